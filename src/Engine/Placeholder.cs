@@ -1,0 +1,1 @@
+namespace Vorn.Engine; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Vorn.Engine.Tests; public class Smoke { [Fact] public void Runs() { } }
