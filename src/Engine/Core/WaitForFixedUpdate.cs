@@ -1,0 +1,6 @@
+namespace Vorn.Engine.Core;
+
+/// <summary>Waits until after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+}

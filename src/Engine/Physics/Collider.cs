@@ -1,0 +1,13 @@
+using Vorn.Engine.Core;
+
+namespace Vorn.Engine.Physics;
+
+/// <summary>Base of the 3D colliders that physics queries and contact events work on.</summary>
+public abstract class Collider : Component
+{
+    /// <summary>Whether the collider takes part in queries and contacts.</summary>
+    public bool enabled { get; set; } = true;
+
+    /// <summary>A trigger reports overlaps instead of contacts.</summary>
+    public bool isTrigger { get; set; }
+}

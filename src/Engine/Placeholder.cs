@@ -1,1 +1,0 @@
-namespace Vorn.Engine; internal static class Placeholder { }

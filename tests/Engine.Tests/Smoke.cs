@@ -1,1 +1,0 @@
-namespace Vorn.Engine.Tests; public class Smoke { [Fact] public void Runs() { } }
