@@ -1,5 +1,7 @@
 using Vorn.Engine.Backends.Headless;
+using Vorn.Engine.Input;
 using Vorn.Engine.Platform;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Core;
 
@@ -28,6 +30,8 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         DelayedCalls = new DelayedCallRunner(this);
         Scenes = new SceneRegistry(this);
+        Input = new InputSystem(this);
+        Rendering = new RenderWorld(this);
         Device.QuitRequested += OnQuitRequested;
         MakeCurrent();
     }
@@ -52,6 +56,12 @@ public sealed class World : IDisposable
 
     /// <summary>Scenes and scene loading.</summary>
     public SceneRegistry Scenes { get; }
+
+    /// <summary>Keys, mouse and touches of the current frame.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>The cameras, renderers and lights to draw.</summary>
+    public RenderWorld Rendering { get; }
 
     /// <summary>The platform backend that polls input and draws.</summary>
     public IEngineBackend Backend { get; set; }

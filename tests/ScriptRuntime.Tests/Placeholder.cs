@@ -1,0 +1,1 @@
+namespace Vorn.ScriptRuntime.Tests; public class Placeholder { [Fact] public void Builds() { } }

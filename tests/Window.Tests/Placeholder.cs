@@ -1,0 +1,1 @@
+namespace Vorn.Window.Tests; public class Placeholder { [Fact] public void Builds() { } }
