@@ -278,7 +278,7 @@ public sealed class LifecycleTests : IDisposable
         EngineObject.DestroyImmediate(go);
         Assert.True(go == null);
         Assert.True(t == null);
-        Assert.True(go.Equals(null));
+        Assert.True(go!.Equals(null));
         Assert.False(go is null);
         Assert.True(go.IsDestroyed);
         Assert.Throws<MissingReferenceException>(() => go.AddComponent<Recorder>());
