@@ -1,5 +1,4 @@
 using Vorn.Engine.Backends.Headless;
-using Vorn.Engine.Input;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Rendering;
 

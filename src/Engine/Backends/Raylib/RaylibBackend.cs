@@ -1,0 +1,85 @@
+using Vorn.Engine.Core;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Vorn.Engine.Backends.Raylib;
+
+/// <summary>
+/// The desktop backend: a native window drawn with OpenGL through raylib. Each frame it polls the
+/// window (close, resize, focus) and input, then draws the world's cameras, runs the GUI pass,
+/// reads the frame back when a capture is due and presents it.
+/// </summary>
+public sealed class RaylibBackend : IEngineBackend, IDisposable
+{
+    private bool _sizeSent;
+    private bool _disposed;
+
+    /// <summary>Opens the window (see <see cref="RaylibWindow.Open"/> for the failures).</summary>
+    public RaylibBackend(int width = 1334, int height = 750, string title = "Vorn", int targetFps = 60)
+    {
+        RaylibWindow.Open(width, height, title, targetFps);
+        Device = new RaylibRenderDevice();
+    }
+
+    /// <summary>The render device of the window.</summary>
+    public RaylibRenderDevice Device { get; }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <inheritdoc />
+    public void BeginFrame(World world)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (RaylibApi.WindowShouldClose() && !CloseRequested)
+        {
+            CloseRequested = true;
+            world.Device.RequestQuit();
+        }
+        if (!_sizeSent || RaylibApi.IsWindowResized())
+        {
+            int width = RaylibApi.GetScreenWidth(), height = RaylibApi.GetScreenHeight();
+            // A minimised window reports 0 x 0; the game keeps the last real size.
+            if (width > 0 && height > 0)
+            {
+                world.Device.SetScreenSize(width, height);
+                _sizeSent = true;
+            }
+        }
+        world.SetApplicationFocus(RaylibApi.IsWindowFocused());
+        world.Input.BeginFrame();
+        RaylibInputSource.Poll(world.Input);
+    }
+
+    /// <inheritdoc />
+    public void Render(World world)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        RaylibApi.BeginDrawing();
+        try
+        {
+            // Whatever no camera covers stays black.
+            Raylib_cs.Rlgl.ClearColor(0, 0, 0, 255);
+            Raylib_cs.Rlgl.ClearScreenBuffers();
+            world.Rendering.RenderFrame(Device);
+            world.RunGuiPass();
+            if (world.Rendering.CaptureWanted)
+            {
+                ReadOnlySpan<byte> pixels = Device.ReadScreen(out int width, out int height);
+                world.Rendering.CompleteCapture(pixels, width, height);
+            }
+        }
+        finally
+        {
+            RaylibApi.EndDrawing();
+        }
+    }
+
+    /// <summary>Frees the GPU objects and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Device.Dispose();
+        RaylibWindow.Close();
+    }
+}

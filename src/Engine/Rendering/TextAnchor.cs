@@ -1,0 +1,24 @@
+namespace Vorn.Engine.Rendering;
+
+/// <summary>Which point of a block of text sits at its object's position.</summary>
+public enum TextAnchor
+{
+    /// <summary>Top left.</summary>
+    UpperLeft = 0,
+    /// <summary>Top centre.</summary>
+    UpperCenter = 1,
+    /// <summary>Top right.</summary>
+    UpperRight = 2,
+    /// <summary>Middle left.</summary>
+    MiddleLeft = 3,
+    /// <summary>Centre.</summary>
+    MiddleCenter = 4,
+    /// <summary>Middle right.</summary>
+    MiddleRight = 5,
+    /// <summary>Bottom left.</summary>
+    LowerLeft = 6,
+    /// <summary>Bottom centre.</summary>
+    LowerCenter = 7,
+    /// <summary>Bottom right.</summary>
+    LowerRight = 8,
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Vorn.Engine.Audio;
+using Vorn.Engine.Backends.Headless;
+using Vorn.Engine.Backends.Raylib;
+using Vorn.Engine.Core;
+
+namespace Vorn.Player;
+
+/// <summary>
+/// The one place the platform is chosen: the raylib window or the headless backend, and the real
+/// clock. It builds the world, shows the built-in scene and runs frames until the window closes,
+/// the game quits or the frame count is reached.
+/// </summary>
+public sealed class PlayerHost
+{
+    /// <summary>Window width at start.</summary>
+    public const int WindowWidth = 1334;
+
+    /// <summary>Window height at start.</summary>
+    public const int WindowHeight = 750;
+
+    private readonly PlayerOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _errors;
+
+    /// <summary>Creates a host for parsed options.</summary>
+    public PlayerHost(PlayerOptions options, TextWriter output, TextWriter errors)
+    {
+        _options = options;
+        _output = output;
+        _errors = errors;
+    }
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs the player and returns its exit code.</summary>
+    public int Run()
+    {
+        IEngineBackend backend;
+        RaylibBackend? window = null;
+        if (_options.Headless)
+        {
+            backend = new HeadlessBackend();
+        }
+        else
+        {
+            string? problem = RaylibWindow.DisplayProblem();
+            if (problem is not null)
+            {
+                _errors.WriteLine("Vorn.Player: " + problem);
+                return Program.ExitFailure;
+            }
+            try
+            {
+                window = new RaylibBackend(WindowWidth, WindowHeight, "Vorn", _options.TargetFps);
+            }
+            catch (InvalidOperationException ex)
+            {
+                _errors.WriteLine("Vorn.Player: " + ex.Message);
+                return Program.ExitFailure;
+            }
+            backend = window;
+        }
+
+        using var world = new World(new SystemClockSource(), backend);
+        // Sound needs the window's audio device; headless runs keep the silent default.
+        if (window is not null) AudioSystem.Device = RaylibAudioDevice.OpenOrSilent(static line => Vorn.Engine.Core.Debug.LogWarning(line));
+        try
+        {
+            BuiltInScene.Build();
+            RunLoop(world, window);
+            if (_options.ScreenshotPath is { } path) return SaveScreenshot(world, path);
+            return Program.ExitOk;
+        }
+        finally
+        {
+            AudioSystem.Shutdown();
+            window?.Dispose();
+        }
+    }
+
+    private void RunLoop(World world, RaylibBackend? window)
+    {
+        int? limit = _options.Frames;
+        // Headless there is no vsync or frame cap, so the loop paces itself.
+        double frameSeconds = window is null && _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
+        var pace = Stopwatch.StartNew();
+        double nextFrame = 0.0;
+        while (!world.IsQuitting && (window is null || !window.CloseRequested))
+        {
+            if (limit is { } n && FramesRun >= n) break;
+            bool last = limit is { } m && FramesRun == m - 1;
+            if (_options.ScreenshotPath is not null && (last || limit is null)) world.Rendering.RequestCapture();
+            world.RunFrame();
+            FramesRun++;
+            if (frameSeconds > 0.0)
+            {
+                nextFrame += frameSeconds;
+                double wait = nextFrame - pace.Elapsed.TotalSeconds;
+                if (wait > 0.0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                else nextFrame = pace.Elapsed.TotalSeconds;
+            }
+        }
+    }
+
+    private int SaveScreenshot(World world, string path)
+    {
+        if (world.Rendering.LastFrame is not { } frame)
+        {
+            _errors.WriteLine("Vorn.Player: no frame was drawn, so there is no screenshot to save.");
+            return Program.ExitFailure;
+        }
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(path, frame.EncodeToPNG());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"Vorn.Player: could not save the screenshot {path}: {ex.Message}");
+            return Program.ExitFailure;
+        }
+        _output.WriteLine($"Saved the last frame ({frame.width} x {frame.height}) to {path}");
+        return Program.ExitOk;
+    }
+}

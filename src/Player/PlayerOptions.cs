@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Vorn.Player;
+
+/// <summary>The player's command line.</summary>
+public sealed record PlayerOptions
+{
+    /// <summary>The usage text printed for <c>--help</c> and after a bad option.</summary>
+    public const string Usage = """
+        Usage: Vorn.Player [options]
+          --frames N         run N frames, then exit (N >= 1)
+          --screenshot PATH  save the last frame as a PNG at PATH (needs a window)
+          --headless         run without a window (headless backend)
+          --fps N            target frame rate, 0 for unlimited (default 60)
+          --help             show this text
+        """;
+
+    /// <summary>Frames to run before exiting, or null to run until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last frame, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Run with the headless backend.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Target frames per second; 0 means unlimited.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Only print the usage.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the command line; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out PlayerOptions options, out string? error)
+    {
+        options = new PlayerOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--frames":
+                    if (!TryInt(args, ref i, arg, 1, out int frames, out error)) return false;
+                    options = options with { Frames = frames };
+                    break;
+                case "--fps":
+                    if (!TryInt(args, ref i, arg, 0, out int fps, out error)) return false;
+                    options = options with { TargetFps = fps };
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--screenshot needs a file path.";
+                        return false;
+                    }
+                    string path = args[++i];
+                    try
+                    {
+                        path = Path.GetFullPath(path);
+                    }
+                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+                    {
+                        error = $"--screenshot path '{path}' is not usable: {ex.Message}";
+                        return false;
+                    }
+                    options = options with { ScreenshotPath = path };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return false;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (i + 1 >= args.Count)
+        {
+            error = $"{name} needs a number.";
+            return false;
+        }
+        string text = args[++i];
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min || value > 1_000_000)
+        {
+            error = $"{name} needs a whole number from {min} to 1000000, not '{text}'.";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Vorn.ScriptRuntime.Net;
+
+/// <summary>What happened on a socket.</summary>
+internal enum NetEventKind
+{
+    Open,
+    TextMessage,
+    BinaryMessage,
+    Error,
+    Close,
+}

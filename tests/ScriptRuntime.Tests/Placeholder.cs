@@ -1,1 +1,0 @@
-namespace Vorn.ScriptRuntime.Tests; public class Placeholder { [Fact] public void Builds() { } }

@@ -1,1 +1,0 @@
-namespace Vorn.Window.Tests; public class Placeholder { [Fact] public void Builds() { } }

@@ -1,0 +1,68 @@
+using Vorn.Player;
+
+namespace Vorn.Window.Tests;
+
+/// <summary>The player's command line, run in-process; none of these open a window.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PlayerTests
+{
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_few_frames_exits_cleanly()
+    {
+        (int code, _, string errors) = Run("--headless", "--frames", "3", "--fps", "0");
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Equal(string.Empty, errors);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "three")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--screenshot")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void Bad_options_print_the_usage_and_exit_2(params string[] args)
+    {
+        (int code, _, string errors) = Run(args);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Contains("Usage: Vorn.Player", errors);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage()
+    {
+        (int code, string output, _) = Run("--help");
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Contains("--headless", output);
+    }
+
+    [Fact]
+    public void Without_a_display_the_player_says_so_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            (int code, _, string errors) = Run("--frames", "1");
+            Assert.Equal(Program.ExitFailure, code);
+            Assert.Contains("no display", errors);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}

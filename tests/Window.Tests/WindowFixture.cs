@@ -1,0 +1,66 @@
+using Vorn.Engine.Backends.Raylib;
+using Vorn.Engine.Core;
+using Vorn.Engine.Rendering;
+
+namespace Vorn.Window.Tests;
+
+/// <summary>
+/// The one window the tests share (raylib allows one per process), with a world on a manual clock.
+/// Each test clears the scene, builds its own, draws a frame and reads its pixels back.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 320;
+    public const int Height = 240;
+
+    private RaylibBackend? _backend;
+    private World? _world;
+
+    public ManualClockSource Clock { get; } = new();
+
+    /// <summary>The world, made current; the window opens on first use.</summary>
+    public World World
+    {
+        get
+        {
+            if (_world is null)
+            {
+                _backend = new RaylibBackend(Width, Height, "Vorn window tests", targetFps: 0);
+                _world = new World(Clock, _backend);
+                _world.Log.ConsoleSink = true;
+            }
+            _world.MakeCurrent();
+            return _world;
+        }
+    }
+
+    /// <summary>Destroys every object of the active scene so the next test starts empty.</summary>
+    public void ClearScene()
+    {
+        World world = World;
+        foreach (GameObject root in world.Scenes.activeScene.GetRootGameObjects()) EngineObject.DestroyImmediate(root);
+    }
+
+    /// <summary>Draws a frame and returns it as read back from the window (bottom row first).</summary>
+    public Texture2D DrawFrame()
+    {
+        World world = World;
+        world.Rendering.RequestCapture();
+        Clock.Advance(1.0 / 60.0);
+        world.RunFrame();
+        Assert.Equal(world.Time.frameCount, world.Rendering.LastFrameNumber);
+        return world.Rendering.LastFrame!;
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _backend?.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "Window";
+}
