@@ -1,0 +1,160 @@
+using System.Runtime.CompilerServices;
+using Vorn.Engine.Maths;
+
+namespace Vorn;
+
+/// <summary>
+/// The target of a script callback: holds a script function, pinned in the runtime for exactly as long as
+/// the host keeps the delegate, and converts arguments and result on each call. Invoked on the main thread
+/// only; the finaliser only queues the release for the main thread.
+/// </summary>
+public abstract class JsDelegateBase
+{
+    /// <summary>The shared environment holder; a destroyed runtime reads 0 here and the callback does nothing.</summary>
+    public readonly Environment env;
+
+    /// <summary>The pinned script function.</summary>
+    public readonly IntPtr jsCallback;
+
+    /// <summary>Takes the function and pins it.</summary>
+    public JsDelegateBase(Environment env, IntPtr jsCallback)
+    {
+        this.env = env;
+        this.jsCallback = jsCallback;
+        Native.jvm_protect(env.ptr, jsCallback);
+    }
+
+    /// <summary>Releases the function through the main thread's queue, unless the runtime is gone.</summary>
+    ~JsDelegateBase()
+    {
+        IntPtr e = env.ptr;
+        if (e != 0)
+        {
+            Core.UnprotectJsValue(e, jsCallback);
+        }
+    }
+
+    /// <summary>Calls the function with boxed arguments; the result converted, or null when the runtime is gone.</summary>
+    public object? Call(object?[] args)
+    {
+        IntPtr e = env.ptr;
+        if (e == 0)
+        {
+            return null;
+        }
+        IntPtr context = Native.jvm_getctx(e);
+        for (int i = 0; i < args.Length; i++)
+        {
+            PushBoxed(e, context, args[i]);
+        }
+        IntPtr result = Native.jvm_call_s(e, jsCallback, args.Length);
+        GC.KeepAlive(this);
+        return ToCsObjects.ToVarObject(context, result);
+    }
+
+    /// <summary>A converted script result as <typeparamref name="T"/>: numbers cut toward zero for the integer types and char, others cast unchanged.</summary>
+    public static T ToReturnObject<T>(object? val)
+    {
+        if (val is double d)
+        {
+            if (typeof(T) == typeof(int)) return As<int, T>((int)d);
+            if (typeof(T) == typeof(uint)) return As<uint, T>((uint)d);
+            if (typeof(T) == typeof(short)) return As<short, T>((short)d);
+            if (typeof(T) == typeof(ushort)) return As<ushort, T>((ushort)d);
+            if (typeof(T) == typeof(sbyte)) return As<sbyte, T>((sbyte)d);
+            if (typeof(T) == typeof(byte)) return As<byte, T>((byte)d);
+            if (typeof(T) == typeof(char)) return As<char, T>((char)d);
+        }
+        return (T)val!;
+    }
+
+    /// <summary>Reads a call's result as <typeparamref name="T"/>, as <see cref="ToReturnObject{T}"/> does, without boxing numbers and booleans.</summary>
+    protected static T ReadResult<T>(IntPtr context, IntPtr result)
+    {
+        if (typeof(T).IsValueType)
+        {
+            if (Native.jvm_isnumber(context, result) != 0)
+            {
+                double d = Native.jvm_tonumber(context, result);
+                if (typeof(T) == typeof(double)) return As<double, T>(d);
+                if (typeof(T) == typeof(int) || typeof(T) == typeof(uint) || typeof(T) == typeof(short) || typeof(T) == typeof(ushort)
+                    || typeof(T) == typeof(sbyte) || typeof(T) == typeof(byte) || typeof(T) == typeof(char))
+                {
+                    return ToReturnObject<T>(d);
+                }
+            }
+            else if (typeof(T) == typeof(bool) && Native.jvm_isboolean(context, result) != 0)
+            {
+                return As<bool, T>(Native.jvm_toboolean(context, result) != 0);
+            }
+        }
+        return ToReturnObject<T>(ToCsObjects.ToVarObject(context, result));
+    }
+
+    /// <summary>Pushes one boxed argument by its runtime type.</summary>
+    internal static void PushBoxed(IntPtr e, IntPtr context, object? arg)
+    {
+        switch (arg)
+        {
+            case null:
+                Native.jvm_arg_pushnull(e);
+                return;
+            case int i:
+                Native.jvm_arg_pushnumber(e, i);
+                return;
+            case float f:
+                Native.jvm_arg_pushnumber(e, f);
+                return;
+            case string s:
+                Native.jvm_arg_pushstring(e, s);
+                return;
+            case bool b:
+                Native.jvm_arg_pushboolean(e, b ? 1 : 0);
+                return;
+            case char c:
+                Native.jvm_arg_pushnumber(e, c);
+                return;
+            case short v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case long v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case double v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case byte v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case sbyte v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case ushort v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case uint v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case ulong v:
+                Native.jvm_arg_pushnumber(e, v);
+                return;
+            case decimal v:
+                Native.jvm_arg_pushnumber(e, (double)v);
+                return;
+            case Enum:
+                Native.jvm_arg_pushnumber(e, ((IConvertible)arg).ToDouble(null));
+                return;
+            case Vector2 or Vector3:
+                Native.jvm_arg_pushobject(e, JsStructs.ToJsObject(context, arg));
+                return;
+        }
+        Type type = arg.GetType();
+        IntPtr js = type.IsValueType
+            ? MakeJsObjects.MakeJsObject(context, AgentBoxes.Box(arg), type)
+            : MakeJsObjects.MakeJsObject(context, arg, type);
+        Native.jvm_arg_pushobject(e, js);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TTo As<TFrom, TTo>(TFrom value) => Unsafe.As<TFrom, TTo>(ref value);
+}

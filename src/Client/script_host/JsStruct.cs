@@ -1,0 +1,58 @@
+namespace Vorn;
+
+/// <summary>
+/// A by-value path for one host value type: the script class that stands for it, with its functions
+/// that make a new instance and that assign an existing one, all pinned while the runtime lives.
+/// </summary>
+public class JsStruct
+{
+    /// <summary>The host value type converted.</summary>
+    public Type type;
+
+    /// <summary>The script class, the <c>instanceof</c> target.</summary>
+    public IntPtr constructor;
+
+    /// <summary>The script function making a new instance from its fields.</summary>
+    public IntPtr newfun;
+
+    /// <summary>The script function assigning the fields of an existing instance.</summary>
+    public IntPtr setfun;
+
+    /// <summary>Looks the script class <paramref name="qualifiedName"/> and its two functions up and pins them.</summary>
+    public JsStruct(IntPtr env, Type type, string qualifiedName)
+    {
+        this.type = type;
+        constructor = Resolve(env, qualifiedName);
+        newfun = Resolve(env, qualifiedName + ".op_new");
+        setfun = Resolve(env, qualifiedName + ".op_set");
+    }
+
+    /// <summary>The host value of a script instance, boxed.</summary>
+    public virtual object? ToCsObject(IntPtr context, IntPtr jsval) => null;
+
+    /// <summary>Writes a host value into an existing script instance.</summary>
+    public virtual void SetJsObject(IntPtr context, IntPtr jsval, object csObj)
+    {
+    }
+
+    /// <summary>A new script instance of a boxed host value.</summary>
+    public virtual IntPtr ToJsObject(IntPtr context, object csObj) => 0;
+
+    /// <summary>Whether a script value is an instance of this class.</summary>
+    public bool IsThisType(IntPtr context, IntPtr jsval) => constructor != 0 && Native.jvm_instanceof(context, jsval, constructor) != 0;
+
+    /// <summary>Unpins the class and its functions.</summary>
+    public void Destroy(IntPtr env)
+    {
+        Native.jvm_unprotect(env, constructor);
+        Native.jvm_unprotect(env, newfun);
+        Native.jvm_unprotect(env, setfun);
+    }
+
+    private static IntPtr Resolve(IntPtr env, string expression)
+    {
+        IntPtr value = Native.jvm_toobject(Native.jvm_getctx(env), Native.jvm_evalstring_s(env, expression, string.Empty));
+        Native.jvm_protect(env, value);
+        return value;
+    }
+}

@@ -1,0 +1,49 @@
+using Vorn.Engine.Maths;
+
+namespace Vorn;
+
+/// <summary>The 2-component vector as a plain script object with x and y.</summary>
+public sealed class JsVector2 : JsStruct
+{
+    /// <summary>Binds to the script vector class <paramref name="qualifiedName"/>.</summary>
+    public JsVector2(IntPtr env, string qualifiedName) : base(env, typeof(Vector2), qualifiedName)
+    {
+    }
+
+    /// <summary>Reads x and y of a script vector.</summary>
+    public Vector2 Read(IntPtr context, IntPtr jsval)
+    {
+        IntPtr o = Native.jvm_toobject(context, jsval);
+        return new Vector2(
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "x")),
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "y")));
+    }
+
+    /// <summary>A new script vector.</summary>
+    public IntPtr Make(IntPtr context, Vector2 v)
+    {
+        IntPtr env = Core.env!.ptr;
+        Native.jvm_arg_pushnumber(env, v.x);
+        Native.jvm_arg_pushnumber(env, v.y);
+        return Native.jvm_call_s(env, newfun, 2);
+    }
+
+    /// <summary>Assigns x and y of an existing script vector.</summary>
+    public void Write(IntPtr context, IntPtr jsval, Vector2 v)
+    {
+        IntPtr env = Core.env!.ptr;
+        Native.jvm_arg_pushobject(env, jsval);
+        Native.jvm_arg_pushnumber(env, v.x);
+        Native.jvm_arg_pushnumber(env, v.y);
+        Native.jvm_call_s(env, setfun, 3);
+    }
+
+    /// <inheritdoc />
+    public override object? ToCsObject(IntPtr context, IntPtr jsval) => Read(context, jsval);
+
+    /// <inheritdoc />
+    public override void SetJsObject(IntPtr context, IntPtr jsval, object csObj) => Write(context, jsval, (Vector2)csObj);
+
+    /// <inheritdoc />
+    public override IntPtr ToJsObject(IntPtr context, object csObj) => Make(context, (Vector2)csObj);
+}

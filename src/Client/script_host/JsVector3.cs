@@ -1,0 +1,52 @@
+using Vorn.Engine.Maths;
+
+namespace Vorn;
+
+/// <summary>The 3-component vector as a plain script object with x, y and z.</summary>
+public sealed class JsVector3 : JsStruct
+{
+    /// <summary>Binds to the script vector class <paramref name="qualifiedName"/>.</summary>
+    public JsVector3(IntPtr env, string qualifiedName) : base(env, typeof(Vector3), qualifiedName)
+    {
+    }
+
+    /// <summary>Reads x, y and z of a script vector.</summary>
+    public Vector3 Read(IntPtr context, IntPtr jsval)
+    {
+        IntPtr o = Native.jvm_toobject(context, jsval);
+        return new Vector3(
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "x")),
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "y")),
+            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "z")));
+    }
+
+    /// <summary>A new script vector.</summary>
+    public IntPtr Make(IntPtr context, Vector3 v)
+    {
+        IntPtr env = Core.env!.ptr;
+        Native.jvm_arg_pushnumber(env, v.x);
+        Native.jvm_arg_pushnumber(env, v.y);
+        Native.jvm_arg_pushnumber(env, v.z);
+        return Native.jvm_call_s(env, newfun, 3);
+    }
+
+    /// <summary>Assigns x, y and z of an existing script vector.</summary>
+    public void Write(IntPtr context, IntPtr jsval, Vector3 v)
+    {
+        IntPtr env = Core.env!.ptr;
+        Native.jvm_arg_pushobject(env, jsval);
+        Native.jvm_arg_pushnumber(env, v.x);
+        Native.jvm_arg_pushnumber(env, v.y);
+        Native.jvm_arg_pushnumber(env, v.z);
+        Native.jvm_call_s(env, setfun, 4);
+    }
+
+    /// <inheritdoc />
+    public override object? ToCsObject(IntPtr context, IntPtr jsval) => Read(context, jsval);
+
+    /// <inheritdoc />
+    public override void SetJsObject(IntPtr context, IntPtr jsval, object csObj) => Write(context, jsval, (Vector3)csObj);
+
+    /// <inheritdoc />
+    public override IntPtr ToJsObject(IntPtr context, object csObj) => Make(context, (Vector3)csObj);
+}

@@ -1,0 +1,12 @@
+namespace Vorn;
+
+/// <summary>Registers every wrapped class and enum with the runtime; the wrapper generator fills it.</summary>
+public static class Registers
+{
+    /// <summary>Registers all wrapped classes and enums, once per runtime.</summary>
+    public static void Register(IntPtr env)
+    {
+        Native.jvm_reg_start(env);
+        Native.jvm_reg_end(env);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Runtime.CompilerServices;
+using Vorn;
+using Vorn.Engine.Maths;
+
+namespace Vorn.Client.Tests.script_host;
+
+public sealed class CallbackTests
+{
+    private enum Side { Left = 2 }
+
+    [Fact]
+    public void Nil_gives_no_callback_and_numeric_results_are_cut_toward_zero()
+    {
+        using var host = new ScriptHostFixture();
+        Assert.Null(DelegateUtil.CreateDelegate<Action>(host.Ctx, host.Eval("null")));
+
+        Func<int> toInt = DelegateUtil.CreateDelegateRt<int, Func<int>>(host.Ctx, host.Eval("() => 3.9"))!;
+        Func<object, int, char, char> toChar = DelegateUtil.CreateDelegateRt<object, int, char, char, Func<object, int, char, char>>(
+            host.Ctx, host.Eval("(a, b, c) => 3.9"))!;
+        Func<object, object, bool> toBool = DelegateUtil.CreateDelegateRt<object, object, bool, Func<object, object, bool>>(
+            host.Ctx, host.Eval("(a, b) => a === b"))!;
+
+        Assert.Equal(3, toInt());
+        Assert.Equal((char)3, toChar("x", 1, 'c'));
+        Assert.True(toBool("same", "same"));
+        Assert.IsType<JsDelegateRt<int>>(toInt.Target);
+        Assert.Equal("Call", toInt.Method.Name);
+    }
+
+    [Fact]
+    public void Arguments_reach_the_script_by_kind()
+    {
+        using var host = new ScriptHostFixture();
+        host.Eval("globalThis.seen = []");
+        var record = DelegateUtil.CreateDelegate<object, object, object, Action<object, object, object>>(host.Ctx, host.Eval(
+            "(e, c, v) => seen.push(typeof e + ':' + e, __is_cs_object(c), v instanceof Engine.Vector3 && v.x + v.y + v.z)"))!;
+        var typed = DelegateUtil.CreateDelegate<int, float, Vector3, Action<int, float, Vector3>>(host.Ctx, host.Eval(
+            "(i, f, v) => seen.push(i + f + v.z)"))!;
+
+        record(Side.Left, new Color(1, 1, 1, 1), new Vector3(1, 2, 3));
+        typed(1, 0.5f, new Vector3(0, 0, 2));
+
+        Assert.Equal(new object?[] { "number:2", true, 6.0, 3.5 }, host.EvalValue("seen"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_throwing_callback_logs_a_call_error_and_returns_normally()
+    {
+        using var host = new ScriptHostFixture();
+        var fail = DelegateUtil.CreateDelegateRt<object, Func<object>>(host.Ctx, host.Eval("() => { throw new Error('bad'); }"))!;
+        Assert.Null(fail());
+        Assert.StartsWith("call error\nbad  line:", Assert.Single(host.Errors));
+    }
+
+    [Fact]
+    public void A_dropped_callback_is_released_at_the_next_pump()
+    {
+        using var host = new ScriptHostFixture();
+        int before = Native.jvm_protect_objects_count(host.Env);
+        MakeAndDrop(host);
+        Assert.Equal(before + 1, Native.jvm_protect_objects_count(host.Env));
+
+        ScriptHostFixture.Collect();
+
+        Assert.Equal(before, Native.jvm_protect_objects_count(host.Env));
+    }
+
+    [Fact]
+    public void After_destroy_a_callback_neither_calls_the_runtime_nor_queues_its_release()
+    {
+        using var host = new ScriptHostFixture();
+        host.Eval("globalThis.calls = 0");
+        Action call = DelegateUtil.CreateDelegate<Action>(host.Ctx, host.Eval("() => { calls++; }"))!;
+        call();
+        Core.Destroy();
+
+        call();
+        Assert.Null(((JsDelegateBase)call.Target!).Call([]));
+        MakeAndDrop(host, afterDestroy: true);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.True(Core.unprotectJsValueQueue.IsEmpty);
+        GC.KeepAlive(call);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MakeAndDrop(ScriptHostFixture host, bool afterDestroy = false)
+    {
+        if (afterDestroy)
+        {
+            _ = new JsDelegate(Core.env!, 1);
+            return;
+        }
+        _ = DelegateUtil.CreateDelegate<Action>(host.Ctx, host.Eval("(function () {})"));
+    }
+}

@@ -1,0 +1,122 @@
+using Vorn;
+using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
+
+namespace Vorn.Client.Tests.script_host;
+
+public sealed class MarshallingTests
+{
+    private enum Mode { A = 3 }
+
+    private sealed class Unregistered
+    {
+    }
+
+    [Fact]
+    public void Script_values_convert_by_kind_arrays_included()
+    {
+        using var host = new ScriptHostFixture();
+        Assert.Equal(new object?[] { 1.0, "s", true, null }, host.EvalValue("[1, 's', true, null]"));
+        Assert.Null(host.EvalValue("undefined"));
+        Assert.Null(host.EvalValue("({})"));
+        Assert.Null(ToCsObjects.ToObject(host.Ctx, host.Eval("'text'")));
+        Assert.Equal(new Vector2(1, 2), host.EvalValue("new Engine.Vector2(1, 2)"));
+        Assert.Equal(new Vector3(1, 2.5f, -3), host.EvalValue("Engine.Vector3.op_new(1, 2.5, -3)"));
+    }
+
+    [Fact]
+    public void Typed_sequences_round_to_even_unwrap_agents_and_reject_nil_elements()
+    {
+        using var host = new ScriptHostFixture();
+        Assert.Equal([2, 4], ToCsObjects.ToList<int>(host.Ctx, host.Eval("[2.5, 3.5]")));
+        Assert.Equal([2L, -4L], ToCsObjects.ToArray<long>(host.Ctx, host.Eval("[2.5, -3.5]"))!);
+        Assert.Equal(["a"], ToCsObjects.ToArray<string>(new object?[] { "a" })!);
+        Assert.Null(ToCsObjects.ToList<int>(host.Ctx, host.Eval("null")));
+
+        var red = new Color(1, 0, 0, 1);
+        IntPtr boxed = MakeJsObjects.MakeVarJsObject(host.Ctx, red);
+        Native.jvm_set_global_property(host.Env, "red", boxed);
+        Assert.Equal([red, red], ToCsObjects.ToList<Color>(host.Ctx, host.Eval("[red, red]")));
+
+        var bound = new List<int> { 7 };
+        Assert.Same(bound, ToCsObjects.ToList<int>(host.Ctx, MakeJsObjects.MakeJsObject(host.Ctx, bound, null)));
+        Assert.Throws<InvalidCastException>(() => ToCsObjects.ToList<int>(host.Ctx, host.Eval("[1, null]")));
+        Assert.Throws<InvalidCastException>(() => ToCsObjects.ToList<int>(host.Ctx, MakeJsObjects.MakeJsObject(host.Ctx, new object(), null)));
+    }
+
+    [Fact]
+    public void Host_values_convert_by_type_with_value_types_boxed_in_agents()
+    {
+        using var host = new ScriptHostFixture();
+        IntPtr ctx = host.Ctx;
+        string Script(object? value)
+        {
+            Native.jvm_set_global_property(host.Env, "v", MakeJsObjects.MakeVarJsObject(ctx, value));
+            return Native.jvm_tostring(ctx, host.Eval("typeof v === 'object' ? 'object' : String(v)"));
+        }
+
+        Assert.Equal("undefined", Script(null));
+        Assert.Equal("true", Script(true));
+        Assert.Equal("65", Script('A'));
+        Assert.Equal("2.5", Script(2.5f));
+        Assert.Equal("3", Script(Mode.A));
+        Assert.Equal("text", Script("text"));
+
+        var quaternion = new Quaternion(0, 0, 0, 1);
+        IntPtr js = MakeJsObjects.MakeVarJsObject(ctx, quaternion);
+        var agent = Assert.IsType<Agent<Quaternion>>(ToCsObjects.ToCsObject(ctx, js));
+        Assert.Equal(quaternion, agent.target);
+        Assert.IsType<Agent<Vector3>>(ToCsObjects.ToCsObject(ctx, MakeJsObjects.MakeVarJsObject(ctx, new Vector3(1, 2, 3))));
+
+        IntPtr opaque = MakeJsObjects.MakeVarJsObject(ctx, new Unregistered());
+        Native.jvm_set_global_property(host.Env, "o", opaque);
+        Assert.Equal(0.0, host.EvalValue("Object.keys(o).length + Object.getOwnPropertyNames(Object.getPrototypeOf(o)).filter(n => n !== 'constructor').length"));
+    }
+
+    [Fact]
+    public void Destroyed_engine_objects_cross_as_no_value_also_inside_arrays()
+    {
+        using var host = new ScriptHostFixture();
+        var go = new GameObject("gone");
+        EngineObject.DestroyImmediate(go);
+
+        Assert.Equal(0, MakeJsObjects.MakeJsObject(host.Ctx, go, null));
+        IntPtr array = MakeJsObjects.MakeJsArray(host.Ctx, [go, null, 1]);
+        Native.jvm_set_global_property(host.Env, "a", array);
+        Assert.Equal("undefined,object,1", Native.jvm_tostring(host.Ctx, host.Eval("a.map(x => x === null ? 'object' : String(x)).join()")));
+    }
+
+    [Fact]
+    public void Vectors_cross_as_script_objects_and_are_written_in_place()
+    {
+        using var host = new ScriptHostFixture();
+        IntPtr v = JsStructs.ToJsObject(host.Ctx, new Vector3(1, 2, 3));
+        Native.jvm_set_global_property(host.Env, "v", v);
+        Assert.Equal(true, host.EvalValue("v instanceof Engine.Vector3 && v.x === 1 && v.y === 2 && v.z === 3"));
+
+        JsStructs.vector3!.SetJsObject(host.Ctx, v, new Vector3(4, 5, 6));
+        Assert.Equal(15.0, host.EvalValue("v.x + v.y + v.z"));
+        Assert.Equal(0, JsStructs.ToJsObject(host.Ctx, new Color()));
+    }
+
+    public static TheoryData<object?, Type, bool> OverloadCases => new()
+    {
+        { null, typeof(string), true },
+        { null, typeof(int), false },
+        { Array.Empty<object>(), typeof(int[]), true },
+        { Array.Empty<object>(), typeof(int), false },
+        { new object?[] { 1.0 }, typeof(int[]), true },
+        { new object?[] { 1.0 }, typeof(string[]), false },
+        { 1.0, typeof(Mode), true },
+        { 1.0, typeof(char), true },
+        { 1.0, typeof(string), false },
+        { "s", typeof(object), true },
+        { new Agent<Color>(default), typeof(Color), false },
+        { new Vector3(), typeof(Vector3), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverloadCases))]
+    public void Overload_test_matches_values_against_parameter_types(object? value, Type parameter, bool expected) =>
+        Assert.Equal(expected, Core.CompareType(value, parameter));
+}
