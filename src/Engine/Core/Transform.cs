@@ -239,14 +239,17 @@ public class Transform : Component
 
         World world = World.Current;
         world.Lifecycle.RefreshActivation(go);
+        OnParentChanged(worldPositionStays);
         RaiseParentChanged(this);
         if (oldParent is not null) oldParent.gameObject.RaiseHook(BehaviourHook.OnTransformChildrenChanged);
         if (newParent is not null) newParent.gameObject.RaiseHook(BehaviourHook.OnTransformChildrenChanged);
-        OnParentChanged();
     }
 
-    /// <summary>Called after the parent changed; specialised transforms refresh what depends on it.</summary>
-    internal virtual void OnParentChanged()
+    /// <summary>
+    /// Called after the parent changed, before the behaviours hear of it; specialised transforms refresh what
+    /// depends on the parent (<paramref name="worldPositionStays"/>: the world placement was kept, not the local one).
+    /// </summary>
+    internal virtual void OnParentChanged(bool worldPositionStays)
     {
     }
 

@@ -65,6 +65,12 @@ public sealed class RenderWorld
     /// <summary>The cameras, in the order they were created.</summary>
     internal IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>
+    /// The UI toolkit's canvases, set when the first canvas appears: prepared before the cameras, drawn inside each
+    /// camera's pass (camera and world canvases) and over everything after the last camera (overlay canvases).
+    /// </summary>
+    internal Vorn.Engine.UI.ICanvasPass? Canvases { get; set; }
+
     /// <summary>Every renderer of the world's objects.</summary>
     internal IReadOnlyList<Renderer> Renderers => _renderers;
 
@@ -158,6 +164,7 @@ public sealed class RenderWorld
         try
         {
             device.BeginFrame(screenWidth, screenHeight);
+            RunCanvasStep(static (canvases, w, h, _) => canvases.Prepare(w, h), device, screenWidth, screenHeight);
             CollectCameras();
             foreach (Camera camera in _frameCameras)
             {
@@ -170,6 +177,7 @@ public sealed class RenderWorld
                     Debug.LogException(ex, camera);
                 }
             }
+            RunCanvasStep(static (canvases, w, h, d) => canvases.DrawOverlay(d, w, h), device, screenWidth, screenHeight);
         }
         finally
         {
@@ -320,7 +328,31 @@ public sealed class RenderWorld
             item.Mesh = null;
             item.Material = null!;
         }
+        if (Canvases is { } canvases)
+        {
+            try
+            {
+                canvases.DrawForCamera(device, camera);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex, camera);
+            }
+        }
         device.EndPass();
+    }
+
+    private void RunCanvasStep(Action<Vorn.Engine.UI.ICanvasPass, int, int, IRenderDevice> step, IRenderDevice device, int screenWidth, int screenHeight)
+    {
+        if (Canvases is not { } canvases) return;
+        try
+        {
+            step(canvases, screenWidth, screenHeight, device);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
     }
 
     private int CollectItems(Camera camera, in Frustum frustum)
