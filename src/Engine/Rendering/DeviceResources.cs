@@ -22,5 +22,11 @@ internal static class DeviceResources
     }
 
     /// <summary>Forgets pending releases without running them, for a device that is gone (its memory went with it).</summary>
-    public static void Discard() => s_pending.Clear();
+    public static void Discard()
+    {
+        // ConcurrentQueue.Clear allocates a fresh segment every call, and this runs every headless frame.
+        while (s_pending.TryDequeue(out _))
+        {
+        }
+    }
 }
