@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Vorn.Resources;
+
+namespace Vorn.Benchmarks;
+
+/// <summary>
+/// Reading an unpacked catalogue of 25,000 entries, alone and against the previous catalogue (the full-update
+/// read, which also patches downloaded marks into the buffer).
+/// </summary>
+[MemoryDiagnoser]
+public class CatalogueReadBenchmark
+{
+    private const int Entries = 25_000;
+    private byte[] _bytes = [];
+    private Dictionary<string, ResInfo> _previous = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var random = new Random(3);
+        var map = new Dictionary<string, ResInfo>(Entries);
+        for (int i = 0; i < Entries; i++)
+        {
+            string key = $"assets/group{i % 97}/item_{i}.ab";
+            string hash = Convert.ToHexStringLower(BitConverter.GetBytes(random.NextInt64())) +
+                          Convert.ToHexStringLower(BitConverter.GetBytes(random.NextInt64()));
+            string[] dependencies = Enumerable.Range(0, i % 4).Select(d => $"assets/shared/dep_{(i + d) % 500}.ab").ToArray();
+            map[key] = new ResInfo(key, hash, random.Next(1 << 20), dependencies, 0, (byte)(i % 3 == 0 ? 1 : 0));
+        }
+
+        _bytes = AssetCaching.SerializeCatalogue(map);
+        _previous = AssetCaching.ReadABConfigData((byte[])_bytes.Clone(), null)!;
+    }
+
+    /// <summary>A plain read (the local catalogue at boot).</summary>
+    [Benchmark]
+    public int Read() => AssetCaching.ReadABConfigData(_bytes, null)!.Count;
+
+    /// <summary>A read that carries downloaded marks over from the previous catalogue.</summary>
+    [Benchmark]
+    public int ReadAgainstPrevious() => AssetCaching.ReadABConfigData(_bytes, _previous)!.Count;
+}

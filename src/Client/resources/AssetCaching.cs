@@ -1,0 +1,457 @@
+using System.Globalization;
+using System.Text;
+using Vorn.Engine.Core;
+using Vorn.Engine.Platform;
+
+namespace Vorn.Resources;
+
+/// <summary>
+/// The catalogue's file formats and the file operations of the local cache: reading, patching and writing the
+/// catalogue, applying differential updates, the version file, cache paths and the server's file names.
+/// Failures are logged and returned as values; nothing here throws to its caller.
+/// </summary>
+public static class AssetCaching
+{
+    /// <summary>Catalogue format version written into and required of every catalogue file.</summary>
+    public const int version = 2;
+
+    /// <summary>Platform folder on the resource server.</summary>
+    public const string platformStr = "android";
+
+    /// <summary>Cached files are named by their key alone.</summary>
+    public const bool useNoHashFileName = true;
+
+    /// <summary>File name (and key) of the catalogue.</summary>
+    public const string ConfigFileName = "assetbundleconfiglist.ab";
+
+    /// <summary>File name of the local version file.</summary>
+    public const string VersionFileName = "version.txt";
+
+    // Catalogue header: format version and entry count. No tag byte can live there.
+    private const int CatalogueHeaderSize = 8;
+
+    /// <summary>The persistent folder, fetched from the platform on first use.</summary>
+    public static string? _persistentDataPath;
+
+    /// <summary>The streaming folder, fetched from the platform on first use.</summary>
+    public static string? _streamingAssetsPath;
+
+    /// <summary>The remote root, built on first use.</summary>
+    public static string? _remoteAssetBundleRoot;
+
+    /// <summary>Write handle on the local catalogue file for in-place tag updates; opened lazily.</summary>
+    public static FileStream? abFileStream;
+
+    /// <summary>
+    /// Where the resource server's base URL (ending in "/") comes from. A seam until the build settings exist:
+    /// the shell points it at <c>Config.remoteResUrl</c>.
+    /// </summary>
+    public static Func<string> remoteResUrlSource = () => "";
+
+    /// <summary>The persistent folder.</summary>
+    public static string persistentDataPath => _persistentDataPath ??= Application.persistentDataPath;
+
+    /// <summary>The streaming folder.</summary>
+    public static string streamingAssetsPath => _streamingAssetsPath ??= Application.streamingAssetsPath;
+
+    /// <summary>The server folder of this platform: base URL + "assets/" + <see cref="platformStr"/>.</summary>
+    public static string remoteAssetBundleRoot => _remoteAssetBundleRoot ??= remoteResUrlSource() + "assets/" + platformStr;
+
+    /// <summary>Path of the local catalogue file.</summary>
+    public static string configFilePath => persistentDataPath + "/" + ConfigFileName;
+
+    /// <summary>Forgets the folders and the remote root so they are fetched again (a new world or new settings).</summary>
+    public static void ForgetPaths()
+    {
+        CloseABFileStream();
+        _persistentDataPath = null;
+        _streamingAssetsPath = null;
+        _remoteAssetBundleRoot = null;
+    }
+
+    /// <summary>Server URL of <paramref name="name"/>, hash-suffixed when a hash is given.</summary>
+    public static string GetUrl(string name, string? hash = null) =>
+        remoteAssetBundleRoot + "/" + (string.IsNullOrEmpty(hash) ? name : AppendHash(name, hash));
+
+    /// <summary>
+    /// The server name of a key: its last 3 characters (".ab") replaced by "_" + hash + ".ab", so
+    /// "ui/a.ab" becomes "ui/a_H.ab".
+    /// </summary>
+    public static string AppendHash(string name, string hash)
+    {
+        if (name.Length < 3)
+        {
+            throw new ArgumentException("a catalogue key ends in \".ab\"; got \"" + name + "\"", nameof(name));
+        }
+
+        return name[..^3] + "_" + hash + ".ab";
+    }
+
+    /// <summary>
+    /// The cache file of a key, or null (after a warning) when the key would leave the persistent folder.
+    /// Every write, read or delete of a cached entry goes through here.
+    /// </summary>
+    public static string? GetCachePath(string? key) => CatalogueKey.ResolveUnder(persistentDataPath, key);
+
+    /// <summary>Whether the file of <paramref name="name"/> is in the persistent folder (the hash is not used).</summary>
+    public static bool IsCached(string name, string? hash = null)
+    {
+        string? path = GetCachePath(name);
+        return path is not null && File.Exists(path);
+    }
+
+    /// <summary>Deletes the cached file of <paramref name="name"/>; a failure is logged as a warning.</summary>
+    public static void DeleteFromCache(string name, string? hash = null)
+    {
+        string? path = GetCachePath(name);
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning(e.Message);
+        }
+    }
+
+    /// <summary>Deletes every file in the persistent folder and its sub-folders, then the sub-folders.</summary>
+    public static void CleanCache()
+    {
+        string root = persistentDataPath;
+        if (!Directory.Exists(root))
+        {
+            return;
+        }
+
+        CloseABFileStream();
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            {
+                File.Delete(file);
+            }
+
+            foreach (string folder in Directory.GetDirectories(root))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning(e.Message);
+        }
+    }
+
+    /// <summary>The unpacked bytes of an LZMA container, or null after logging the failure as an error.</summary>
+    public static byte[]? DecompressLZMA(byte[] bytes)
+    {
+        try
+        {
+            return LzmaContainer.Unpack(bytes);
+        }
+        catch (LzmaException e)
+        {
+            Debug.LogError(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Opens the catalogue write handle if it is not open; the catalogue file must exist.</summary>
+    public static void OnInit()
+    {
+        if (abFileStream is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            abFileStream = new FileStream(configFilePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("SetFileDownloadFail:" + e.Message);
+        }
+    }
+
+    /// <summary>Closes and forgets the catalogue write handle (before the file is replaced, and on shutdown).</summary>
+    public static void CloseABFileStream()
+    {
+        abFileStream?.Dispose();
+        abFileStream = null;
+    }
+
+    /// <summary>Rewrites one entry's tag byte in the local catalogue file and flushes.</summary>
+    public static void SetFileDownloaded(int offset, byte tag)
+    {
+        // Offset 0 marks an entry that did not come from the file; writing there would break the header.
+        if (offset < CatalogueHeaderSize)
+        {
+            Debug.LogWarning("SetFileDownloadFail:" + "no tag position for offset " + offset);
+            return;
+        }
+
+        OnInit();
+        if (abFileStream is null)
+        {
+            return;
+        }
+
+        try
+        {
+            abFileStream.Position = offset;
+            abFileStream.WriteByte(tag);
+            abFileStream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Debug.LogWarning("SetFileDownloadFail:" + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads an unpacked catalogue. With <paramref name="oldCheck"/>, an entry whose key was downloaded there
+    /// with the same hash is marked downloaded, and its tag byte in <paramref name="bytes"/> is patched to match.
+    /// Returns null for a wrong format version (silently) or a damaged file (with a warning).
+    /// </summary>
+    public static Dictionary<string, ResInfo>? ReadABConfigData(byte[] bytes, Dictionary<string, ResInfo>? oldCheck)
+    {
+        int formatVersion = 0;
+        try
+        {
+            using var data = new ByteArray(bytes, null) { useLittleEndian = true };
+            formatVersion = data.ReadInt32();
+            if (formatVersion != version)
+            {
+                return null;
+            }
+
+            int count = data.ReadInt32();
+
+            // Room for the stated count (an entry takes at least 10 bytes, so a damaged count cannot make it huge).
+            var map = new Dictionary<string, ResInfo>(Math.Max(4096, Math.Min(count, bytes.Length / 10)));
+            var dependencyKeys = new Dictionary<string, string>(256);
+            for (int i = 0; i < count; i++)
+            {
+                ResInfo? info = ReadEntry(data, recordTagPos: true, dependencyKeys);
+                if (info is null)
+                {
+                    continue;
+                }
+
+                if (oldCheck is not null && oldCheck.TryGetValue(info.url, out ResInfo? old) && old.downloaded &&
+                    old.hashCode == info.hashCode)
+                {
+                    info.Update(true);
+                    bytes[info.tagPos] = info.GetNewTag();
+                }
+
+                map[info.url] = info;
+            }
+
+            return map;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
+        {
+            Debug.LogWarning("version file error:  version:" + formatVersion + " message:" + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Applies an unpacked diff (added, changed, removed sections) to <paramref name="map"/>, writes the result as
+    /// the local catalogue and re-reads it so every entry has its tag position. Returns null on success, else the
+    /// error text. The version argument is not used.
+    /// </summary>
+    public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> map, byte[] bytes, int version)
+    {
+        try
+        {
+            using var data = new ByteArray(bytes, null) { useLittleEndian = true };
+            int added = data.ReadInt32();
+            for (int i = 0; i < added; i++)
+            {
+                ResInfo? info = ReadEntry(data, recordTagPos: false, null);
+                if (info is not null)
+                {
+                    map[info.url] = info;
+                }
+            }
+
+            int changed = data.ReadInt32();
+            for (int i = 0; i < changed; i++)
+            {
+                ResInfo? info = ReadEntry(data, recordTagPos: false, null);
+                if (info is null)
+                {
+                    continue;
+                }
+
+                ResInfo old = map.TryGetValue(info.url, out ResInfo? found)
+                    ? found
+                    : throw new KeyNotFoundException("The given key '" + info.url + "' was not present in the dictionary.");
+                info._downloaded = old.downloaded && old.hashCode == info.hashCode;
+                map[info.url] = info;
+            }
+
+            int removed = data.ReadInt32();
+            for (int i = 0; i < removed; i++)
+            {
+                string? key = data.ReadString();
+                if (key is not null)
+                {
+                    map.Remove(key);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or KeyNotFoundException)
+        {
+            return "ReadABConfigDataWithDiff " + e.Message;
+        }
+
+        byte[]? written = WriteMD5ConfigFile(map, version, out string? error);
+        if (written is null)
+        {
+            return error;
+        }
+
+        map = ReadABConfigData(written, null) ?? map;
+        return null;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="map"/> as the local catalogue (format 2, entries in ordinal key order) and returns the
+    /// file's bytes as read back, or null with <paramref name="error"/> set. The version argument is not used.
+    /// </summary>
+    public static byte[]? WriteMD5ConfigFile(Dictionary<string, ResInfo> map, int version, out string? error)
+    {
+        error = null;
+        try
+        {
+            byte[] content = SerializeCatalogue(map);
+            string path = configFilePath;
+            Directory.CreateDirectory(persistentDataPath);
+            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+            {
+                file.Write(content);
+            }
+
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = "merge error:" + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The catalogue file bytes of <paramref name="map"/> (entries in ordinal key order).</summary>
+    public static byte[] SerializeCatalogue(IReadOnlyDictionary<string, ResInfo> map)
+    {
+        string[] keys = new string[map.Count];
+        int n = 0;
+        foreach (string key in map.Keys)
+        {
+            keys[n++] = key;
+        }
+
+        Array.Sort(keys, StringComparer.Ordinal);
+        using var stream = new MemoryStream(64 + map.Count * 96);
+        using var data = new ByteArray(null, stream) { useLittleEndian = true };
+        data.WriteInt32(version);
+        data.WriteInt32(keys.Length);
+        foreach (string key in keys)
+        {
+            WriteEntry(data, map[key], map[key].GetNewTag());
+        }
+
+        return data.GetWriteBytes();
+    }
+
+    /// <summary>Writes one entry in catalogue layout (also the layout of a diff's added and changed sections).</summary>
+    public static void WriteEntry(ByteArray data, ResInfo info, byte tag)
+    {
+        string[] dependencies = info.dependencies ?? [];
+        if (dependencies.Length > byte.MaxValue)
+        {
+            throw new ArgumentException($"entry {info.url} has {dependencies.Length} dependencies; at most 255 fit");
+        }
+
+        data.WriteString(info.url);
+        data.WriteString(info.hashCode);
+        data.WriteInt32(info.size);
+        data.WriteByte(tag);
+        data.WriteByte((byte)dependencies.Length);
+        foreach (string dependency in dependencies)
+        {
+            data.WriteString(dependency);
+        }
+    }
+
+    /// <summary>The version in "version.txt", or 0 when it is missing, unreadable or not a 32-bit integer.</summary>
+    public static int GetVersion()
+    {
+        try
+        {
+            string text = File.ReadAllText(persistentDataPath + "/" + VersionFileName, Encoding.UTF8);
+            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Writes "version.txt"; a failure is logged as a warning.</summary>
+    public static void SetVersion(int value)
+    {
+        try
+        {
+            Directory.CreateDirectory(persistentDataPath);
+            File.WriteAllText(persistentDataPath + "/" + VersionFileName, value.ToString(CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning(e.Message);
+        }
+    }
+
+    // One entry; an entry whose key or a dependency key could leave the cache folder is consumed and dropped.
+    // Dependency keys are pooled: a few shared bundles are named by thousands of entries.
+    private static ResInfo? ReadEntry(ByteArray data, bool recordTagPos, Dictionary<string, string>? dependencyKeys)
+    {
+        string? key = data.ReadString();
+        string? hash = data.ReadString();
+        int size = data.ReadInt32();
+        int tagPos = (int)data.ReadPosition;
+        byte tag = data.ReadByte();
+        int count = data.ReadByte();
+        string[] dependencies = count == 0 ? [] : new string[count];
+        bool safe = CatalogueKey.IsSafe(key);
+        string? unsafeKey = safe ? null : key;
+        for (int i = 0; i < count; i++)
+        {
+            string? dependency = dependencyKeys is null ? data.ReadString() : data.ReadString(dependencyKeys);
+            if (safe && !CatalogueKey.IsSafe(dependency))
+            {
+                safe = false;
+                unsafeKey = dependency;
+            }
+
+            dependencies[i] = dependency ?? "";
+        }
+
+        if (!safe)
+        {
+            Debug.LogWarning(CatalogueKey.UnsafeKeyWarning(unsafeKey) + " in entry \"" + key + "\"; entry dropped");
+            return null;
+        }
+
+        return new ResInfo(key!, hash, size, dependencies, recordTagPos ? tagPos : 0, tag);
+    }
+}

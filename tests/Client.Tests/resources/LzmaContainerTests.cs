@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Vorn.Resources;
+
+namespace Vorn.Client.Tests.resources;
+
+public class LzmaContainerTests
+{
+    private static readonly byte[] s_text = MakeText(200_000);
+
+    public static TheoryData<string> Payloads => new() { "empty", "one byte", "text", "random" };
+
+    [Theory]
+    [MemberData(nameof(Payloads))]
+    public void Container_round_trips_in_memory_and_streamed(string payload)
+    {
+        byte[] data = Payload(payload);
+        byte[] container = LzmaContainer.Pack(data);
+
+        // Size field: big-endian 64-bit after the 5 property bytes.
+        Assert.Equal(data.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt64BigEndian(container.AsSpan(5, 8)));
+        Assert.Equal(data, LzmaContainer.Unpack(container));
+
+        using var streamed = new MemoryStream();
+        Assert.Equal(data.Length, LzmaContainer.UnpackTo(new MemoryStream(container), streamed));
+        Assert.Equal(data, streamed.ToArray());
+    }
+
+    public static TheoryData<string, int> Damage => new()
+    {
+        { "cut inside the header", 10 },
+        { "cut after the header", LzmaContainer.HeaderSize },
+        { "cut in the middle", Middle },
+        { "cut near the end", -12 },
+        { "invalid properties byte", 0 },
+        { "size field larger", 12 },
+        { "size field smaller", 11 },
+        { "flipped bit in the stream", 100 },
+        { "flipped bit late in the stream", -4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void Damaged_containers_fail_without_partial_success(string damage, int position)
+    {
+        byte[] container = LzmaContainer.Pack(s_text);
+        byte[] bad = damage switch
+        {
+            _ when damage.StartsWith("cut", StringComparison.Ordinal) => container[..Position(position, container.Length)],
+            "invalid properties byte" => WithByte(container, 0, 0xE1),
+            "size field larger" => WithByte(container, 12, (byte)(container[12] + 1)),
+            "size field smaller" => WithByte(container, 11, (byte)(container[11] - 1)),
+            _ => WithByte(container, Position(position, container.Length), (byte)(container[Position(position, container.Length)] ^ 0x10)),
+        };
+
+        Assert.Throws<LzmaException>(() => LzmaContainer.Unpack(bad));
+        Assert.Throws<LzmaException>(() => LzmaContainer.UnpackTo(new MemoryStream(bad), Stream.Null));
+    }
+
+    [Fact]
+    public void Alone_form_interoperates_with_xz()
+    {
+        byte[] alone;
+        using (var output = new MemoryStream())
+        {
+            LzmaContainer.PackTo(s_text, output, littleEndianSize: true);
+            alone = output.ToArray();
+        }
+
+        Assert.Equal(s_text, RunXz(alone, "--format=lzma -d -c"));
+
+        // And the other way: xz's .lzma output, with its size field turned big-endian, is one of our containers.
+        byte[] fromXz = RunXz(s_text, "--format=lzma -c -6");
+        Array.Reverse(fromXz, 5, 8);
+        if (System.Buffers.Binary.BinaryPrimitives.ReadInt64BigEndian(fromXz.AsSpan(5)) == -1)
+        {
+            System.Buffers.Binary.BinaryPrimitives.WriteInt64BigEndian(fromXz.AsSpan(5), s_text.Length);
+        }
+
+        Assert.Equal(s_text, LzmaContainer.Unpack(fromXz));
+    }
+
+    private static byte[] RunXz(byte[] input, string arguments)
+    {
+        var start = new ProcessStartInfo("xz", arguments)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using Process process = Process.Start(start)!;
+        Task writing = Task.Run(() =>
+        {
+            process.StandardInput.BaseStream.Write(input);
+            process.StandardInput.Close();
+        });
+        using var output = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(output);
+        writing.Wait();
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, "xz " + arguments + ": " + errors);
+        return output.ToArray();
+    }
+
+    private const int Middle = int.MinValue;
+
+    // Non-negative: from the start; Middle: half way; other negatives: from the end.
+    private static int Position(int position, int length) =>
+        position >= 0 ? position : position == Middle ? length / 2 : length + position;
+
+    private static byte[] WithByte(byte[] source, int index, byte value)
+    {
+        byte[] copy = (byte[])source.Clone();
+        copy[index] = value;
+        return copy;
+    }
+
+    private static byte[] Payload(string name) => name switch
+    {
+        "empty" => [],
+        "one byte" => [42],
+        "text" => s_text,
+        _ => RandomBytes(70_000),
+    };
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(7).NextBytes(bytes);
+        return bytes;
+    }
+
+    internal static byte[] MakeText(int length)
+    {
+        var random = new Random(1);
+        string[] words = ["bundle", "catalogue", "hash", "ui/", "prefab", "0.png", "loading", "script", "\n"];
+        var text = new System.Text.StringBuilder(length + 16);
+        while (text.Length < length)
+        {
+            text.Append(words[random.Next(words.Length)]).Append(' ');
+        }
+
+        return System.Text.Encoding.UTF8.GetBytes(text.ToString(0, length));
+    }
+}
