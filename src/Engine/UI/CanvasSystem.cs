@@ -49,6 +49,8 @@ internal sealed class CanvasSystem : ICanvasPass
 
     public void Prepare(int screenWidth, int screenHeight)
     {
+        // Layouts marked during the frame are settled before anything is laid out for drawing.
+        LayoutRebuilder.RebuildPending();
         _frameBatches.Clear();
         DrawCalls = 0;
         for (int i = 0; i < _canvases.Count; i++)
@@ -246,37 +248,52 @@ internal sealed class CanvasSystem : ICanvasPass
         {
             ref CanvasBatch.Entry e = ref batch.Entries[i];
             Graphic g = e.Graphic;
-            int count = g._quadVertexCount;
-            if (batch.Vertices.Length < batch.VertexCount + count)
-                Array.Resize(ref batch.Vertices, Math.Max(batch.VertexCount + count, batch.Vertices.Length * 2));
-            int start = batch.VertexCount;
-            QuadVertex[] source = g._quads;
-            QuadVertex[] target = batch.Vertices;
-            int written;
-            if (e.Clipped) written = WriteClipped(source, count, worldToRoot * e.LocalToWorld, rootToWorld, e.Clip, target, start, e.Alpha);
-            else written = WriteTransformed(source, count, e.LocalToWorld, target, start, e.Alpha);
-            batch.VertexCount += written;
-            if (written == 0) continue;
-
-            if (batch.RunCount > 0)
+            int ranges = g.TextureRangeCount;
+            if (ranges == 0)
             {
-                ref CanvasBatch.Run last = ref batch.Runs[batch.RunCount - 1];
-                if (ReferenceEquals(last.Material, e.Material) && ReferenceEquals(last.Texture, e.Texture))
-                {
-                    last.Count += written;
-                    continue;
-                }
+                AppendQuads(batch, ref e, 0, g._quadVertexCount, e.Texture, rootToWorld, worldToRoot);
+                continue;
             }
-            if (batch.RunCount == batch.Runs.Length) Array.Resize(ref batch.Runs, batch.Runs.Length * 2);
-            batch.Runs[batch.RunCount++] = new CanvasBatch.Run { Start = start, Count = written, Material = e.Material, Texture = e.Texture };
+            for (int r = 0; r < ranges; r++)
+            {
+                Texture texture = g.GetTextureRange(r, out int from, out int count);
+                AppendQuads(batch, ref e, from, count, texture, rootToWorld, worldToRoot);
+            }
         }
     }
 
-    private static int WriteTransformed(QuadVertex[] source, int count, in Matrix4x4 m, QuadVertex[] target, int start, float alpha)
+    private static void AppendQuads(CanvasBatch batch, ref CanvasBatch.Entry e, int from, int count, Texture texture,
+        in Matrix4x4 rootToWorld, in Matrix4x4 worldToRoot)
+    {
+        if (batch.Vertices.Length < batch.VertexCount + count)
+            Array.Resize(ref batch.Vertices, Math.Max(batch.VertexCount + count, batch.Vertices.Length * 2));
+        int start = batch.VertexCount;
+        QuadVertex[] source = e.Graphic._quads;
+        QuadVertex[] target = batch.Vertices;
+        int written;
+        if (e.Clipped) written = WriteClipped(source, from, count, worldToRoot * e.LocalToWorld, rootToWorld, e.Clip, target, start, e.Alpha);
+        else written = WriteTransformed(source, from, count, e.LocalToWorld, target, start, e.Alpha);
+        batch.VertexCount += written;
+        if (written == 0) return;
+
+        if (batch.RunCount > 0)
+        {
+            ref CanvasBatch.Run last = ref batch.Runs[batch.RunCount - 1];
+            if (ReferenceEquals(last.Material, e.Material) && ReferenceEquals(last.Texture, texture))
+            {
+                last.Count += written;
+                return;
+            }
+        }
+        if (batch.RunCount == batch.Runs.Length) Array.Resize(ref batch.Runs, batch.Runs.Length * 2);
+        batch.Runs[batch.RunCount++] = new CanvasBatch.Run { Start = start, Count = written, Material = e.Material, Texture = texture };
+    }
+
+    private static int WriteTransformed(QuadVertex[] source, int from, int count, in Matrix4x4 m, QuadVertex[] target, int start, float alpha)
     {
         for (int i = 0; i < count; i++)
         {
-            QuadVertex v = source[i];
+            QuadVertex v = source[from + i];
             v.position = m.MultiplyPoint3x4(v.position);
             v.color = Fade(v.color, alpha);
             target[start + i] = v;
@@ -286,12 +303,12 @@ internal sealed class CanvasSystem : ICanvasPass
 
     // Cuts each quad at the clip box (in the root canvas's space): quads wholly outside are dropped, quads
     // across the edge are clamped, with texture coordinates and colours interpolated over the quad's box.
-    private static int WriteClipped(QuadVertex[] source, int count, in Matrix4x4 toRoot, in Matrix4x4 rootToWorld, Rect clip,
+    private static int WriteClipped(QuadVertex[] source, int from, int count, in Matrix4x4 toRoot, in Matrix4x4 rootToWorld, Rect clip,
         QuadVertex[] target, int start, float alpha)
     {
         int o = start;
         Span<QuadVertex> quad = stackalloc QuadVertex[4];
-        for (int q = 0; q + 3 < count; q += 4)
+        for (int q = from; q + 3 < from + count; q += 4)
         {
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int k = 0; k < 4; k++)

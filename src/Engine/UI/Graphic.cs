@@ -169,6 +169,16 @@ public abstract class Graphic : MonoBehaviour
         vh.AddTriangle(2, 3, 0);
     }
 
+    // A graphic whose quads need more than one texture (text with glyphs on several atlas pages) splits its
+    // mesh into ranges; the canvas draws each range with its own texture. Others draw all with mainTexture.
+
+    /// <summary>How many texture ranges the mesh is split into; 0 when all of it draws with <see cref="mainTexture"/>.</summary>
+    internal virtual int TextureRangeCount => 0;
+
+    /// <summary>One range of the mesh's quad vertices and the texture it draws with.</summary>
+    internal virtual Texture GetTextureRange(int index, out int startVertex, out int vertexCount) =>
+        throw new ArgumentOutOfRangeException(nameof(index), index, "This graphic draws with one texture.");
+
     /// <summary>Rebuilds the mesh now through <see cref="OnPopulateMesh"/>; a failing override is logged and draws nothing.</summary>
     internal void UpdateGeometry(VertexHelper vh)
     {

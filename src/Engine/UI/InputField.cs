@@ -1,0 +1,406 @@
+using System.Text;
+using Vorn.Engine.Core;
+using Vorn.Engine.Platform;
+
+namespace Vorn.Engine.UI;
+
+/// <summary>
+/// A one-line or multi-line text box. Clicking it (or <see cref="ActivateInputField"/>) gives it keyboard focus;
+/// while focused, typed characters are inserted at the caret — each one passed through the content type's rule,
+/// or through <see cref="onValidateInput"/> when set, and refused past <see cref="characterLimit"/> — and
+/// Backspace, Delete, the arrows, Home and End edit and move. Return ends the edit on a single line (and on
+/// <see cref="LineType.MultiLineSubmit"/>). <see cref="textComponent"/> shows the text (masked for passwords and
+/// pins) and <see cref="placeholder"/> shows while it is empty.
+/// </summary>
+public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler
+{
+    /// <summary>What the field accepts (and how it shows it).</summary>
+    public enum ContentType
+    {
+        /// <summary>Anything.</summary>
+        Standard,
+
+        /// <summary>Anything; autocorrect would be on where a device offers it.</summary>
+        Autocorrected,
+
+        /// <summary>Digits with an optional leading minus.</summary>
+        IntegerNumber,
+
+        /// <summary>Digits with an optional leading minus and one decimal point.</summary>
+        DecimalNumber,
+
+        /// <summary>ASCII letters and digits.</summary>
+        Alphanumeric,
+
+        /// <summary>Letters, single spaces and apostrophes; each word starts with a capital.</summary>
+        Name,
+
+        /// <summary>The characters of an e-mail address, with one @.</summary>
+        EmailAddress,
+
+        /// <summary>Anything, shown as <see cref="asteriskChar"/>.</summary>
+        Password,
+
+        /// <summary>Digits, shown as <see cref="asteriskChar"/>.</summary>
+        Pin,
+
+        /// <summary>Rules set by the other properties.</summary>
+        Custom,
+    }
+
+    /// <summary>What Return does.</summary>
+    public enum LineType
+    {
+        /// <summary>One line; Return ends the edit.</summary>
+        SingleLine,
+
+        /// <summary>Wrapped lines; Return ends the edit.</summary>
+        MultiLineSubmit,
+
+        /// <summary>Return starts a new line.</summary>
+        MultiLineNewline,
+    }
+
+    /// <summary>The event type of <see cref="onValueChanged"/>.</summary>
+    public class OnChangeEvent : UnityEvent<string>
+    {
+    }
+
+    /// <summary>The event type of <see cref="onEndEdit"/>.</summary>
+    public class SubmitEvent : UnityEvent<string>
+    {
+    }
+
+    private const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~";
+
+    private readonly StringBuilder _edit = new();
+    private string _text = string.Empty;
+    private int _caret;
+    private int _characterLimit;
+    private ContentType _contentType;
+    private bool _focused;
+    private Text? _textComponent;
+    private Graphic? _placeholder;
+
+    /// <summary>Raised with the new text after each change.</summary>
+    public OnChangeEvent onValueChanged { get; set; } = new();
+
+    /// <summary>Raised with the text when editing ends (Return, focus lost, or <see cref="DeactivateInputField"/>).</summary>
+    public SubmitEvent onEndEdit { get; set; } = new();
+
+    /// <summary>
+    /// Called for each typed character with the text so far, the insertion index and the character; returns the
+    /// character to insert, another in its place, or '\0' to refuse it. When set it replaces the content type's rule.
+    /// </summary>
+    public Func<string, int, char, char>? onValidateInput { get; set; }
+
+    /// <summary>The text component that shows the text.</summary>
+    public Text? textComponent
+    {
+        get => _textComponent is { } t && t ? t : null;
+        set
+        {
+            _textComponent = value;
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>The graphic shown while the text is empty.</summary>
+    public Graphic? placeholder
+    {
+        get => _placeholder is { } p && p ? p : null;
+        set
+        {
+            _placeholder = value;
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>The text. Setting it keeps only what the content type and <see cref="characterLimit"/> allow.</summary>
+    public string text
+    {
+        get => _text;
+        set => SetText(value, true);
+    }
+
+    /// <summary>Sets the text without notifying listeners.</summary>
+    public void SetTextWithoutNotify(string input) => SetText(input, false);
+
+    /// <summary>The caret's index in the text.</summary>
+    public int caretPosition
+    {
+        get => _caret;
+        set => _caret = Math.Clamp(value, 0, _text.Length);
+    }
+
+    /// <summary>The most characters the text may hold (0: no limit).</summary>
+    public int characterLimit
+    {
+        get => _characterLimit;
+        set
+        {
+            _characterLimit = Math.Max(0, value);
+            if (_characterLimit > 0 && _text.Length > _characterLimit) SetText(_text[.._characterLimit], true);
+        }
+    }
+
+    /// <summary>What the field accepts.</summary>
+    public ContentType contentType
+    {
+        get => _contentType;
+        set
+        {
+            _contentType = value;
+            // Only free text may span lines.
+            if (value is not (ContentType.Standard or ContentType.Autocorrected or ContentType.Custom)) lineType = LineType.SingleLine;
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>What Return does.</summary>
+    public LineType lineType { get; set; } = LineType.SingleLine;
+
+    /// <summary>Whether Return adds a line.</summary>
+    public bool multiLine => lineType != LineType.SingleLine;
+
+    /// <summary>The mask character for passwords and pins.</summary>
+    public char asteriskChar { get; set; } = '*';
+
+    /// <summary>Whether typing is refused (focus and caret still work).</summary>
+    public bool readOnly { get; set; }
+
+    /// <summary>Whether the field has keyboard focus and takes typing.</summary>
+    public bool isFocused => _focused;
+
+    /// <summary>Focuses the field: it becomes the selected object and takes typing, with the caret at the end.</summary>
+    public void ActivateInputField()
+    {
+        if (!IsActive() || !IsInteractable()) return;
+        if (EventSystem.current is { } es && !ReferenceEquals(es.currentSelectedGameObject, gameObject) && !es.alreadySelecting) es.SetSelectedGameObject(gameObject);
+        if (_focused) return;
+        _focused = true;
+        _caret = _text.Length;
+    }
+
+    /// <summary>Ends editing: the field stops taking typing and <see cref="onEndEdit"/> is raised.</summary>
+    public void DeactivateInputField()
+    {
+        if (!_focused) return;
+        _focused = false;
+        onEndEdit.Invoke(_text);
+    }
+
+    /// <summary>Moves the caret to the end of the text.</summary>
+    public void MoveTextEnd(bool shift) => _caret = _text.Length;
+
+    /// <summary>Moves the caret to the start of the text.</summary>
+    public void MoveTextStart(bool shift) => _caret = 0;
+
+    /// <inheritdoc />
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button != PointerEventData.InputButton.Left) return;
+        ActivateInputField();
+    }
+
+    /// <inheritdoc />
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        ActivateInputField();
+    }
+
+    /// <inheritdoc />
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        DeactivateInputField();
+        base.OnDeselect(eventData);
+    }
+
+    /// <summary>Takes this frame's typing while focused.</summary>
+    public virtual void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (!_focused) return;
+        InputSystem input = World.Current.Input;
+        string typed = input.inputString;
+        // The window puts Backspace and Return into the typed text; key presses count only when it did not.
+        bool typedBackspace = typed.Contains('\b'), typedReturn = typed.Contains('\n') || typed.Contains('\r');
+        _edit.Clear();
+        _edit.Append(_text);
+        bool changed = false;
+        for (int i = 0; i < typed.Length && _focused; i++)
+        {
+            char c = typed[i];
+            if (c == '\b') changed |= Backspace();
+            else if (c is '\n' or '\r') changed |= Return();
+            else if (c == 127) changed |= DeleteForward();
+            else if (c >= ' ' || c == '\t') changed |= Insert(c);
+        }
+        if (_focused)
+        {
+            if (!typedBackspace && input.GetKeyDown(KeyCode.Backspace)) changed |= Backspace();
+            if (input.GetKeyDown(KeyCode.Delete)) changed |= DeleteForward();
+            if (input.GetKeyDown(KeyCode.LeftArrow)) _caret = Math.Max(0, _caret - 1);
+            if (input.GetKeyDown(KeyCode.RightArrow)) _caret = Math.Min(_edit.Length, _caret + 1);
+            if (input.GetKeyDown(KeyCode.Home)) _caret = 0;
+            if (input.GetKeyDown(KeyCode.End)) _caret = _edit.Length;
+            if (!typedReturn && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))) changed |= Return();
+        }
+        if (changed) Commit();
+        eventData.Use();
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateLabel();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+    /// <summary>
+    /// The content type's rule for one character inserted at <paramref name="pos"/> of <paramref name="current"/>:
+    /// the character to insert (possibly changed, as a capital for names) or '\0' to refuse it.
+    /// </summary>
+    protected char Validate(string current, int pos, char ch)
+    {
+        switch (_contentType)
+        {
+            case ContentType.IntegerNumber:
+                if (char.IsAsciiDigit(ch)) return pos == 0 && current.StartsWith('-') ? '\0' : ch;
+                return ch == '-' && pos == 0 && !current.StartsWith('-') ? ch : '\0';
+            case ContentType.DecimalNumber:
+                if (char.IsAsciiDigit(ch)) return pos == 0 && current.StartsWith('-') ? '\0' : ch;
+                if (ch == '-') return pos == 0 && !current.StartsWith('-') ? ch : '\0';
+                if (ch is '.' or ',') return current.Contains('.') || current.Contains(',') || (pos == 0 && current.StartsWith('-')) ? '\0' : '.';
+                return '\0';
+            case ContentType.Pin:
+                return char.IsAsciiDigit(ch) ? ch : '\0';
+            case ContentType.Alphanumeric:
+                return char.IsAsciiLetterOrDigit(ch) ? ch : '\0';
+            case ContentType.Name:
+            {
+                char previous = pos > 0 ? current[pos - 1] : ' ';
+                char next = pos < current.Length ? current[pos] : '\0';
+                if (char.IsLetter(ch)) return previous is ' ' ? char.ToUpperInvariant(ch) : char.ToLowerInvariant(ch);
+                if (ch == ' ') return pos > 0 && previous != ' ' && previous != '\'' && next != ' ' ? ch : '\0';
+                if (ch == '\'') return pos > 0 && char.IsLetter(previous) && next != '\'' && !current.Contains('\'') ? ch : '\0';
+                return '\0';
+            }
+            case ContentType.EmailAddress:
+            {
+                if (char.IsAsciiLetterOrDigit(ch) || EmailSpecials.Contains(ch)) return ch;
+                if (ch == '@') return current.Contains('@') || pos == 0 ? '\0' : ch;
+                if (ch == '.')
+                {
+                    char previous = pos > 0 ? current[pos - 1] : '\0';
+                    char next = pos < current.Length ? current[pos] : '\0';
+                    return pos == 0 || previous == '.' || next == '.' ? '\0' : ch;
+                }
+                return '\0';
+            }
+            default:
+                return ch;
+        }
+    }
+
+    private bool Insert(char c)
+    {
+        if (readOnly) return false;
+        if (_characterLimit > 0 && _edit.Length >= _characterLimit) return false;
+        string current = _edit.ToString();
+        Func<string, int, char, char>? hook = onValidateInput;
+        char accepted;
+        if (hook is not null)
+        {
+            try
+            {
+                accepted = hook(current, _caret, c);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex, this);
+                accepted = '\0';
+            }
+        }
+        else
+        {
+            accepted = Validate(current, _caret, c);
+        }
+        if (accepted == '\0') return false;
+        _edit.Insert(_caret, accepted);
+        _caret++;
+        return true;
+    }
+
+    private bool Backspace()
+    {
+        if (readOnly || _caret == 0) return false;
+        _edit.Remove(_caret - 1, 1);
+        _caret--;
+        return true;
+    }
+
+    private bool DeleteForward()
+    {
+        if (readOnly || _caret >= _edit.Length) return false;
+        _edit.Remove(_caret, 1);
+        return true;
+    }
+
+    private bool Return()
+    {
+        if (lineType == LineType.MultiLineNewline) return Insert('\n');
+        // Commit what was typed so far before the edit ends, so onEndEdit sees it.
+        Commit();
+        DeactivateInputField();
+        return false;
+    }
+
+    private void Commit()
+    {
+        if (_edit.Length == _text.Length && _edit.Equals(_text.AsSpan())) return;
+        _text = _edit.ToString();
+        _caret = Math.Clamp(_caret, 0, _text.Length);
+        UpdateLabel();
+        onValueChanged.Invoke(_text);
+    }
+
+    private void SetText(string? value, bool notify)
+    {
+        value ??= string.Empty;
+        // Typed text and set text obey the same rules, one character at a time.
+        var kept = new StringBuilder(value.Length);
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (_characterLimit > 0 && kept.Length >= _characterLimit) break;
+            char c = value[i];
+            char accepted = _contentType is ContentType.Standard or ContentType.Autocorrected or ContentType.Password or ContentType.Custom
+                ? c : Validate(kept.ToString(), kept.Length, c);
+            if (c == '\n' && !multiLine) accepted = '\0';
+            if (accepted != '\0') kept.Append(accepted);
+        }
+        string next = kept.ToString();
+        _caret = Math.Clamp(_caret, 0, next.Length);
+        if (next == _text) return;
+        _text = next;
+        UpdateLabel();
+        if (notify) onValueChanged.Invoke(_text);
+    }
+
+    private void UpdateLabel()
+    {
+        if (textComponent is { } label)
+        {
+            bool masked = _contentType is ContentType.Password or ContentType.Pin;
+            label.text = masked ? new string(asteriskChar, _text.Length) : _text;
+        }
+        if (placeholder is { } p) p.enabled = _text.Length == 0;
+    }
+}
