@@ -149,8 +149,22 @@ public sealed class World : IDisposable
         Lifecycle.CompactLists();
     }
 
+    /// <summary>True while <see cref="RunGuiPass"/> runs: immediate-mode drawing is only valid then.</summary>
+    public bool InGuiPass { get; private set; }
+
     /// <summary>The immediate-mode GUI callbacks of every active behaviour that draws GUI.</summary>
-    public void RunGuiPass() => Lifecycle.RunGui();
+    public void RunGuiPass()
+    {
+        InGuiPass = true;
+        try
+        {
+            Lifecycle.RunGui();
+        }
+        finally
+        {
+            InGuiPass = false;
+        }
+    }
 
     /// <summary>Tells behaviours that the application gained or lost focus.</summary>
     public void SetApplicationFocus(bool hasFocus)

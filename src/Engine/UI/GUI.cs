@@ -22,6 +22,7 @@ public static class GUI
     private static World? s_depthClearedWorld;
     private static int s_depthClearedFrame = -1;
     private static bool s_warnedNoDevice;
+    private static bool s_warnedOutsidePass;
 
     /// <summary>Tints everything GUI calls draw (multiplies the style's colour and colour tags).</summary>
     public static Color color { get; set; } = Color.white;
@@ -38,6 +39,13 @@ public static class GUI
         ArgumentNullException.ThrowIfNull(style);
         if (string.IsNullOrEmpty(text)) return;
         World world = World.Current;
+        if (!world.InGuiPass)
+        {
+            // Outside the GUI pass there is no frame being drawn, so the label would land nowhere.
+            if (!s_warnedOutsidePass) Debug.LogError("GUI.Label can only be called from OnGUI.");
+            s_warnedOutsidePass = true;
+            return;
+        }
         IRenderDevice? device = world.Rendering.Device;
         if (device is null)
         {
