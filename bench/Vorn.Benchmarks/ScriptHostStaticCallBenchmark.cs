@@ -20,6 +20,8 @@ public class ScriptHostStaticCallBenchmark
     private nint _loop;
     private Jint.Engine _jint = null!;
     private Jint.Native.JsValue _jintLoop = null!;
+    private Jint.Engine _floorEngine = null!;
+    private Jint.Native.JsValue _floorLoop = null!;
 
     // Shaped like a generated static function callback: convert, call, convert back, errors to the script.
     private static nint Add(nint ctx, nint function, nint thisObject, int argc, nint args, nint exception)
@@ -53,6 +55,13 @@ public class ScriptHostStaticCallBenchmark
         _jint = new Jint.Engine();
         _jint.SetValue("BenchMath", Jint.Runtime.Interop.TypeReference.CreateTypeReference(_jint, typeof(BenchMath)));
         _jintLoop = _jint.Evaluate($"(function () {{ let s = 0; for (let i = 0; i < {Calls}; i++) s = BenchMath.Add(s, 2); return s; }})");
+
+        _floorEngine = JintCallFloor.CreateEngine();
+        Jint.Native.Object.ObjectInstance game = _floorEngine.Evaluate("({})").AsObject();
+        game.FastSetProperty("BenchMath", new Jint.Runtime.Descriptors.PropertyDescriptor(
+            JintCallFloor.CreateClass(_floorEngine, "BenchMath", "Add"), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
+        _floorEngine.SetValue("Game", game);
+        _floorLoop = _floorEngine.Evaluate($"(function () {{ let s = 0; for (let i = 0; i < {Calls}; i++) s = Game.BenchMath.Add(s, 2); return s; }})");
     }
 
     [GlobalCleanup]
@@ -60,6 +69,7 @@ public class ScriptHostStaticCallBenchmark
     {
         _host.Dispose();
         _jint.Dispose();
+        _floorEngine.Dispose();
     }
 
     /// <summary>Through Native and the wrapper-shaped callback.</summary>
@@ -74,6 +84,13 @@ public class ScriptHostStaticCallBenchmark
     /// <summary>Jint's reflection-based CLR interop on the same static method.</summary>
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
     public double JintClrInteropStaticCall() => _jint.Call(_jintLoop, Jint.Native.JsValue.Undefined, []).AsNumber();
+
+    /// <summary>
+    /// The same script text against Jint objects shaped like ours (a module holding a class constructor holding
+    /// a function that adds in place), on an engine configured as ours: Jint's own cost for this call shape.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double JintCallFloorStaticCall() => _floorEngine.Call(_floorLoop, Jint.Native.JsValue.Undefined, []).AsNumber();
 }
 
 /// <summary>The host class the benchmarks call.</summary>

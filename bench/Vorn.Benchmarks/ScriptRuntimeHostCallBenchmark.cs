@@ -22,6 +22,8 @@ public class ScriptRuntimeHostCallBenchmark
     private Jint.Engine _jint = null!;
     private Jint.Native.JsValue _viaJintInterop = null!;
     private Jint.Native.JsValue _viaClrFunction = null!;
+    private Jint.Engine _floorEngine = null!;
+    private Jint.Native.JsValue _viaFloor = null!;
 
     private static nint Add(nint ctx, nint function, nint thisObject, int argc, nint args, nint exception) =>
         jvm_make_number(ctx, jvm_tonumber(ctx, jvm_get_arg(args, 0)) + jvm_tonumber(ctx, jvm_get_arg(args, 1)));
@@ -44,6 +46,10 @@ public class ScriptRuntimeHostCallBenchmark
             (_, a) => a[0].AsNumber() + a[1].AsNumber(), 2));
         _viaClrFunction = _jint.Evaluate($"(function () {{ let s = 0; for (let i = 0; i < {Calls}; i++) s = rawAdd(s, 2); return s; }})");
         _viaJintInterop = _jint.Evaluate($"(function () {{ let s = 0; for (let i = 0; i < {Calls}; i++) s = add(s, 2); return s; }})");
+
+        _floorEngine = Vorn.Benchmarks.JintCallFloor.CreateEngine();
+        _floorEngine.SetValue("Engine", JintCallFloor.CreateModule(_floorEngine, "add"));
+        _viaFloor = _floorEngine.Evaluate($"(function () {{ let s = 0; for (let i = 0; i < {Calls}; i++) s = Engine.add(s, 2); return s; }})");
     }
 
     private nint Protected(string source)
@@ -58,6 +64,7 @@ public class ScriptRuntimeHostCallBenchmark
     {
         jvm_destroy(_env);
         _jint.Dispose();
+        _floorEngine.Dispose();
     }
 
     /// <summary>The script loop alone, adding in script: the floor under both interop rows.</summary>
@@ -75,6 +82,13 @@ public class ScriptRuntimeHostCallBenchmark
     /// <summary>Each iteration calls a hand-written Jint function object: the engine's own floor for a host call.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
     public double JintClrFunction() => _jint.Call(_viaClrFunction, Jint.Native.JsValue.Undefined, []).AsNumber();
+
+    /// <summary>
+    /// The same script text against a Jint function object that adds in place, on an engine configured as ours:
+    /// what Jint itself spends per call of this shape (lookups, argument array, dispatch), with no host work.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double JintCallFloorFunction() => _floorEngine.Call(_viaFloor, Jint.Native.JsValue.Undefined, []).AsNumber();
 
     private double RunAndPump(nint fn)
     {

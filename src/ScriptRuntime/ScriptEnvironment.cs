@@ -29,8 +29,10 @@ internal sealed class ScriptEnvironment
         Engine = new Engine(options =>
         {
             options.Strict = false;
-            // Deep script recursion must end in a script error, not a host stack overflow.
-            options.LimitRecursion(1500);
+            // Deep script recursion must end in a script error, not a host stack overflow. The guard checks
+            // the stack actually left; a recursion-depth limit would make Jint scan its call stack on every
+            // call, host functions included, which costs more than the rest of a host call together.
+            options.Constraints.StackOverflowGuard = true;
         });
         Registration = new RegistrationState(this);
     }

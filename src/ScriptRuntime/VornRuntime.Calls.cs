@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jint;
 using Jint.Native;
 using Vorn.ScriptRuntime.Handles;
@@ -106,6 +107,7 @@ public static partial class VornRuntime
     public static void jvm_arg_pushobject(nint env, nint value) => Environments.Resolve(env)?.PushArgument(ValueTable.Get(value));
 
     /// <summary>Argument <paramref name="index"/> of the running callback; undefined past the last argument, 0 for a stale handle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static nint jvm_get_arg(nint args, int index) => CallFrames.GetArgument(args, index);
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Jint;
@@ -14,6 +15,7 @@ namespace Vorn.ScriptRuntime;
 public static partial class VornRuntime
 {
     /// <summary>A number value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static nint jvm_make_number(nint ctx, double value) => ValueTable.PushTransient(ValueTable.Number(value));
 
     /// <summary>The null value.</summary>
@@ -127,15 +129,17 @@ public static partial class VornRuntime
     }
 
     /// <summary>The value as a number (script conversion; NaN when the conversion throws).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double jvm_tonumber(nint ctx, nint value)
     {
         JsValue v = ValueTable.Get(value);
-        if (v.IsNumber())
-        {
-            return v.AsNumber();
-        }
-        return Guarded(ctx, v, static x => TypeConverter.ToNumber(x), double.NaN, "jvm_tonumber");
+        return v is JsNumber number ? number.AsNumber() : ConvertToNumber(ctx, v);
     }
+
+    // Kept out of line so that the number case above stays small enough to inline into callbacks.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double ConvertToNumber(nint ctx, JsValue v) =>
+        Guarded(ctx, v, static x => TypeConverter.ToNumber(x), double.NaN, "jvm_tonumber");
 
     /// <summary>The value's truthiness as 1 or 0.</summary>
     public static int jvm_toboolean(nint ctx, nint value) => TypeConverter.ToBoolean(ValueTable.Get(value)) ? 1 : 0;

@@ -99,6 +99,7 @@ internal static class CallFrames
     }
 
     /// <summary>Argument <paramref name="index"/> of a frame as a value handle; undefined past the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static nint GetArgument(nint handle, int index)
     {
         int depth = HandleCodec.IndexOf(handle);
@@ -113,10 +114,14 @@ internal static class CallFrames
         }
         int position = frame.ArgumentBase + index;
         // Objects must come back under their one stable handle; anything else is read in place.
-        return s_arguments[position] is Jint.Native.Object.ObjectInstance obj
-            ? ValueTable.FromObject(frame.Environment, obj)
+        return s_arguments[position] is Jint.Native.Object.ObjectInstance
+            ? ObjectArgument(frame.Environment, position)
             : HandleCodec.Make(position + 1, HandleCodec.ArgumentValue);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static nint ObjectArgument(ScriptEnvironment environment, int position) =>
+        ValueTable.FromObject(environment, (Jint.Native.Object.ObjectInstance)s_arguments[position]!);
 
     /// <summary>Parks a native error on a frame; the first error raised in a callback wins.</summary>
     public static bool Fail(nint handle, string message)

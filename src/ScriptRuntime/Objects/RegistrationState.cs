@@ -199,20 +199,15 @@ internal sealed class RegistrationState
 
     private void DefineFunction(ObjectInstance target, string name, jvm_callback callback)
     {
-        var bridge = new FunctionBridge(_environment, name, callback);
-        target.FastSetProperty(name, new PropertyDescriptor(bridge.Function, PropertyFlag.NonEnumerable));
+        var function = new FunctionBridge(_environment, name, callback, target);
+        target.FastSetProperty(name, new PropertyDescriptor(function, PropertyFlag.NonEnumerable));
     }
 
     private void DefineStaticProperty(ObjectInstance target, string name, jvm_callback getter, jvm_callback? setter)
     {
-        var get = new FunctionBridge(_environment, "get " + name, getter);
-        JsValue? set = null;
-        if (setter is not null)
-        {
-            var setBridge = new FunctionBridge(_environment, "set " + name, setter, 1);
-            set = new Jint.Runtime.Interop.ClrFunction(_environment.Engine, "set " + name, setBridge.InvokeSetter, 1);
-        }
-        target.FastSetProperty(name, new GetSetPropertyDescriptor(get.Function, set, enumerable: true, configurable: true));
+        var get = new FunctionBridge(_environment, "get " + name, getter, target);
+        FunctionBridge? set = setter is null ? null : new FunctionBridge(_environment, "set " + name, setter, target, length: 1, isSetter: true);
+        target.FastSetProperty(name, new GetSetPropertyDescriptor(get, set, enumerable: true, configurable: true));
     }
 
     private static void Define(ObjectInstance target, string name, JsValue value)
