@@ -112,7 +112,7 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal("viaCamera:enter viaCamera:down viaCamera:up viaCamera:click viaCamera:exit overlay:enter overlay:down overlay:up overlay:click", _scene.Take());
         Assert.Same(camera, viaCamera.PressCamera);
         Assert.Null(overlay.PressCamera);
-        Assert.Equal(overlay.gameObject, overlay.Last.pointerPressRaycast.gameObject);
+        Assert.Equal(overlay.gameObject, overlay.Last!.pointerPressRaycast.gameObject);
     }
 
     [Fact]
