@@ -3,6 +3,8 @@ using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
 
+using static Vorn.Window.Tests.UiWindowKit;
+
 namespace Vorn.Window.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -14,23 +16,6 @@ public sealed class UIWindowTests
     {
         _window = window;
         _window.ClearScene();
-    }
-
-    private static T Add<T>(Transform parent, Vector2 size, Vector2 position) where T : Component, new()
-    {
-        var go = new GameObject(typeof(T).Name, typeof(RectTransform));
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return go.AddComponent<T>();
-    }
-
-    private static void AssertPixel(Color32 expected, Texture2D frame, int x, int y, int tolerance = 3)
-    {
-        Color32 actual = frame.GetPixel(x, y);
-        bool close = Math.Abs(actual.r - expected.r) <= tolerance && Math.Abs(actual.g - expected.g) <= tolerance && Math.Abs(actual.b - expected.b) <= tolerance;
-        Assert.True(close, $"pixel ({x}, {y}): expected {expected}, got {actual}");
     }
 
     [WindowFact]
