@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using Vorn.Engine.UI;
 
 namespace Vorn;
 
@@ -53,6 +54,44 @@ public static class DelegateUtil
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
     public static D? CreateDelegateRt<T1, T2, T3, T4, TR, D>(IntPtr context, IntPtr arg) where D : Delegate =>
         Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegateRt<T1, T2, T3, T4, TR>, D>.Bind(new JsDelegateRt<T1, T2, T3, T4, TR>(Core.env!, Native.jvm_toobject(context, arg)));
+
+    /// <summary>
+    /// Adds the script function <paramref name="arg"/> to an engine UI event as a listener and returns the event;
+    /// nil leaves it untouched. Event property setters pass a new, empty event, so assigning replaces every listener.
+    /// </summary>
+    public static E CreateVeskEvent<E>(IntPtr context, IntPtr arg, E evt) where E : UnityEvent
+    {
+        if (CreateDelegate<Action>(context, arg) is { } call) evt.AddListener(call);
+        return evt;
+    }
+
+    /// <inheritdoc cref="CreateVeskEvent{E}(IntPtr, IntPtr, E)"/>
+    public static E CreateVeskEvent<E, T0>(IntPtr context, IntPtr arg, E evt) where E : UnityEvent<T0>
+    {
+        if (CreateDelegate<T0, Action<T0>>(context, arg) is { } call) evt.AddListener(call);
+        return evt;
+    }
+
+    /// <inheritdoc cref="CreateVeskEvent{E}(IntPtr, IntPtr, E)"/>
+    public static E CreateVeskEvent<E, T0, T1>(IntPtr context, IntPtr arg, E evt) where E : UnityEvent<T0, T1>
+    {
+        if (CreateDelegate<T0, T1, Action<T0, T1>>(context, arg) is { } call) evt.AddListener(call);
+        return evt;
+    }
+
+    /// <inheritdoc cref="CreateVeskEvent{E}(IntPtr, IntPtr, E)"/>
+    public static E CreateVeskEvent<E, T0, T1, T2>(IntPtr context, IntPtr arg, E evt) where E : UnityEvent<T0, T1, T2>
+    {
+        if (CreateDelegate<T0, T1, T2, Action<T0, T1, T2>>(context, arg) is { } call) evt.AddListener(call);
+        return evt;
+    }
+
+    /// <inheritdoc cref="CreateVeskEvent{E}(IntPtr, IntPtr, E)"/>
+    public static E CreateVeskEvent<E, T0, T1, T2, T3>(IntPtr context, IntPtr arg, E evt) where E : UnityEvent<T0, T1, T2, T3>
+    {
+        if (CreateDelegate<T0, T1, T2, T3, Action<T0, T1, T2, T3>>(context, arg) is { } call) evt.AddListener(call);
+        return evt;
+    }
 
     /// <summary>A delegate of type <paramref name="t"/> bound to the <c>Call</c> of <paramref name="d"/> (the general, reflective form).</summary>
     public static Delegate CreateDelegate(Type t, object d) => Delegate.CreateDelegate(t, d, GetCallMethodInfo(d));

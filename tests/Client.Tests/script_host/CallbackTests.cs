@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Vorn;
 using Vorn.Engine.Maths;
+using Vorn.Engine.UI;
 
 namespace Vorn.Client.Tests.script_host;
 
@@ -42,6 +43,22 @@ public sealed class CallbackTests
 
         Assert.Equal(new object?[] { "number:2", true, 6.0, 3.5 }, host.EvalValue("seen"));
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Event_assignment_replaces_the_listeners_and_nil_leaves_none()
+    {
+        using var host = new ScriptHostFixture();
+        host.Eval("globalThis.seen = []");
+        // A property setter hands over a fresh event each time, as assigning in script does.
+        UnityEvent<bool> evt = DelegateUtil.CreateVeskEvent<UnityEvent<bool>, bool>(host.Ctx, host.Eval("(on) => seen.push('first:' + on)"), new UnityEvent<bool>());
+        evt = DelegateUtil.CreateVeskEvent<UnityEvent<bool>, bool>(host.Ctx, host.Eval("(on) => seen.push('second:' + on)"), new UnityEvent<bool>());
+        evt.Invoke(true);
+        UnityEvent cleared = DelegateUtil.CreateVeskEvent(host.Ctx, host.Eval("null"), new UnityEvent());
+        cleared.Invoke();
+
+        Assert.Equal(new object?[] { "second:true" }, host.EvalValue("seen"));
+        Assert.Equal(0, cleared.listenerCount);
     }
 
     [Fact]
