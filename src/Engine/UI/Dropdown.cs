@@ -1,12 +1,15 @@
 using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.UI;
 
 /// <summary>
 /// A choice among <see cref="options"/>: the chosen one's text and image show in <see cref="captionText"/> and
-/// <see cref="captionImage"/>. A click shows the list: <see cref="template"/> is activated and the game fills and
-/// places it; the dropdown does not build item rows itself. Choosing is <see cref="value"/>.
+/// <see cref="captionImage"/>. A click shows the list: a copy of <see cref="template"/> placed below the dropdown,
+/// with one row per option cloned from the template's item (the object with a <see cref="Toggle"/> that holds
+/// <see cref="itemText"/>). Clicking a row chooses it and hides the list; a press anywhere outside the list and
+/// the dropdown hides it unchanged. Choosing is <see cref="value"/>.
 /// </summary>
 public class Dropdown : Selectable, IPointerClickHandler
 {
@@ -54,11 +57,20 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Shows the chosen option's image.</summary>
     public Image? captionImage { get; set; }
 
-    /// <summary>The list object that is activated while the list shows.</summary>
+    /// <summary>The list prototype (kept inactive); it is copied each time the list shows.</summary>
     public RectTransform? template { get; set; }
 
+    /// <summary>The label inside the template's item that shows each option's text.</summary>
+    public Text? itemText { get; set; }
+
     /// <summary>Whether the list shows.</summary>
-    public bool IsExpanded => template is { } t && t && t.gameObject.activeSelf;
+    public bool IsExpanded => _list is { } l && l;
+
+    /// <summary>The shown list (a copy of the template), or null.</summary>
+    internal RectTransform? shownList => IsExpanded ? _list : null;
+
+    private RectTransform? _list;
+    private readonly List<Toggle> _rows = new();
 
     /// <summary>The index of the chosen option (clamped to the options; 0 when there are none).</summary>
     public int value
@@ -106,17 +118,44 @@ public class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
-    /// <summary>Shows the list (activates the template).</summary>
+    /// <summary>Shows the list: copies the template below the dropdown and fills one row per option.</summary>
     public void Show()
     {
-        if (!IsActive() || !IsInteractable() || template is not { } t || !t) return;
-        t.gameObject.SetActive(true);
+        if (IsExpanded || !IsActive() || !IsInteractable() || template is not { } t || !t) return;
+        if (!DropdownList.TryBuild(this, t, itemText, out RectTransform? list, _rows)) return;
+        _list = list;
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            int index = i;
+            _rows[i].SetIsOnWithoutNotify(i == _value);
+            // Copies share the prototype's event object, so each row gets its own.
+            _rows[i].onValueChanged = new Toggle.ToggleEvent();
+            // A click on the chosen row turns its toggle off, so any change of the toggle means "this one".
+            _rows[i].onValueChanged.AddListener(_ => OnRowChosen(index));
+        }
     }
 
     /// <summary>Hides the list.</summary>
     public void Hide()
     {
-        if (template is { } t && t) t.gameObject.SetActive(false);
+        _rows.Clear();
+        // Deferred: a row may be mid-click when it asks the list to go.
+        if (_list is { } l && l) Destroy(l.gameObject);
+        _list = null;
+    }
+
+    /// <summary>Hides the list when a press lands outside both the list and the dropdown.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (!IsExpanded) return;
+        var input = World.Current.Input;
+        if (!input.GetMouseButtonDown(0)) return;
+        Vector2 point = input.mousePosition;
+        Camera? cam = DropdownList.EventCamera(this);
+        if (RectTransformUtility.RectangleContainsScreenPoint(_list!, point, cam)) return;
+        if (RectTransformUtility.RectangleContainsScreenPoint((RectTransform)transform, point, cam)) return;
+        Hide();
     }
 
     /// <inheritdoc />
@@ -132,6 +171,20 @@ public class Dropdown : Selectable, IPointerClickHandler
     {
         base.OnEnable();
         RefreshShownValue();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        Hide();
+        base.OnDisable();
+    }
+
+    private void OnRowChosen(int index)
+    {
+        if (!IsExpanded) return;
+        Hide();
+        value = index;
     }
 
     private void Set(int input, bool notify)

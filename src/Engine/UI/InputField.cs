@@ -1,5 +1,6 @@
 using System.Text;
 using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
 using Vorn.Engine.Platform;
 
 namespace Vorn.Engine.UI;
@@ -9,8 +10,10 @@ namespace Vorn.Engine.UI;
 /// while focused, typed characters are inserted at the caret — each one passed through the content type's rule,
 /// or through <see cref="onValidateInput"/> when set, and refused past <see cref="characterLimit"/> — and
 /// Backspace, Delete, the arrows, Home and End edit and move. Return ends the edit on a single line (and on
-/// <see cref="LineType.MultiLineSubmit"/>). <see cref="textComponent"/> shows the text (masked for passwords and
-/// pins) and <see cref="placeholder"/> shows while it is empty.
+/// <see cref="LineType.MultiLineSubmit"/>). Shift with the arrows, Home or End extends a selection, Ctrl+A selects
+/// everything, and typing or deleting replaces the selection. <see cref="textComponent"/> shows the text (masked for
+/// passwords and pins) and <see cref="placeholder"/> shows while it is empty; while focused a blinking caret and the
+/// selection are drawn over the text's rectangle.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler
 {
@@ -76,6 +79,13 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private readonly StringBuilder _edit = new();
     private string _text = string.Empty;
     private int _caret;
+    private int _anchor;
+    private InputFieldCaret? _caretGraphic;
+    private bool _caretShown;
+    private float _blinkStart;
+    private Color _caretColor = new(50f / 255f, 50f / 255f, 50f / 255f, 1f);
+    private Color _selectionColor = new(168f / 255f, 206f / 255f, 1f, 192f / 255f);
+    private int _caretWidth = 1;
     private int _characterLimit;
     private ContentType _contentType;
     private bool _focused;
@@ -101,6 +111,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         set
         {
             _textComponent = value;
+            // Typed markup is text, and the caret counts characters one to one.
+            if (value is { } t && t) t.supportRichText = false;
             UpdateLabel();
         }
     }
@@ -126,12 +138,84 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     /// <summary>Sets the text without notifying listeners.</summary>
     public void SetTextWithoutNotify(string input) => SetText(input, false);
 
-    /// <summary>The caret's index in the text.</summary>
+    /// <summary>The caret's index in the text; setting it drops the selection.</summary>
     public int caretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set
+        {
+            _caret = _anchor = Math.Clamp(value, 0, _text.Length);
+            CaretMoved();
+        }
     }
+
+    /// <summary>Where the selection started (equal to <see cref="selectionFocusPosition"/> when nothing is selected).</summary>
+    public int selectionAnchorPosition
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = Math.Clamp(value, 0, _text.Length);
+            CaretMoved();
+        }
+    }
+
+    /// <summary>The moving end of the selection; it is where the caret is.</summary>
+    public int selectionFocusPosition
+    {
+        get => _caret;
+        set
+        {
+            _caret = Math.Clamp(value, 0, _text.Length);
+            CaretMoved();
+        }
+    }
+
+    /// <summary>Seconds the caret stays shown, then hidden, in turn (0: always shown).</summary>
+    public float caretBlinkRate { get; set; } = 0.85f;
+
+    /// <summary>The caret's width in pixels (1 to 5).</summary>
+    public int caretWidth
+    {
+        get => _caretWidth;
+        set
+        {
+            _caretWidth = Math.Clamp(value, 1, 5);
+            MarkCaretDirty();
+        }
+    }
+
+    /// <summary>Whether the caret is drawn in <see cref="caretColor"/> rather than the text's colour.</summary>
+    public bool customCaretColor { get; set; }
+
+    /// <summary>The caret's colour when <see cref="customCaretColor"/> is set (setting it sets that flag).</summary>
+    public Color caretColor
+    {
+        get => _caretColor;
+        set
+        {
+            _caretColor = value;
+            customCaretColor = true;
+            MarkCaretDirty();
+        }
+    }
+
+    /// <summary>The colour drawn behind selected text.</summary>
+    public Color selectionColor
+    {
+        get => _selectionColor;
+        set
+        {
+            _selectionColor = value;
+            MarkCaretDirty();
+        }
+    }
+
+    /// <summary>Whether the caret is in the shown half of its blink.</summary>
+    internal bool caretShown => _caretShown;
+
+    /// <summary>The graphic that draws the caret and the selection, once the field was focused.</summary>
+    internal InputFieldCaret? caretGraphic => _caretGraphic is { } g && g ? g : null;
 
     /// <summary>The most characters the text may hold (0: no limit).</summary>
     public int characterLimit
@@ -179,7 +263,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (EventSystem.current is { } es && !ReferenceEquals(es.currentSelectedGameObject, gameObject) && !es.alreadySelecting) es.SetSelectedGameObject(gameObject);
         if (_focused) return;
         _focused = true;
-        _caret = _text.Length;
+        _caret = _anchor = _text.Length;
+        EnsureCaretGraphic();
+        CaretMoved();
     }
 
     /// <summary>Ends editing: the field stops taking typing and <see cref="onEndEdit"/> is raised.</summary>
@@ -187,14 +273,28 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     {
         if (!_focused) return;
         _focused = false;
+        _anchor = _caret;
+        MarkCaretDirty();
         onEndEdit.Invoke(_text);
     }
 
     /// <summary>Moves the caret to the end of the text.</summary>
-    public void MoveTextEnd(bool shift) => _caret = _text.Length;
+    public void MoveTextEnd(bool shift) => MoveCaret(_text.Length, shift);
 
     /// <summary>Moves the caret to the start of the text.</summary>
-    public void MoveTextStart(bool shift) => _caret = 0;
+    public void MoveTextStart(bool shift) => MoveCaret(0, shift);
+
+    /// <summary>Keeps the caret blinking on the unscaled clock.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (!_focused) return;
+        float rate = caretBlinkRate;
+        bool shown = rate <= 0f || (Time.unscaledTime - _blinkStart) % (2f * rate) < rate;
+        if (shown == _caretShown) return;
+        _caretShown = shown;
+        MarkCaretDirty();
+    }
 
     /// <inheritdoc />
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -228,9 +328,15 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         _edit.Clear();
         _edit.Append(_text);
         bool changed = false;
+        bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+        bool control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        // Ctrl+Alt is AltGr on many layouts and types characters; Ctrl alone makes shortcuts.
+        bool shortcut = control && !(input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt));
+        int caretBefore = _caret, anchorBefore = _anchor;
         for (int i = 0; i < typed.Length && _focused; i++)
         {
             char c = typed[i];
+            if (shortcut && c >= ' ') continue;
             if (c == '\b') changed |= Backspace();
             else if (c is '\n' or '\r') changed |= Return();
             else if (c == 127) changed |= DeleteForward();
@@ -240,13 +346,20 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         {
             if (!typedBackspace && input.GetKeyDown(KeyCode.Backspace)) changed |= Backspace();
             if (input.GetKeyDown(KeyCode.Delete)) changed |= DeleteForward();
-            if (input.GetKeyDown(KeyCode.LeftArrow)) _caret = Math.Max(0, _caret - 1);
-            if (input.GetKeyDown(KeyCode.RightArrow)) _caret = Math.Min(_edit.Length, _caret + 1);
-            if (input.GetKeyDown(KeyCode.Home)) _caret = 0;
-            if (input.GetKeyDown(KeyCode.End)) _caret = _edit.Length;
+            if (shortcut && input.GetKeyDown(KeyCode.A))
+            {
+                _anchor = 0;
+                _caret = _edit.Length;
+            }
+            // Without shift an arrow first collapses a selection to the side it points to.
+            if (input.GetKeyDown(KeyCode.LeftArrow)) MoveCaret(!shift && HasSelection ? Math.Min(_anchor, _caret) : Math.Max(0, _caret - 1), shift);
+            if (input.GetKeyDown(KeyCode.RightArrow)) MoveCaret(!shift && HasSelection ? Math.Max(_anchor, _caret) : Math.Min(_edit.Length, _caret + 1), shift);
+            if (input.GetKeyDown(KeyCode.Home)) MoveCaret(0, shift);
+            if (input.GetKeyDown(KeyCode.End)) MoveCaret(_edit.Length, shift);
             if (!typedReturn && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))) changed |= Return();
         }
         if (changed) Commit();
+        if (changed || _caret != caretBefore || _anchor != anchorBefore) CaretMoved();
         eventData.Use();
     }
 
@@ -310,18 +423,39 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
     }
 
+    private bool HasSelection => _anchor != _caret;
+
+    private void MoveCaret(int index, bool extend)
+    {
+        _caret = Math.Max(0, index);
+        if (!extend) _anchor = _caret;
+        CaretMoved();
+    }
+
+    private bool DeleteSelection()
+    {
+        if (!HasSelection) return false;
+        int from = Math.Min(_anchor, _caret), to = Math.Max(_anchor, _caret);
+        _edit.Remove(from, to - from);
+        _caret = _anchor = from;
+        return true;
+    }
+
     private bool Insert(char c)
     {
         if (readOnly) return false;
-        if (_characterLimit > 0 && _edit.Length >= _characterLimit) return false;
-        string current = _edit.ToString();
+        int from = Math.Min(_anchor, _caret), selected = Math.Abs(_anchor - _caret);
+        if (_characterLimit > 0 && _edit.Length - selected >= _characterLimit) return false;
+        // The character is judged against the text as it will be once the selection it replaces is gone.
+        string current = selected > 0 ? _edit.ToString().Remove(from, selected) : _edit.ToString();
+        int at = selected > 0 ? from : _caret;
         Func<string, int, char, char>? hook = onValidateInput;
         char accepted;
         if (hook is not null)
         {
             try
             {
-                accepted = hook(current, _caret, c);
+                accepted = hook(current, at, c);
             }
             catch (Exception ex)
             {
@@ -331,25 +465,32 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
         else
         {
-            accepted = Validate(current, _caret, c);
+            accepted = Validate(current, at, c);
         }
         if (accepted == '\0') return false;
+        DeleteSelection();
         _edit.Insert(_caret, accepted);
         _caret++;
+        _anchor = _caret;
         return true;
     }
 
     private bool Backspace()
     {
-        if (readOnly || _caret == 0) return false;
+        if (readOnly) return false;
+        if (DeleteSelection()) return true;
+        if (_caret == 0) return false;
         _edit.Remove(_caret - 1, 1);
         _caret--;
+        _anchor = _caret;
         return true;
     }
 
     private bool DeleteForward()
     {
-        if (readOnly || _caret >= _edit.Length) return false;
+        if (readOnly) return false;
+        if (DeleteSelection()) return true;
+        if (_caret >= _edit.Length) return false;
         _edit.Remove(_caret, 1);
         return true;
     }
@@ -368,6 +509,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         if (_edit.Length == _text.Length && _edit.Equals(_text.AsSpan())) return;
         _text = _edit.ToString();
         _caret = Math.Clamp(_caret, 0, _text.Length);
+        _anchor = Math.Clamp(_anchor, 0, _text.Length);
         UpdateLabel();
         onValueChanged.Invoke(_text);
     }
@@ -388,6 +530,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
         string next = kept.ToString();
         _caret = Math.Clamp(_caret, 0, next.Length);
+        _anchor = Math.Clamp(_anchor, 0, next.Length);
         if (next == _text) return;
         _text = next;
         UpdateLabel();
@@ -402,5 +545,51 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             label.text = masked ? new string(asteriskChar, _text.Length) : _text;
         }
         if (placeholder is { } p) p.enabled = _text.Length == 0;
+        MarkCaretDirty();
+    }
+
+    /// <summary>Restarts the blink shown, so the caret never hides while it moves.</summary>
+    private void CaretMoved()
+    {
+        _blinkStart = Time.unscaledTime;
+        _caretShown = true;
+        MarkCaretDirty();
+    }
+
+    private void MarkCaretDirty()
+    {
+        if (caretGraphic is { } g) g.SetVerticesDirty();
+    }
+
+    /// <summary>Puts the caret graphic just before the text, over the same rectangle, so the selection shows behind the glyphs.</summary>
+    private void EnsureCaretGraphic()
+    {
+        if (textComponent is not { } text) return;
+        if (caretGraphic is { } existing && ReferenceEquals(existing.transform.parent, text.transform.parent))
+        {
+            Match(existing.rectTransform, text.rectTransform);
+            return;
+        }
+        if (caretGraphic is { } stale) Destroy(stale.gameObject);
+        var go = new GameObject(name + " Input Caret", typeof(RectTransform));
+        var rect = (RectTransform)go.transform;
+        rect.SetParent(text.transform.parent, false);
+        rect.SetSiblingIndex(text.transform.GetSiblingIndex());
+        Match(rect, text.rectTransform);
+        InputFieldCaret caret = go.AddComponent<InputFieldCaret>();
+        caret.raycastTarget = false;
+        caret.field = this;
+        _caretGraphic = caret;
+    }
+
+    private static void Match(RectTransform rect, RectTransform to)
+    {
+        rect.anchorMin = to.anchorMin;
+        rect.anchorMax = to.anchorMax;
+        rect.pivot = to.pivot;
+        rect.anchoredPosition = to.anchoredPosition;
+        rect.sizeDelta = to.sizeDelta;
+        rect.localRotation = to.localRotation;
+        rect.localScale = to.localScale;
     }
 }

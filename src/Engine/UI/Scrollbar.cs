@@ -7,7 +7,9 @@ namespace Vorn.Engine.UI;
 /// <summary>
 /// A handle that slides along its parent: <see cref="size"/> is the handle's share of the track and
 /// <see cref="value"/> (0 to 1) its position. Dragging the handle sets the value; with <see cref="numberOfSteps"/>
-/// above 1 the value snaps to that many evenly spaced stops.
+/// above 1 the value snaps to that many evenly spaced stops. A press on the track beside the handle pages the value
+/// toward the press by <see cref="size"/>, and keeps paging while held (after a pause, on the unscaled clock)
+/// until the handle reaches the pointer.
 /// </summary>
 public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
 {
@@ -39,6 +41,11 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     private RectTransform? _handleRect;
     private Vector2 _grip;
     private bool _dragging;
+    private PointerEventData? _pagePress;
+    private float _nextPage;
+
+    private const float FirstRepeatDelay = 0.3f;
+    private const float RepeatInterval = 0.1f;
 
     /// <summary>Raised with the new value whenever it changes.</summary>
     public ScrollEvent onValueChanged { get; set; } = new();
@@ -122,6 +129,8 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
+        // Moving the pointer takes over from paging: the handle follows it from now on.
+        _pagePress = null;
         UpdateDrag(eventData.position, eventData.pressEventCamera);
     }
 
@@ -130,6 +139,35 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     {
         base.OnPointerUp(eventData);
         _dragging = false;
+        _pagePress = null;
+    }
+
+    /// <inheritdoc />
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        _pagePress = null;
+        if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
+        if (!Page(eventData)) return;
+        _pagePress = eventData;
+        _nextPage = Time.unscaledTime + FirstRepeatDelay;
+    }
+
+    /// <summary>Repeats paging while a track press is held.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (_pagePress is not { } press) return;
+        if (!isPointerDown || !IsInteractable())
+        {
+            _pagePress = null;
+            return;
+        }
+        float now = Time.unscaledTime;
+        // One page per frame at most: a long frame does not jump several pages at once.
+        if (now < _nextPage) return;
+        _nextPage = now + RepeatInterval;
+        if (!Page(press)) _pagePress = null;
     }
 
     /// <inheritdoc />
@@ -156,6 +194,22 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         float handleLow = (local - _grip)[axis] - r.min[axis] - length * _size * 0.5f;
         float t = Mathf.Clamp01(handleLow / free);
         Set(reversed ? 1f - t : t, true);
+    }
+
+    /// <summary>Moves one page toward the pointer; false when the pointer is on the handle (or off the track's plane).</summary>
+    private bool Page(PointerEventData press)
+    {
+        if (handleRect is not { } handle) return false;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(handle, press.position, press.pressEventCamera, out Vector2 local)) return false;
+        int axis = horizontal ? 0 : 1;
+        Rect r = handle.rect;
+        float toward;
+        if (local[axis] < r.min[axis]) toward = -1f;
+        else if (local[axis] > r.max[axis]) toward = 1f;
+        else return false;
+        if (reversed) toward = -toward;
+        Set(_value + toward * _size, true);
+        return true;
     }
 
     private float Snap(float v)
