@@ -142,6 +142,8 @@ internal static class Instantiation
                 return value;
             case EngineObject engineObject:
                 return map.TryGetValue(engineObject, out EngineObject? mapped) ? mapped : engineObject;
+            case IInstantiationCopy copyable:
+                return copyable.CopyForInstantiation();
             case Array array:
             {
                 var copy = (Array)array.Clone();

@@ -7,7 +7,7 @@ namespace Vorn.Engine.UI;
 /// listener may add or remove listeners (or itself) while the event runs, and an invoke allocates nothing.
 /// A listener that throws is logged and the others still run.
 /// </summary>
-public abstract class UnityEventBase<TDelegate> where TDelegate : Delegate
+public abstract class UnityEventBase<TDelegate> : IInstantiationCopy where TDelegate : Delegate
 {
     private TDelegate[] _listeners = Array.Empty<TDelegate>();
 
@@ -37,6 +37,15 @@ public abstract class UnityEventBase<TDelegate> where TDelegate : Delegate
 
     /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => _listeners = Array.Empty<TDelegate>();
+
+    // A copied control gets its own event of the same kind; listeners added by code stay with the
+    // original, so two copies of a template never fire each other's handlers.
+    object IInstantiationCopy.CopyForInstantiation()
+    {
+        var copy = (UnityEventBase<TDelegate>)MemberwiseClone();
+        copy._listeners = Array.Empty<TDelegate>();
+        return copy;
+    }
 
     /// <summary>The listeners as of now; the array is never changed after it is handed out.</summary>
     protected TDelegate[] Snapshot => _listeners;

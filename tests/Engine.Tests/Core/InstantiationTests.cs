@@ -1,6 +1,7 @@
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Testing;
+using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.Core;
 
@@ -34,6 +35,7 @@ public sealed class InstantiationTests : IDisposable
         public Slot Slot;
         public List<int> Numbers = new();
         public Vector3 Offset;
+        public UnityEvent<int> Changed = new();
         public int AwakeCount;
         public bool SawSiblingInAwake;
         protected override void Awake()
@@ -63,6 +65,7 @@ public sealed class InstantiationTests : IDisposable
         rootLinks.Slot = new Slot { Index = 3, Where = child.transform };
         rootLinks.Numbers = [1, 2];
         rootLinks.Offset = new Vector3(1, 2, 3);
+        rootLinks.Changed.AddListener(_ => { });
         childLinks.Sibling = rootLinks;
         return (template, rootLinks, childLinks, outside);
     }
@@ -102,6 +105,10 @@ public sealed class InstantiationTests : IDisposable
         Assert.NotSame(rootLinks.Pairs[0], copyRoot.Pairs[0]);
         copyRoot.Numbers.Add(3);
         Assert.Equal([1, 2], rootLinks.Numbers);
+
+        // Events are the copy's own: a handler added to the template does not fire for the copy.
+        Assert.NotSame(rootLinks.Changed, copyRoot.Changed);
+        Assert.Equal(0, copyRoot.Changed.listenerCount);
 
         // Awake ran once per copy, after every reference was already remapped.
         Assert.Equal((1, 1), (copyRoot.AwakeCount, copyChildLinks.AwakeCount));
