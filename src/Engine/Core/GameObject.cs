@@ -313,17 +313,7 @@ public sealed class GameObject : EngineObject
         List<Component> list = _components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is MonoBehaviour b && b._onEnableDelivered && !b._destroyed)
-            {
-                try
-                {
-                    b.RaiseHook(hook, arg);
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex, b);
-                }
-            }
+            if (list[i] is MonoBehaviour b && b._onEnableDelivered && !b._destroyed) b.RaiseHookGuarded(hook, arg);
         }
     }
 }

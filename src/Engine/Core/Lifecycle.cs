@@ -104,14 +104,7 @@ internal sealed class Lifecycle
     private void Awaken(MonoBehaviour b)
     {
         b._awoken = true;
-        try
-        {
-            b.RaiseHook(BehaviourHook.Awake);
-        }
-        catch (Exception ex)
-        {
-            Debug.LogException(ex, b);
-        }
+        Raise(b, BehaviourHook.Awake);
     }
 
     private void Enable(MonoBehaviour b)
@@ -128,14 +121,7 @@ internal sealed class Lifecycle
             b._startQueued = true;
             _startQueue.Add(b);
         }
-        try
-        {
-            b.RaiseHook(BehaviourHook.OnEnable);
-        }
-        catch (Exception ex)
-        {
-            Debug.LogException(ex, b);
-        }
+        Raise(b, BehaviourHook.OnEnable);
     }
 
     private void Disable(MonoBehaviour b)
@@ -147,14 +133,7 @@ internal sealed class Lifecycle
         _late.Remove(b);
         _fixed.Remove(b);
         _gui.Remove(b);
-        try
-        {
-            b.RaiseHook(BehaviourHook.OnDisable);
-        }
-        catch (Exception ex)
-        {
-            Debug.LogException(ex, b);
-        }
+        Raise(b, BehaviourHook.OnDisable);
     }
 
     // ---- frame phases -------------------------------------------------------------------------
@@ -169,14 +148,7 @@ internal sealed class Lifecycle
             b._startQueued = false;
             if (b._destroyed || b._started || !b._onEnableDelivered) continue;
             b._started = true;
-            try
-            {
-                b.RaiseHook(BehaviourHook.Start);
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex, b);
-            }
+            Raise(b, BehaviourHook.Start);
         }
         queue.Clear();
     }
@@ -244,14 +216,7 @@ internal sealed class Lifecycle
         {
             MonoBehaviour? b = _active[i];
             if (b is null) continue;
-            try
-            {
-                b.RaiseHook(hook, arg);
-            }
-            catch (Exception ex)
-            {
-                Debug.LogException(ex, b);
-            }
+            Raise(b, hook, arg);
         }
     }
 
@@ -360,7 +325,7 @@ internal sealed class Lifecycle
             snapshot.AddRange(node._components);
             foreach (Component c in snapshot)
             {
-                if (c is MonoBehaviour { _awoken: true, _destroyed: false } b) CallOnDestroy(b);
+                if (c is MonoBehaviour { _awoken: true, _destroyed: false } b) Raise(b, BehaviourHook.OnDestroy);
             }
         }
 
@@ -379,14 +344,7 @@ internal sealed class Lifecycle
                     _world.DelayedCalls.Cancel(b, null);
                 }
                 c._destroyed = true;
-                try
-                {
-                    c.OnDetached();
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex, c);
-                }
+                Detach(c);
             }
             node._activeInHierarchy = false;
             node._destroyed = true;
@@ -402,12 +360,19 @@ internal sealed class Lifecycle
         {
             if (b._onEnableDelivered) Disable(b);
             _world.Routines.StopAll(b);
-            if (b._awoken) CallOnDestroy(b);
+            if (b._awoken) Raise(b, BehaviourHook.OnDestroy);
             _world.Routines.StopAll(b);
             _world.DelayedCalls.Cancel(b, null);
         }
         c._gameObject?._components.Remove(c);
         c._destroyed = true;
+        Detach(c);
+    }
+
+    private static void Raise(MonoBehaviour b, BehaviourHook hook, object? arg = null) => b.RaiseHookGuarded(hook, arg);
+
+    private static void Detach(Component c)
+    {
         try
         {
             c.OnDetached();
@@ -415,18 +380,6 @@ internal sealed class Lifecycle
         catch (Exception ex)
         {
             Debug.LogException(ex, c);
-        }
-    }
-
-    private static void CallOnDestroy(MonoBehaviour b)
-    {
-        try
-        {
-            b.RaiseHook(BehaviourHook.OnDestroy);
-        }
-        catch (Exception ex)
-        {
-            Debug.LogException(ex, b);
         }
     }
 

@@ -216,6 +216,19 @@ public abstract class MonoBehaviour : Behaviour
         }
     }
 
+    /// <summary>Delivers one engine callback; a failure is logged against this behaviour and the caller carries on.</summary>
+    internal void RaiseHookGuarded(BehaviourHook hook, object? arg = null)
+    {
+        try
+        {
+            RaiseHook(hook, arg);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex, this);
+        }
+    }
+
     /// <summary>Delivers the rendered image of a camera for post-processing.</summary>
     internal void RaiseRenderImage(RenderTexture source, RenderTexture? destination) => OnRenderImage(source, destination);
 
