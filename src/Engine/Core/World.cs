@@ -62,6 +62,9 @@ public sealed class World : IDisposable
     /// <summary>The cameras, renderers and lights to draw.</summary>
     public RenderWorld Rendering { get; }
 
+    /// <summary>Work other threads hand to the main thread; drained at the start of every frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
     /// <summary>The platform backend that polls input and draws.</summary>
     public IEngineBackend Backend { get; set; }
 
@@ -108,6 +111,7 @@ public sealed class World : IDisposable
         if (!ReferenceEquals(s_current, this)) MakeCurrent();
         Log.DrainOtherThreads();
         Time.BeginFrame();
+        MainThread.Drain();
         Backend.BeginFrame(this);
 
         while (Time.TryBeginFixedStep())
