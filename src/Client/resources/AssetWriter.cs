@@ -1,0 +1,204 @@
+using Vorn.Engine.Core;
+
+namespace Vorn.Resources;
+
+/// <summary>
+/// One write of downloaded bytes into the persistent folder: copied as is or unpacked from an LZMA
+/// container, retried while the file system refuses it. Asynchronous jobs run on the
+/// <see cref="AssetWriterThread"/> workers; the main thread only reads <see cref="isDone"/> and,
+/// once that is true, <see cref="error"/>.
+/// </summary>
+public sealed class AssetWriter
+{
+    /// <summary>Retries after the first attempt before a job reports its failure.</summary>
+    public const int MaxRetries = 30;
+
+    private static readonly Queue<AssetWriter> _pool = new();
+
+    /// <summary>The wait between attempts; tests shorten it so a failing job does not cost seconds of real time.</summary>
+    internal static TimeSpan RetryDelay = TimeSpan.FromMilliseconds(100);
+
+    private string? _error;
+
+    // Written last by the thread that runs the job (release), read by the main thread (acquire), so
+    // the error text is complete whenever end reads true.
+    private bool end;
+
+    /// <summary>How the input is written.</summary>
+    public AssetDecompressType uncompressType;
+
+    /// <summary>The input bytes.</summary>
+    public byte[]? bytes;
+
+    /// <summary>The full target path.</summary>
+    public string url = "";
+
+    /// <summary>Retries made so far.</summary>
+    public int trytimes;
+
+    private AssetWriter()
+    {
+    }
+
+    /// <summary>The number of finished jobs waiting for reuse.</summary>
+    public static int PoolCount => _pool.Count;
+
+    /// <summary>True once the job has finished, successfully or not.</summary>
+    public bool isDone => Volatile.Read(ref end);
+
+    /// <summary>The failure text once the job has finished; null on success and while it runs.</summary>
+    public string? error => Volatile.Read(ref end) ? _error : null;
+
+    /// <summary>
+    /// A job writing <paramref name="bytes"/> to persistent folder + "/" + <paramref name="targetPath"/>.
+    /// With <paramref name="async"/> it is queued to the worker threads; otherwise it runs now and is
+    /// finished on return. The priority is accepted for callers' symmetry and not used.
+    /// </summary>
+    public static AssetWriter CreateNew(AssetDecompressType uncompressType, byte[] bytes, string targetPath, bool async, AssetPriority priority)
+    {
+        _ = priority;
+        AssetWriter writer = _pool.Count > 0 ? _pool.Dequeue() : new AssetWriter();
+        writer._error = null;
+        writer.end = false;
+        writer.uncompressType = uncompressType;
+        writer.bytes = bytes;
+        writer.trytimes = 0;
+        // The target comes from server data; an unsafe key gets no path, and the job fails
+        // without touching the disk.
+        writer.url = AssetCaching.GetCachePath(targetPath) ?? "";
+        if (async)
+        {
+            AssetWriterThread.AddWriter(writer);
+        }
+        else
+        {
+            writer.ThreadDo();
+        }
+
+        return writer;
+    }
+
+    /// <summary>Returns a finished job to the pool; a running job is left alone with an error logged.</summary>
+    public void Dispose()
+    {
+        if (!Volatile.Read(ref end))
+        {
+            Debug.LogError("Asset Writer Dispose when running");
+            return;
+        }
+
+        bytes = null;
+        _error = null;
+        _pool.Enqueue(this);
+    }
+
+    /// <summary>Runs the job to its end on the calling thread.</summary>
+    internal void ThreadDo()
+    {
+        while (true)
+        {
+            switch (uncompressType)
+            {
+                case AssetDecompressType.Lzma:
+                    DecompressToFile();
+                    break;
+                case AssetDecompressType.None:
+                    WriteToFile();
+                    break;
+            }
+
+            if (_error is null || trytimes >= MaxRetries)
+            {
+                break;
+            }
+
+            trytimes++;
+            _error = null;
+            if (RetryDelay > TimeSpan.Zero)
+            {
+                Thread.Sleep(RetryDelay);
+            }
+        }
+
+        Volatile.Write(ref end, true);
+    }
+
+    private void WriteToFile()
+    {
+        string? part = null;
+        try
+        {
+            part = OpenTarget(out FileStream file);
+            using (file)
+            {
+                file.Write(bytes);
+            }
+
+            File.Move(part, url, overwrite: true);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, part);
+        }
+    }
+
+    private void DecompressToFile()
+    {
+        string? part = null;
+        try
+        {
+            part = OpenTarget(out FileStream file);
+            using (file)
+            {
+                LzmaContainer.UnpackTo(bytes, file);
+            }
+
+            File.Move(part, url, overwrite: true);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex, part);
+        }
+    }
+
+    // The bytes go to a side file that replaces the target only once complete, so a failed or
+    // interrupted write never leaves a truncated file where a reader expects a whole bundle.
+    private string OpenTarget(out FileStream file)
+    {
+        if (url.Length == 0)
+        {
+            throw new IOException("unsafe or empty target path");
+        }
+
+        string? folder = Path.GetDirectoryName(url);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        string part = url + ".part";
+        file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+        return part;
+    }
+
+    private void Fail(Exception ex, string? part)
+    {
+        if (part is not null)
+        {
+            try
+            {
+                File.Delete(part);
+            }
+            catch (IOException)
+            {
+                // Left for the next attempt, which truncates it.
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+
+        _error = "AssetWriterError " + ex.Message;
+        Debug.Log(_error);
+    }
+}
