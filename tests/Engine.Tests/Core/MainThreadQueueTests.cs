@@ -14,7 +14,7 @@ public sealed class MainThreadQueueTests : IDisposable
     {
         var ran = new List<(object? State, int Thread)>();
         var queue = _h.World.MainThread;
-        Task.Run(() =>
+        var producer = new Thread(() =>
         {
             queue.Post(s => ran.Add((s, Environment.CurrentManagedThreadId)), "a");
             queue.Post(_ => throw new InvalidOperationException("boom"));
@@ -23,7 +23,9 @@ public sealed class MainThreadQueueTests : IDisposable
                 ran.Add((s, Environment.CurrentManagedThreadId));
                 queue.Post(s2 => ran.Add((s2, Environment.CurrentManagedThreadId)), "later");
             }, "b");
-        }).Wait();
+        });
+        producer.Start();
+        producer.Join();
         Assert.Empty(ran);
 
         _h.Step();
