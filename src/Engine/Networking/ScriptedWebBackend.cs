@@ -5,8 +5,10 @@ namespace Vorn.Engine.Networking;
 /// <summary>
 /// A web request backend for tests: answers are scripted per address and played back on the world's
 /// stepped real-time clock (no threads, no sockets), and every request made is recorded. An address
-/// is answered by its exact script, else by the script of its longest matching prefix, else with an
-/// error naming it. Main thread only.
+/// is answered by its exact script, else by the script of its longest matching prefix. A local address
+/// ("file://" or a path in the packaged folder) with no script is read from disk at once, so tests can
+/// mix scripted downloads with real cached files; any other address fails with an error naming it.
+/// Main thread only.
 /// </summary>
 public sealed class ScriptedWebBackend : IWebRequestBackend
 {
@@ -45,9 +47,26 @@ public sealed class ScriptedWebBackend : IWebRequestBackend
         ArgumentNullException.ThrowIfNull(message);
         ArgumentNullException.ThrowIfNull(world);
         _requests.Add(message);
-        Script? script = Find(message.Url);
-        ScriptedWebResponse response = script?.Next() ?? ScriptedWebResponse.Failure("No scripted response for " + message.Url);
+        ScriptedWebResponse response = Find(message.Url)?.Next() ?? Unscripted(message.Url, world);
         return new ScriptedTransfer(response, world.Time);
+    }
+
+    private static ScriptedWebResponse Unscripted(string url, World world)
+    {
+        string? path = LocalAddress.PathOf(url, world.Device.StreamingAssetsPath);
+        if (path is null) return ScriptedWebResponse.Failure("No scripted response for " + url);
+        try
+        {
+            return ScriptedWebResponse.Ok(File.ReadAllBytes(path));
+        }
+        catch (Exception failure) when (failure is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ScriptedWebResponse.Failure(WebErrorText.ForMissingFile(path));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return ScriptedWebResponse.Failure(WebErrorText.ForException(failure));
+        }
     }
 
     private Script? Find(string url)

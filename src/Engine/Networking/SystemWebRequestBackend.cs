@@ -6,12 +6,10 @@ namespace Vorn.Engine.Networking;
 /// <summary>
 /// The real backend: http(s) over one shared <see cref="HttpClient"/>, and asynchronous disk reads for
 /// "file://" addresses and for absolute paths inside the packaged folder
-/// (<see cref="Platform.DeviceServices.StreamingAssetsPath"/>). File addresses are taken literally, with
-/// no percent-decoding, because callers build them by joining a folder and a file name.
+/// (<see cref="Platform.DeviceServices.StreamingAssetsPath"/>), taken literally (no percent-decoding).
 /// </summary>
 public sealed class SystemWebRequestBackend : IWebRequestBackend
 {
-    private const string FileScheme = "file://";
     private static HttpClient? s_client;
 
     private SystemWebRequestBackend()
@@ -38,8 +36,7 @@ public sealed class SystemWebRequestBackend : IWebRequestBackend
                     ? new HttpTransfer(Client, address, message)
                     : new FailedTransfer("Invalid URL: " + url);
             }
-            if (HasPrefix(url, FileScheme)) return new FileTransfer(FilePathOf(url));
-            if (PathInsideFolder(url, world.Device.StreamingAssetsPath) is { } packaged) return new FileTransfer(packaged);
+            if (LocalAddress.PathOf(url, world.Device.StreamingAssetsPath) is { } path) return new FileTransfer(path);
             return new FailedTransfer("Unsupported URL: " + url + " (expected http://, https://, file:// or a path inside the packaged folder)");
         }
         catch (Exception failure)
@@ -64,23 +61,4 @@ public sealed class SystemWebRequestBackend : IWebRequestBackend
     }
 
     private static bool HasPrefix(string url, string prefix) => url.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
-
-    internal static string FilePathOf(string url)
-    {
-        string path = url[FileScheme.Length..];
-        if (path.StartsWith("localhost/", StringComparison.OrdinalIgnoreCase)) path = path["localhost".Length..];
-        // "file:///C:/data/x" names C:/data/x.
-        if (OperatingSystem.IsWindows() && path.Length >= 3 && path[0] == '/' && path[2] == ':') path = path[1..];
-        return path;
-    }
-
-    /// <summary>The full path when <paramref name="path"/> is absolute and lies inside <paramref name="folder"/> (".." cannot lead out), else null.</summary>
-    internal static string? PathInsideFolder(string path, string folder)
-    {
-        if (!Path.IsPathFullyQualified(path)) return null;
-        string full = Path.GetFullPath(path).Replace('\\', '/');
-        string root = Path.GetFullPath(folder).Replace('\\', '/').TrimEnd('/') + "/";
-        StringComparison comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        return full.StartsWith(root, comparison) ? full : null;
-    }
 }

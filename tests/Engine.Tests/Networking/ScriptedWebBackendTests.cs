@@ -129,4 +129,19 @@ public sealed class ScriptedWebBackendTests : IDisposable
         Assert.True(request.isDone);
         Assert.Equal(WebTransfer.AbortedText, request.error);
     }
+
+    [Fact]
+    public void An_unscripted_local_address_is_read_from_disk_at_once()
+    {
+        string path = _h.World.Device.StreamingAssetsPath + "/cache/a.txt";
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "local");
+
+        using var packaged = new WebRequest(path);
+        using var fileUrl = new WebRequest("file://" + path);
+        using var missing = new WebRequest("file://" + path + ".none");
+
+        Assert.Equal(("local", "local"), (packaged.text, fileUrl.text));
+        Assert.Equal("File not found: " + path + ".none", missing.error);
+    }
 }

@@ -104,8 +104,12 @@ public sealed class SystemWebRequestBackendTests : IClassFixture<LoopbackWebServ
     public void Progress_rises_while_a_slow_body_arrives_and_reaches_one_only_when_done(bool declaresLength)
     {
         string path = UniquePath("/slow");
-        byte[][] chunks = [.. Enumerable.Range(1, 3).Select(i => Enumerable.Repeat((byte)i, 1000).ToArray())];
-        ControlledBody body = _server.Controlled(path, declaresLength ? 3000 : null);
+        // The last chunk is large enough that a buffer sized on the fly has to grow several times.
+        byte[][] chunks = [new byte[1000], new byte[1000], new byte[300_000]];
+        var random = new Random(3);
+        foreach (byte[] chunk in chunks) random.NextBytes(chunk);
+        int total = chunks.Sum(c => c.Length);
+        ControlledBody body = _server.Controlled(path, declaresLength ? total : null);
         using var request = new WebRequest(_server.Url(path));
 
         float last = 0f;
@@ -117,7 +121,7 @@ public sealed class SystemWebRequestBackendTests : IClassFixture<LoopbackWebServ
             float progress = request.progress;
             Assert.False(request.isDone);
             Assert.InRange(progress, last + 1e-6f, 0.999f);
-            if (declaresLength) Assert.Equal(expected / 3000f, progress);
+            if (declaresLength) Assert.Equal((float)expected / total, progress);
             last = progress;
         }
 
