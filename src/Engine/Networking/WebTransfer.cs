@@ -94,6 +94,7 @@ public abstract class WebTransfer
     /// <summary>
     /// Ends the transfer with an error text (null on success) and the body. The first call wins, so a
     /// natural end racing an abort settles on one outcome; later calls return false and change nothing.
+    /// An empty error text becomes "Request failed", because callers take an empty error for success.
     /// </summary>
     protected bool Finish(string? error, byte[]? body)
     {
