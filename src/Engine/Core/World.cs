@@ -1,4 +1,5 @@
 using Vorn.Engine.Backends.Headless;
+using Vorn.Engine.Networking;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Rendering;
 
@@ -64,6 +65,9 @@ public sealed class World : IDisposable
 
     /// <summary>Work other threads hand to the main thread; drained at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Carries out this world's web requests: real HTTP and file reads unless a test puts a scripted backend here.</summary>
+    public IWebRequestBackend WebRequests { get; set; } = SystemWebRequestBackend.Shared;
 
     /// <summary>The platform backend that polls input and draws.</summary>
     public IEngineBackend Backend { get; set; }

@@ -1,0 +1,112 @@
+using System.Buffers;
+
+namespace Vorn.Engine.Networking;
+
+/// <summary>
+/// An http(s) request on the shared client, run on the thread pool. The body is streamed as it
+/// arrives so progress moves with the bytes; the reads reuse one buffer and allocate nothing per chunk.
+/// </summary>
+internal sealed class HttpTransfer : BackgroundTransfer
+{
+    /// <summary>What a POST body is sent as unless the caller names a content type (the form encoding scripts post).</summary>
+    internal const string DefaultPostContentType = "application/x-www-form-urlencoded";
+
+    // A declared length up to this is read straight into an array of that size, with no copy at the end.
+    // Beyond it, or without one, a pooled buffer grows with the bytes that really arrive, so a false
+    // Content-Length cannot make us reserve gigabytes up front.
+    private const long ExactBufferLimit = 64L << 20;
+    private const int FirstPooledSize = 64 * 1024;
+
+    private readonly HttpClient _client;
+    private readonly Uri _address;
+    private readonly WebRequestMessage _message;
+
+    public HttpTransfer(HttpClient client, Uri address, WebRequestMessage message)
+    {
+        _client = client;
+        _address = address;
+        _message = message;
+        Begin();
+    }
+
+    protected override async Task RunAsync(CancellationToken token)
+    {
+        using HttpRequestMessage request = CreateRequest();
+        using HttpResponseMessage response = await _client
+            .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
+            .ConfigureAwait(false);
+        ReportHeaders(CollectHeaders(response));
+        long? declared = response.Content.Headers.ContentLength;
+        if (declared is long length) ReportLength(length);
+        byte[] body;
+        Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            body = await ReadBodyAsync(stream, declared, token).ConfigureAwait(false);
+        }
+        int status = (int)response.StatusCode;
+        Finish(status >= 400 ? WebErrorText.ForStatus(status, response.ReasonPhrase) : null, body);
+    }
+
+    private HttpRequestMessage CreateRequest()
+    {
+        var request = new HttpRequestMessage(_message.Body is null ? HttpMethod.Get : HttpMethod.Post, _address);
+        if (_message.Body is { } body) request.Content = new ByteArrayContent(body);
+        foreach (KeyValuePair<string, string> header in _message.Headers)
+        {
+            if (request.Headers.TryAddWithoutValidation(header.Key, header.Value)) continue;
+            // Content headers (Content-Type, …) only mean something with a body; a GET drops them.
+            request.Content?.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
+        if (request.Content is { } content && !content.Headers.Contains("Content-Type"))
+        {
+            content.Headers.TryAddWithoutValidation("Content-Type", DefaultPostContentType);
+        }
+        return request;
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (KeyValuePair<string, IEnumerable<string>> header in response.Headers) headers[header.Key] = string.Join(", ", header.Value);
+        foreach (KeyValuePair<string, IEnumerable<string>> header in response.Content.Headers) headers[header.Key] = string.Join(", ", header.Value);
+        return headers;
+    }
+
+    private async Task<byte[]> ReadBodyAsync(Stream stream, long? declared, CancellationToken token)
+    {
+        bool exact = declared is >= 0 and <= ExactBufferLimit;
+        byte[] buffer = exact ? new byte[declared!.Value] : ArrayPool<byte>.Shared.Rent(FirstPooledSize);
+        int count = 0;
+        try
+        {
+            while (true)
+            {
+                if (count == buffer.Length)
+                {
+                    // The client ends a declared-length body itself (a short one throws), so a full exact buffer is the whole body.
+                    if (exact) return buffer;
+                    buffer = Grow(buffer, count);
+                }
+                int read = await stream.ReadAsync(buffer.AsMemory(count), token).ConfigureAwait(false);
+                if (read == 0) break;
+                count += read;
+                ReportReceived(count);
+            }
+            return exact && count == buffer.Length ? buffer : buffer.AsSpan(0, count).ToArray();
+        }
+        finally
+        {
+            if (!exact) ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static byte[] Grow(byte[] buffer, int count)
+    {
+        if (buffer.Length >= Array.MaxLength) throw new InvalidOperationException("The response body is larger than " + Array.MaxLength + " bytes");
+        byte[] larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(Array.MaxLength, buffer.Length * 2L));
+        buffer.AsSpan(0, count).CopyTo(larger);
+        ArrayPool<byte>.Shared.Return(buffer);
+        return larger;
+    }
+}
