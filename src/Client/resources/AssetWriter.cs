@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Vorn.Engine.Core;
 
 namespace Vorn.Resources;
@@ -36,6 +37,9 @@ public sealed class AssetWriter
     /// <summary>Retries made so far.</summary>
     public int trytimes;
 
+    /// <summary>When set, the MD5 of the input (hexadecimal, case ignored) that must match before anything is written.</summary>
+    public string? expectedHash;
+
     private AssetWriter()
     {
     }
@@ -54,7 +58,16 @@ public sealed class AssetWriter
     /// With <paramref name="async"/> it is queued to the worker threads; otherwise it runs now and is
     /// finished on return. The priority is accepted for callers' symmetry and not used.
     /// </summary>
-    public static AssetWriter CreateNew(AssetDecompressType uncompressType, byte[] bytes, string targetPath, bool async, AssetPriority priority)
+    public static AssetWriter CreateNew(AssetDecompressType uncompressType, byte[] bytes, string targetPath, bool async, AssetPriority priority) =>
+        CreateNew(uncompressType, bytes, targetPath, async, priority, null);
+
+    /// <summary>
+    /// As the other overload, and the job first checks that the MD5 digest of <paramref name="bytes"/>
+    /// is <paramref name="expectedHash"/>: a mismatch fails the job at once and writes nothing. The
+    /// check runs where the job runs, so a large download is hashed off the main thread.
+    /// </summary>
+    public static AssetWriter CreateNew(AssetDecompressType uncompressType, byte[] bytes, string targetPath, bool async, AssetPriority priority,
+        string? expectedHash)
     {
         _ = priority;
         AssetWriter writer = _pool.Count > 0 ? _pool.Dequeue() : new AssetWriter();
@@ -63,6 +76,7 @@ public sealed class AssetWriter
         writer.uncompressType = uncompressType;
         writer.bytes = bytes;
         writer.trytimes = 0;
+        writer.expectedHash = expectedHash;
         // The target comes from server data; an unsafe key gets no path, and the job fails
         // without touching the disk.
         writer.url = AssetCaching.GetCachePath(targetPath) ?? "";
@@ -89,12 +103,19 @@ public sealed class AssetWriter
 
         bytes = null;
         _error = null;
+        expectedHash = null;
         _pool.Enqueue(this);
     }
 
     /// <summary>Runs the job to its end on the calling thread.</summary>
     internal void ThreadDo()
     {
+        if (expectedHash is not null && !DigestMatches())
+        {
+            Volatile.Write(ref end, true);
+            return;
+        }
+
         while (true)
         {
             switch (uncompressType)
@@ -122,6 +143,24 @@ public sealed class AssetWriter
 
         Volatile.Write(ref end, true);
     }
+
+    private bool DigestMatches()
+    {
+        Span<byte> digest = stackalloc byte[MD5.HashSizeInBytes];
+        MD5.HashData(bytes, digest);
+        Span<char> hex = stackalloc char[MD5.HashSizeInBytes * 2];
+        Convert.TryToHexStringLower(digest, hex, out _);
+        if (MemoryExtensions.Equals(hex, expectedHash, StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        _error = DigestMismatchError + url + " (catalogue hash " + expectedHash + ", content " + new string(hex) + ")";
+        return false;
+    }
+
+    /// <summary>The start of the error text of a job whose input does not match its expected digest.</summary>
+    public const string DigestMismatchError = "content digest does not match the catalogue hash: ";
 
     private void WriteToFile()
     {
