@@ -10,7 +10,7 @@ public sealed partial class AssetBundle
     /// <summary>Loads every object, ordered among queued work by <paramref name="priority"/> (higher first).</summary>
     public AssetBundleRequest LoadAllAssetsAsync(int priority)
     {
-        var job = new LoadJob(this, new AssetBundleRequest(priority), -1);
+        var job = new LoadJob(this, new AssetBundleRequest(priority), LoadJob.AllObjects);
         if (_unloaded || _table.IsStreamedScenes) _world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), job);
         else AssetBundleWorker.Enqueue(priority, static s => ((LoadJob)s!).RunOnWorker(), job);
         return job.Request;
@@ -28,7 +28,7 @@ public sealed partial class AssetBundle
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
         int index = _unloaded ? -1 : Find(name, type);
-        var job = new LoadJob(this, new AssetBundleRequest(priority), index);
+        var job = new LoadJob(this, new AssetBundleRequest(priority), index < 0 ? LoadJob.NoObject : index);
         if (index < 0) _world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), job);
         else AssetBundleWorker.Enqueue(priority, static s => ((LoadJob)s!).RunOnWorker(), job);
         return job.Request;
@@ -37,9 +37,11 @@ public sealed partial class AssetBundle
     private sealed class LoadJob
     {
         private readonly AssetBundle _bundle;
+        public const int AllObjects = -1;
+        public const int NoObject = -2;
+
         private readonly int _index;
 
-        // index -1: every object.
         public LoadJob(AssetBundle bundle, AssetBundleRequest request, int index)
         {
             _bundle = bundle;
@@ -73,6 +75,11 @@ public sealed partial class AssetBundle
             if (_bundle._unloaded)
             {
                 Request.Finish(Array.Empty<EngineObject>(), "The bundle '" + _bundle._table.Name + "' was unloaded before the load finished.");
+                return;
+            }
+            if (_index == NoObject)
+            {
+                Request.Finish(Array.Empty<EngineObject>(), null);
                 return;
             }
             if (_index >= 0)
