@@ -201,6 +201,12 @@ public sealed partial class AssetBundle : EngineObject
                 entry.Failed = true;
                 Debug.LogWarning($"Bundle '{_table.Name}': the object '{entry.Name}' could not be loaded: {ex.Message}");
             }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A decoder or codec failing on data it did not expect: the object is lost, the frame is not.
+                entry.Failed = true;
+                Debug.LogError($"Bundle '{_table.Name}': the object '{entry.Name}' could not be loaded: {ex.GetType().Name}: {ex.Message}");
+            }
             finally
             {
                 entry.Loading = false;

@@ -194,9 +194,7 @@ public sealed class AssetBundleWriter
         file.WriteUInt16(BundleFormat.Version);
         file.WriteUInt16(scenes ? BundleFormat.StreamedScenesFlag : (ushort)0);
         file.WriteInt32(table.Length);
-        uint crc = Crc32.Update(Crc32.Seed, table.WrittenSpan);
-        crc = Crc32.Update(crc, payloads.WrittenSpan) ^ Crc32.Seed;
-        file.WriteUInt32(crc);
+        file.WriteUInt32(BundleChecksum.Compute(table.WrittenSpan, payloads.WrittenSpan));
         file.WriteBytes(table.WrittenSpan);
         file.WriteBytes(payloads.WrittenSpan);
         return file.ToArray();

@@ -2,7 +2,7 @@ namespace Vorn.Engine.Assets;
 
 /// <summary>
 /// The layout of a bundle file, all little-endian:
-/// a 16-byte header (magic "VBND", format version u16, flags u16, table length u32, CRC-32 of every byte after the header),
+/// a 16-byte header (magic "VBND", format version u16, flags u16, table length u32, CRC-32C of every byte after the header),
 /// then the table (bundle name, dependency names, scene names, and per object: name, kind, payload offset and length),
 /// then the payloads. Strings are UTF-8 with a 32-bit byte count.
 /// </summary>

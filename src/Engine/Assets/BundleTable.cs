@@ -1,5 +1,3 @@
-using Vorn.Engine.Core;
-
 namespace Vorn.Engine.Assets;
 
 /// <summary>The header and table of a bundle, read and validated from its bytes.</summary>
@@ -34,7 +32,7 @@ internal sealed class BundleTable
         uint checksum = header.ReadUInt32();
         if (tableLength > (uint)(data.Length - BundleFormat.HeaderSize))
             throw new BundleFormatException($"the table of {tableLength} bytes runs past the end of the {data.Length}-byte file (truncated)");
-        uint actual = Crc32.Update(Crc32.Seed, data.AsSpan(BundleFormat.HeaderSize)) ^ Crc32.Seed;
+        uint actual = BundleChecksum.Compute(data.AsSpan(BundleFormat.HeaderSize));
         if (actual != checksum) throw new BundleFormatException("the checksum does not match the contents (corrupt or truncated)");
 
         var table = new BundleDataReader(data, BundleFormat.HeaderSize, (int)tableLength);

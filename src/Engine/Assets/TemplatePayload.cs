@@ -71,7 +71,7 @@ internal static class TemplatePayload
         {
             ReadInto(reader, outside, entryName, roots);
         }
-        catch (BundleFormatException)
+        catch
         {
             // A tree cut short leaves no half-built objects behind (some components register themselves when added).
             foreach (GameObject root in roots) EngineObject.DestroyImmediate(root);

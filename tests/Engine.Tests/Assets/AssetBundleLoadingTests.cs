@@ -111,6 +111,18 @@ public sealed class AssetBundleLoadingTests : IDisposable
         Assert.Empty(_h.LogOf(LogType.Exception));
     }
 
+    [Theory]
+    [InlineData(new byte[0], 0x00000000u)]
+    [InlineData(new byte[] { 0x31, 0x32, 0x33, 0x34, 0x35, 0x36, 0x37, 0x38, 0x39 }, 0xE3069283u)]
+    [InlineData(null, 0x8A9136AAu)]
+    public void The_checksum_is_crc32c_whether_the_cpu_or_the_table_computes_it(byte[]? bytes, uint expected)
+    {
+        bytes ??= new byte[32]; // 32 zero bytes: a standard test vector that also takes the 8-byte path
+        Assert.Equal(expected, ~BundleChecksum.UpdateWithTable(~0u, bytes));
+        Assert.Equal(expected, BundleChecksum.Compute(bytes));
+        Assert.Equal(expected, BundleChecksum.Compute(bytes.AsSpan(0, bytes.Length / 3), bytes.AsSpan(bytes.Length / 3)));
+    }
+
     [Fact]
     public void A_missing_file_opens_as_nothing_with_the_reason_logged()
     {
@@ -162,9 +174,9 @@ public sealed class AssetBundleLoadingTests : IDisposable
         Assert.True(bundle == null);
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.Equal(!unloadAllLoadedObjects, sprite != null);
-        Assert.Equal(!unloadAllLoadedObjects, sprite.texture != null);
+        Assert.Equal(!unloadAllLoadedObjects, sprite!.texture != null);
         Assert.True(shared != null);
-        Assert.Null(bundle.LoadAsset("sprite0"));
+        Assert.Null(bundle!.LoadAsset("sprite0"));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class AssetBundleRoundTripTests : IDisposable
         _h.Dispose();
     }
 
-    private static (byte[] Bytes, Texture2D Texture) WriteEveryKind()
+    private static (byte[] Bytes, Texture2D Texture) WriteEveryKind(bool withFont = true)
     {
         var writer = new AssetBundleWriter("all.ab");
         writer.AddText(Root + "data/config.json", "{\"hp\": 12} — ok");
@@ -56,7 +56,7 @@ public sealed class AssetBundleRoundTripTests : IDisposable
         writer.AddMesh(Root + "models/quad.mesh", mesh);
 
         writer.AddAudioClip(Root + "sound/hit.wav", BundleTestKit.Wav16([0, 1000, -1000, 2000], channels: 2, rate: 22050));
-        writer.AddFont(Root + "fonts/main.ttc", File.ReadAllBytes(Font.DefaultFontPath));
+        if (withFont) writer.AddFont(Root + "fonts/main.ttc", File.ReadAllBytes(Font.DefaultFontPath));
 
         GameObject view = GameObject.CreateTemplate("LoginView");
         view.AddComponent<RectTransform>().sizeDelta = new Vector2(640, 360);
@@ -155,5 +155,26 @@ public sealed class AssetBundleRoundTripTests : IDisposable
     public void The_same_input_gives_a_byte_identical_bundle()
     {
         Assert.Equal(WriteEveryKind().Bytes, WriteEveryKind().Bytes);
+    }
+
+    [Fact]
+    public void Damage_behind_a_valid_checksum_never_escapes_as_an_exception()
+    {
+        // As if a faulty writer had produced the file: every byte of it in turn (a sample, to stay quick) is changed
+        // and the checksum made to match, so the table and payload readers meet the damage themselves.
+        byte[] good = WriteEveryKind(withFont: false).Bytes;
+        for (int position = 16; position < good.Length; position += 3)
+        {
+            byte[] bad = (byte[])good.Clone();
+            bad[position] ^= (byte)(position % 2 == 0 ? 0xFF : 0x41);
+            AssetBundle? bundle = AssetBundle.LoadFromMemory(BundleTestKit.Rechecksum(bad));
+            if (bundle is null) continue;
+            foreach (EngineObject obj in bundle.LoadAllAssets())
+            {
+                if (obj is GameObject template) EngineObject.Instantiate(template);
+            }
+            bundle.Unload(true);
+        }
+        Assert.Empty(_h.LogOf(LogType.Exception));
     }
 }

@@ -77,12 +77,12 @@ public sealed class BundleLifetimeTests : IDisposable
         bundle.Unload(false);
         AssetBundle.UnloadUnusedAssets();
         _h.Step();
-        Assert.True(kept != null && kept.texture != null);
-        Assert.True(dropped == null && dropped.texture == null);
+        Assert.True(kept != null && kept!.texture != null);
+        Assert.True(dropped == null && dropped!.texture == null);
 
         EngineObject.DestroyImmediate(holder);
         AssetBundle.UnloadUnusedAssets();
         _h.Step();
-        Assert.True(kept == null && kept.texture == null);
+        Assert.True(kept == null && kept!.texture == null);
     }
 }

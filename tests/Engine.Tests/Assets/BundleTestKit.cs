@@ -58,7 +58,7 @@ internal static class BundleTestKit
     /// <summary>Recomputes the checksum after a test edits a bundle, so the edit reaches the checks behind it.</summary>
     public static byte[] Rechecksum(byte[] bundle)
     {
-        uint crc = Crc32.Update(Crc32.Seed, bundle.AsSpan(16)) ^ Crc32.Seed;
+        uint crc = BundleChecksum.Compute(bundle.AsSpan(16));
         BinaryPrimitives.WriteUInt32LittleEndian(bundle.AsSpan(12), crc);
         return bundle;
     }
