@@ -1,9 +1,16 @@
+using System.Diagnostics;
 using Vorn.Engine.Core;
 
 namespace Vorn.Engine.Assets;
 
 public sealed partial class AssetBundle
 {
+    /// <summary>
+    /// The main-thread time a background load of everything may take in one frame to build what only the
+    /// main thread can (templates, scenes, audio, fonts); the rest waits for the next frame.
+    /// </summary>
+    internal static TimeSpan MainThreadBudget { get; set; } = TimeSpan.FromMilliseconds(1);
+
     /// <summary>Loads every object on the background thread (scene objects and audio finish on the main thread); the request lists them in the bundle's order.</summary>
     public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync(0);
 
@@ -41,6 +48,7 @@ public sealed partial class AssetBundle
         public const int NoObject = -2;
 
         private readonly int _index;
+        private int _nextOnMainThread;
 
         public LoadJob(AssetBundle bundle, AssetBundleRequest request, int index)
         {
@@ -88,7 +96,25 @@ public sealed partial class AssetBundle
                 Request.Finish(obj is null ? Array.Empty<EngineObject>() : [obj], null);
                 return;
             }
-            Request.Finish(_bundle._table.IsStreamedScenes ? Array.Empty<EngineObject>() : _bundle.CollectAll(), null);
+            if (_bundle._table.IsStreamedScenes)
+            {
+                Request.Finish(Array.Empty<EngineObject>(), null);
+                return;
+            }
+            BundleEntry[] entries = _bundle._table.Entries;
+            long start = Stopwatch.GetTimestamp();
+            while (_nextOnMainThread < entries.Length)
+            {
+                // Quick for what the worker already loaded; templates and the like are built here.
+                _bundle.LoadEntry(_nextOnMainThread++);
+                if (_nextOnMainThread < entries.Length && Stopwatch.GetElapsedTime(start) >= MainThreadBudget)
+                {
+                    Request.SetProgress(0.9f + 0.1f * _nextOnMainThread / entries.Length);
+                    _bundle._world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), this);
+                    return;
+                }
+            }
+            Request.Finish(_bundle.CollectAll(), null);
         }
     }
 }

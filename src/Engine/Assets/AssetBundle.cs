@@ -136,6 +136,9 @@ public sealed partial class AssetBundle : EngineObject
         _destroyed = true;
     }
 
+    /// <summary>Destroying a bundle closes it and keeps its objects, like <c>Unload(false)</c>.</summary>
+    protected internal override void OnObjectDestroyed() => Unload(false);
+
     /// <summary>The bundles open in the current world.</summary>
     public static AssetBundle[] GetAllLoadedAssetBundles()
     {

@@ -206,6 +206,49 @@ public sealed class AssetBundleLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Building_templates_for_a_background_load_is_spread_over_frames_by_the_main_thread_budget()
+    {
+        var writer = new AssetBundleWriter("views.ab");
+        for (int i = 0; i < 3; i++) writer.AddTemplate("view" + i, GameObject.CreateTemplate("View" + i));
+        AssetBundle bundle = AssetBundle.LoadFromMemory(writer.Build())!;
+        TimeSpan budget = AssetBundle.MainThreadBudget;
+        AssetBundle.MainThreadBudget = TimeSpan.Zero; // one object per frame
+        try
+        {
+            AssetBundleRequest request = bundle.LoadAllAssetsAsync();
+            BundleTestKit.Settle(_h);
+            Assert.False(request.isDone);
+            float progress = request.progress;
+            _h.Step();
+            Assert.False(request.isDone);
+            Assert.True(request.progress > progress);
+            _h.Step();
+            Assert.True(request.isDone);
+            Assert.Equal(["View0", "View1", "View2"], request.allAssets.Select(o => o.name));
+        }
+        finally
+        {
+            AssetBundle.MainThreadBudget = budget;
+        }
+    }
+
+    [Fact]
+    public void Looking_up_an_object_already_loaded_allocates_nothing()
+    {
+        AssetBundle bundle = AssetBundle.LoadFromMemory(SmallBundle("lookup.ab"))!;
+        bundle.LoadAsset<Sprite>("sprite0");
+        bundle.LoadAsset("tex0.png", typeof(Texture2D));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            bundle.LoadAsset<Sprite>("sprite0");
+            bundle.LoadAsset("TEX0.png", typeof(Texture2D));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_load_still_queued_when_its_bundle_is_unloaded_ends_empty_with_an_error()
     {
         AssetBundle bundle = AssetBundle.LoadFromMemory(SmallBundle("gone.ab", textures: 2))!;
