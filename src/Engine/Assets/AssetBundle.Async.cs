@@ -19,7 +19,7 @@ public sealed partial class AssetBundle
     {
         var job = new LoadJob(this, new AssetBundleRequest(priority), LoadJob.AllObjects);
         if (_unloaded || _table.IsStreamedScenes) _world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), job);
-        else AssetBundleWorker.Enqueue(priority, static s => ((LoadJob)s!).RunOnWorker(), job);
+        else AssetBundleWorker.Enqueue(job.Request, static s => ((LoadJob)s!).RunOnWorker(), job);
         return job.Request;
     }
 
@@ -37,7 +37,7 @@ public sealed partial class AssetBundle
         int index = _unloaded ? -1 : Find(name, type);
         var job = new LoadJob(this, new AssetBundleRequest(priority), index < 0 ? LoadJob.NoObject : index);
         if (index < 0) _world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), job);
-        else AssetBundleWorker.Enqueue(priority, static s => ((LoadJob)s!).RunOnWorker(), job);
+        else AssetBundleWorker.Enqueue(job.Request, static s => ((LoadJob)s!).RunOnWorker(), job);
         return job.Request;
     }
 

@@ -30,7 +30,7 @@ public sealed partial class AssetBundle
     {
         ArgumentNullException.ThrowIfNull(path);
         var job = new OpenJob(World.Current, new AssetBundleCreateRequest(priority), path, null);
-        AssetBundleWorker.Enqueue(priority, static s => ((OpenJob)s!).RunOnWorker(), job);
+        AssetBundleWorker.Enqueue(job.Request, static s => ((OpenJob)s!).RunOnWorker(), job);
         return job.Request;
     }
 
@@ -39,7 +39,7 @@ public sealed partial class AssetBundle
     {
         ArgumentNullException.ThrowIfNull(binary);
         var job = new OpenJob(World.Current, new AssetBundleCreateRequest(priority), null, binary);
-        AssetBundleWorker.Enqueue(priority, static s => ((OpenJob)s!).RunOnWorker(), job);
+        AssetBundleWorker.Enqueue(job.Request, static s => ((OpenJob)s!).RunOnWorker(), job);
         return job.Request;
     }
 

@@ -1,27 +1,28 @@
+using Vorn.Engine.Core;
+
 namespace Vorn.Engine.Assets;
 
 /// <summary>
-/// The background thread that opens bundles and decodes their objects. Work waits in one queue
-/// ordered by priority (higher first) and, within a priority, by arrival, so a burst of urgent
-/// opens overtakes a long queue of background ones. One thread keeps that order exact; results go
-/// back to the main thread through the world's main-thread queue.
+/// The background thread that opens bundles and decodes their objects. Queued work is taken by the
+/// current priority of its operation (higher first; a priority changed while queued counts) and,
+/// within a priority, by arrival, so a burst of urgent opens overtakes a long queue of background
+/// ones. One thread keeps that order exact; results go back to the main thread through the world's
+/// main-thread queue.
 /// </summary>
 internal static class AssetBundleWorker
 {
     private static readonly object s_gate = new();
-    private static readonly PriorityQueue<(Action<object?> Work, object? State), (int Priority, long Sequence)> s_queue =
-        new(Comparer<(int Priority, long Sequence)>.Create(static (a, b) =>
-            a.Priority != b.Priority ? b.Priority.CompareTo(a.Priority) : a.Sequence.CompareTo(b.Sequence)));
-    private static long s_sequence;
+    // In arrival order; the next item is found by a scan, since priorities may change while queued.
+    private static readonly List<(AsyncOperation Operation, Action<object?> Work, object? State)> s_queue = new();
     private static int s_holds;
     private static Thread? s_thread;
 
-    /// <summary>Queues work for the worker thread.</summary>
-    public static void Enqueue(int priority, Action<object?> work, object? state)
+    /// <summary>Queues work for the worker thread, ordered by the operation's priority.</summary>
+    public static void Enqueue(AsyncOperation operation, Action<object?> work, object? state)
     {
         lock (s_gate)
         {
-            s_queue.Enqueue((work, state), (priority, s_sequence++));
+            s_queue.Add((operation, work, state));
             if (s_thread is null)
             {
                 s_thread = new Thread(Run) { IsBackground = true, Name = "Vorn bundle worker" };
@@ -80,12 +81,18 @@ internal static class AssetBundleWorker
     {
         while (true)
         {
-            (Action<object?> Work, object? State) item;
+            (AsyncOperation Operation, Action<object?> Work, object? State) item;
             lock (s_gate)
             {
                 s_running = false;
                 while (s_holds > 0 || s_queue.Count == 0) Monitor.Wait(s_gate);
-                item = s_queue.Dequeue();
+                int next = 0;
+                for (int i = 1; i < s_queue.Count; i++)
+                {
+                    if (s_queue[i].Operation.priority > s_queue[next].Operation.priority) next = i;
+                }
+                item = s_queue[next];
+                s_queue.RemoveAt(next);
                 s_running = true;
             }
             try

@@ -61,15 +61,16 @@ public sealed class AssetBundleLoadingTests : IDisposable
         var finished = new List<string>();
         using (AssetBundleWorker.Hold())
         {
-            foreach ((string name, int priority) in new[] { ("low", 0), ("high", 11), ("normal", 6), ("high-later", 11), ("normal-later", 6) })
+            foreach ((string name, int priority) in new[] { ("low", 0), ("high", 11), ("normal", 6), ("high-later", 11), ("normal-later", 6), ("raised", 1) })
             {
                 AssetBundleCreateRequest request = AssetBundle.LoadFromMemoryAsync(SmallBundle(name), priority);
                 request.completed += _ => finished.Add(name);
+                if (name == "raised") request.priority = 8;
             }
         }
         BundleTestKit.Settle(_h);
 
-        Assert.Equal(["high", "high-later", "normal", "normal-later", "low"], finished);
+        Assert.Equal(["high", "high-later", "raised", "normal", "normal-later", "low"], finished);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
