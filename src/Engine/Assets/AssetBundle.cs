@@ -74,20 +74,25 @@ public sealed partial class AssetBundle : EngineObject
     public string[] GetDependencies() => (string[])_table.Dependencies.Clone();
 
     /// <summary>The first object of a name, of any kind; null (with a warning) when there is none or it cannot be read.</summary>
-    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+    public EngineObject? LoadAsset(string name) => LoadAsset(name, KindMask<EngineObject>.Value);
 
     /// <summary>The first object of a name whose loaded form is of <paramref name="type"/> (or derives from it); null when there is none.</summary>
     public EngineObject? LoadAsset(string name, Type type)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
-        if (!CheckOpen()) return null;
-        int index = Find(name, type);
-        return index < 0 ? null : LoadEntry(index);
+        return LoadAsset(name, KindMaskFor(type));
     }
 
     /// <summary>The first object of a name and type; null when there is none.</summary>
-    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, KindMask<T>.Value) as T;
+
+    private EngineObject? LoadAsset(string name, int kindMask)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!CheckOpen()) return null;
+        int index = Find(name, kindMask);
+        return index < 0 ? null : LoadEntry(index);
+    }
 
     /// <summary>Every object of the bundle, in its order (none for a streamed-scene bundle).</summary>
     public EngineObject[] LoadAllAssets()
@@ -219,20 +224,20 @@ public sealed partial class AssetBundle : EngineObject
     }
 
     /// <summary>The first entry of a name (case ignored) with a loaded form of a type; full names are tried before file names.</summary>
-    internal int Find(string name, Type type)
+    internal int Find(string name, int kindMask)
     {
         if (_byName.TryGetValue(name, out int index))
         {
             for (int i = index; i >= 0; i = _table.Entries[i].NextSameName)
             {
-                if (Matches(_table.Entries[i].Kind, type)) return i;
+                if (InMask(kindMask, _table.Entries[i].Kind)) return i;
             }
         }
         if (_byShortName.TryGetValue(name, out index))
         {
             for (int i = index; i >= 0; i = _nextSameShortName[i])
             {
-                if (Matches(_table.Entries[i].Kind, type)) return i;
+                if (InMask(kindMask, _table.Entries[i].Kind)) return i;
             }
         }
         return -1;
@@ -303,7 +308,25 @@ public sealed partial class AssetBundle : EngineObject
     private static bool RequiresMainThread(AssetObjectKind kind) =>
         kind is AssetObjectKind.Template or AssetObjectKind.Scene or AssetObjectKind.AudioClip or AssetObjectKind.Font;
 
-    internal static bool Matches(AssetObjectKind kind, Type type) => kind != AssetObjectKind.Scene && LoadedType(kind) is { } t && type.IsAssignableFrom(t);
+    /// <summary>One bit per object kind (bit = kind number) whose loaded form is a <paramref name="type"/>; scenes never match.</summary>
+    internal static int KindMaskFor(Type type)
+    {
+        int mask = 0;
+        for (int kind = 0; kind < 32; kind++)
+        {
+            if (LoadedType((AssetObjectKind)kind) is { } loaded && type.IsAssignableFrom(loaded)) mask |= 1 << kind;
+        }
+        return mask;
+    }
+
+    // A kind number from a newer format may be 32 or more; it matches no mask.
+    private static bool InMask(int mask, AssetObjectKind kind) => (int)kind < 32 && (mask & (1 << (int)kind)) != 0;
+
+    // Worked out once per type, so a typed lookup compares bits instead of types.
+    private static class KindMask<T> where T : EngineObject
+    {
+        public static readonly int Value = KindMaskFor(typeof(T));
+    }
 
     internal static Type? LoadedType(AssetObjectKind kind) => kind switch
     {

@@ -13,6 +13,7 @@ public sealed class ComponentCodec
         Add = add;
         Write = write;
         Read = read;
+        IsTransform = typeof(Transform).IsAssignableFrom(componentType);
     }
 
     /// <summary>The name stored in bundles for this component type.</summary>
@@ -22,6 +23,9 @@ public sealed class ComponentCodec
     public Type ComponentType { get; }
 
     internal Func<GameObject, Component> Add { get; }
+
+    /// <summary>Whether the type is a transform kind, which only a node's first component may be.</summary>
+    internal bool IsTransform { get; }
     internal Action<Component, ComponentWriter> Write { get; }
     internal Action<Component, ComponentReader> Read { get; }
 }

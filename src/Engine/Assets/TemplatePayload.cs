@@ -135,7 +135,7 @@ internal static class TemplatePayload
                     Debug.LogWarning($"Bundle object '{entryName}': '{name}' has a component of type '{typeName}', which this build does not know; it is skipped.");
                     continue;
                 }
-                if (typeof(Transform).IsAssignableFrom(codec.ComponentType)) throw new BundleFormatException($"object '{name}' has a second transform");
+                if (codec.IsTransform) throw new BundleFormatException($"object '{name}' has a second transform");
                 Component component = codec.Add(go!);
                 slots[c] = component;
                 pending.Add((component, codec, offset, length, enabled));

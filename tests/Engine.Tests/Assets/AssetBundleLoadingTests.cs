@@ -146,6 +146,22 @@ public sealed class AssetBundleLoadingTests : IDisposable
     }
 
     [Fact]
+    public void An_object_of_a_kind_from_a_newer_format_is_listed_but_loads_as_null_with_a_warning()
+    {
+        byte[] bytes = SmallBundle("newer.ab");
+        int kindAt = bytes.AsSpan().IndexOf("readme.txt"u8) + "readme.txt".Length;
+        bytes[kindAt] = 200;
+        AssetBundle bundle = AssetBundle.LoadFromMemory(BundleTestKit.Rechecksum(bytes))!;
+
+        Assert.Contains("readme.txt", bundle.GetAllAssetNames());
+        Assert.Null(bundle.LoadAsset<GameObject>("readme.txt"));
+        Assert.Null(bundle.LoadAsset("readme.txt"));
+        Assert.NotNull(bundle.LoadAsset<Sprite>("sprite0"));
+        Assert.Equal(2, bundle.LoadAllAssets().Length);
+        Assert.Contains(_h.LogOf(LogType.Warning), m => m.Contains("kind 200"));
+    }
+
+    [Fact]
     public void A_second_bundle_of_an_open_name_is_refused_until_the_first_is_unloaded()
     {
         byte[] bytes = SmallBundle("shared.ab");
