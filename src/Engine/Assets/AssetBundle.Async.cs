@@ -61,21 +61,28 @@ public sealed partial class AssetBundle
 
         public void RunOnWorker()
         {
-            BundleEntry[] entries = _bundle._table.Entries;
-            if (_index >= 0)
+            try
             {
-                _bundle.LoadEntry(_index);
-            }
-            else
-            {
-                for (int i = 0; i < entries.Length && !_bundle._unloaded; i++)
+                BundleEntry[] entries = _bundle._table.Entries;
+                if (_index >= 0)
                 {
-                    _bundle.LoadEntry(i);
-                    // The main thread builds what is left, so the worker's share stops short of done.
-                    Request.SetProgress(0.9f * (i + 1) / entries.Length);
+                    _bundle.LoadEntry(_index);
+                }
+                else
+                {
+                    for (int i = 0; i < entries.Length && !_bundle._unloaded; i++)
+                    {
+                        _bundle.LoadEntry(i);
+                        // The main thread builds what is left, so the worker's share stops short of done.
+                        Request.SetProgress(0.9f * (i + 1) / entries.Length);
+                    }
                 }
             }
-            _bundle._world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), this);
+            finally
+            {
+                // The main thread loads what the worker left to it, and the request always completes.
+                _bundle._world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), this);
+            }
         }
 
         public void FinishOnMainThread()

@@ -132,16 +132,27 @@ public sealed partial class AssetBundle
 
         public void RunOnWorker()
         {
-            if (_path is not null)
+            try
             {
-                (_data, _table, _failure) = ReadFile(_path);
+                if (_path is not null)
+                {
+                    (_data, _table, _failure) = ReadFile(_path);
+                }
+                else
+                {
+                    (_table, _failure) = Parse(_data!);
+                }
+                Request.SetProgress(0.9f);
             }
-            else
+            catch (Exception ex)
             {
-                (_table, _failure) = Parse(_data!);
+                // Whatever went wrong, the request still completes, so no caller waits for ever.
+                (_table, _failure) = (null, ex.GetType().Name + ": " + ex.Message);
             }
-            Request.SetProgress(0.9f);
-            _world.MainThread.Post(static s => ((OpenJob)s!).FinishOnMainThread(), this);
+            finally
+            {
+                _world.MainThread.Post(static s => ((OpenJob)s!).FinishOnMainThread(), this);
+            }
         }
 
         private void FinishOnMainThread()
