@@ -11,7 +11,8 @@ namespace Vorn.Engine.Assets;
 /// Only one bundle of a name is open at a time in a world. Objects are loaded once and shared;
 /// <see cref="Unload"/> closes the bundle and, when asked, destroys what was loaded from it.
 /// Opening and the asynchronous loads run on a background thread and complete on the main thread
-/// at the start of a later frame. Everything else is main-thread API.
+/// at the start of a later frame. Everything else is main-thread API. An open bundle keeps its
+/// bytes, since objects are decoded from them when first asked for.
 /// </summary>
 public sealed partial class AssetBundle : EngineObject
 {
@@ -107,7 +108,8 @@ public sealed partial class AssetBundle : EngineObject
     /// <summary>
     /// Closes the bundle and frees its name. With <paramref name="unloadAllLoadedObjects"/> every object
     /// loaded from it is destroyed (so it reads as null everywhere); without, the objects stay usable,
-    /// and <see cref="UnloadUnusedAssets"/> destroys those nothing refers to any more.
+    /// and <see cref="UnloadUnusedAssets"/> destroys those nothing refers to any more. The scenes of a
+    /// streamed-scene bundle can no longer be loaded; one already loaded stays. Shaders are shared and never destroyed.
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
