@@ -165,12 +165,6 @@ public sealed partial class AssetBundle : EngineObject
         lock (registry.Loaded) return registry.Loaded.GetValueOrDefault(name);
     }
 
-    internal bool IsUnloaded => _unloaded;
-
-    internal World World => _world;
-
-    internal BundleEntry[] Entries => _table.Entries;
-
     /// <summary>The objects loaded so far (for the unused-object sweep, which treats them as referenced by their bundle).</summary>
     internal void CollectLoaded(List<EngineObject> into)
     {

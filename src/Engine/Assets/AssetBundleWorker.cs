@@ -15,6 +15,7 @@ internal static class AssetBundleWorker
     // In arrival order; the next item is found by a scan, since priorities may change while queued.
     private static readonly List<(AsyncOperation Operation, Action<object?> Work, object? State)> s_queue = new();
     private static int s_holds;
+    private static bool s_running;
     private static Thread? s_thread;
 
     /// <summary>Queues work for the worker thread, ordered by the operation's priority.</summary>
@@ -32,15 +33,6 @@ internal static class AssetBundleWorker
         }
     }
 
-    /// <summary>The number of work items not yet started.</summary>
-    public static int QueuedCount
-    {
-        get
-        {
-            lock (s_gate) return s_queue.Count;
-        }
-    }
-
     /// <summary>True while the worker runs an item or has items queued.</summary>
     public static bool IsBusy
     {
@@ -49,8 +41,6 @@ internal static class AssetBundleWorker
             lock (s_gate) return s_queue.Count > 0 || s_running;
         }
     }
-
-    private static bool s_running;
 
     /// <summary>
     /// Keeps the worker from starting queued items until the returned handle is disposed, so tests
