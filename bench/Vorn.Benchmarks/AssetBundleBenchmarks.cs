@@ -64,9 +64,13 @@ public class AssetBundleBenchmarks
     [Benchmark]
     public int BigTexture_Async() => OpenLoadUnloadAsync(_bigTexture);
 
-    /// <summary>Looking up an object that is already loaded, by full name and by type.</summary>
+    /// <summary>Looking up an object that is already loaded, by full name and a type given at run time.</summary>
     [Benchmark]
     public bool LoadedObjectLookup() => _open.LoadAsset("assets/assetsources/ui/view_7.prefab", typeof(GameObject)) is not null;
+
+    /// <summary>The same lookup with the type as a type argument.</summary>
+    [Benchmark]
+    public bool LoadedObjectLookupGeneric() => _open.LoadAsset<GameObject>("assets/assetsources/ui/view_7.prefab") is not null;
 
     private static int OpenLoadUnload(byte[] bytes)
     {

@@ -34,7 +34,7 @@ public sealed partial class AssetBundle
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
-        int index = _unloaded ? -1 : Find(name, KindMaskFor(type));
+        int index = _unloaded ? -1 : Find(name, CachedKindMask(type));
         var job = new LoadJob(this, new AssetBundleRequest(priority), index < 0 ? LoadJob.NoObject : index);
         if (index < 0) _world.MainThread.Post(static s => ((LoadJob)s!).FinishOnMainThread(), job);
         else AssetBundleWorker.Enqueue(job.Request, static s => ((LoadJob)s!).RunOnWorker(), job);

@@ -81,7 +81,7 @@ public sealed partial class AssetBundle : EngineObject
     public EngineObject? LoadAsset(string name, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return LoadAsset(name, KindMaskFor(type));
+        return LoadAsset(name, CachedKindMask(type));
     }
 
     /// <summary>The first object of a name and type; null when there is none.</summary>
@@ -303,6 +303,10 @@ public sealed partial class AssetBundle : EngineObject
 
     private static bool RequiresMainThread(AssetObjectKind kind) =>
         kind is AssetObjectKind.Template or AssetObjectKind.Scene or AssetObjectKind.AudioClip or AssetObjectKind.Font;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> s_kindMasks = new();
+
+    internal static int CachedKindMask(Type type) => s_kindMasks.GetOrAdd(type, static t => KindMaskFor(t));
 
     /// <summary>One bit per object kind (bit = kind number) whose loaded form is a <paramref name="type"/>; scenes never match.</summary>
     internal static int KindMaskFor(Type type)
