@@ -43,6 +43,13 @@ public sealed class SceneRegistry
         else _registered.Add((name, build));
     }
 
+    /// <summary>Removes a registration, if it is still the one made with <paramref name="build"/> (a later registration of the name stays).</summary>
+    internal void Unregister(string name, Action<Scene> build)
+    {
+        int index = _registered.FindIndex(r => r.Name == name && ReferenceEquals(r.Build, build));
+        if (index >= 0) _registered.RemoveAt(index);
+    }
+
     /// <summary>Whether a scene name is registered.</summary>
     public bool IsRegistered(string name) => _registered.Exists(r => r.Name == name);
 

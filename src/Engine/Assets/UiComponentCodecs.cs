@@ -1,0 +1,302 @@
+using Vorn.Engine.Core;
+using Vorn.Engine.Fonts;
+using Vorn.Engine.Maths;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
+
+namespace Vorn.Engine.Assets;
+
+/// <summary>
+/// Codecs of the UI toolkit's components: what a UI view template needs. Event listeners are not
+/// stored; scripts add them after instantiating the view.
+/// </summary>
+internal static class UiComponentCodecs
+{
+    public static void RegisterAll()
+    {
+        ComponentCodecs.Register<Canvas>("Canvas", static (c, w) =>
+        {
+            w.WriteInt((int)c.renderMode);
+            w.WriteObject(c.worldCamera);
+            w.WriteFloat(c.planeDistance);
+            w.WriteInt(c.sortingOrder);
+            w.WriteBool(c.overrideSorting);
+            w.WriteFloat(c.referencePixelsPerUnit);
+        }, static (c, r) =>
+        {
+            c.renderMode = (RenderMode)r.ReadInt();
+            c.worldCamera = r.ReadObject<Camera>();
+            c.planeDistance = r.ReadFloat(100f);
+            c.sortingOrder = r.ReadInt();
+            c.overrideSorting = r.ReadBool();
+            c.referencePixelsPerUnit = r.ReadFloat(100f);
+        });
+
+        ComponentCodecs.Register<CanvasScaler>("CanvasScaler", static (c, w) =>
+        {
+            w.WriteInt((int)c.uiScaleMode);
+            w.WriteFloat(c.scaleFactor);
+            w.WriteVector2(c.referenceResolution);
+            w.WriteInt((int)c.screenMatchMode);
+            w.WriteFloat(c.matchWidthOrHeight);
+            w.WriteFloat(c.referencePixelsPerUnit);
+        }, static (c, r) =>
+        {
+            c.uiScaleMode = (CanvasScaler.ScaleMode)r.ReadInt();
+            c.scaleFactor = r.ReadFloat(1f);
+            c.referenceResolution = r.ReadVector2(new Vector2(800f, 600f));
+            c.screenMatchMode = (CanvasScaler.ScreenMatchMode)r.ReadInt();
+            c.matchWidthOrHeight = r.ReadFloat();
+            c.referencePixelsPerUnit = r.ReadFloat(100f);
+        });
+
+        ComponentCodecs.Register<CanvasGroup>("CanvasGroup", static (g, w) =>
+        {
+            w.WriteFloat(g.alpha);
+            w.WriteBool(g.interactable);
+            w.WriteBool(g.blocksRaycasts);
+            w.WriteBool(g.ignoreParentGroups);
+        }, static (g, r) =>
+        {
+            g.alpha = r.ReadFloat(1f);
+            g.interactable = r.ReadBool(true);
+            g.blocksRaycasts = r.ReadBool(true);
+            g.ignoreParentGroups = r.ReadBool();
+        });
+
+        ComponentCodecs.Register<Image>("Image", static (i, w) =>
+        {
+            WriteGraphic(i, w);
+            w.WriteObject(i.sprite);
+            w.WriteInt((int)i.type);
+            w.WriteInt((int)i.fillMethod);
+            w.WriteFloat(i.fillAmount);
+            w.WriteInt(i.fillOrigin);
+            w.WriteBool(i.fillClockwise);
+            w.WriteBool(i.fillCenter);
+            w.WriteBool(i.preserveAspect);
+        }, static (i, r) =>
+        {
+            ReadGraphic(i, r);
+            i.sprite = r.ReadObject<Sprite>();
+            i.type = (Image.Type)r.ReadInt();
+            i.fillMethod = (Image.FillMethod)r.ReadInt();
+            i.fillAmount = r.ReadFloat(1f);
+            i.fillOrigin = r.ReadInt();
+            i.fillClockwise = r.ReadBool(true);
+            i.fillCenter = r.ReadBool(true);
+            i.preserveAspect = r.ReadBool();
+        });
+
+        ComponentCodecs.Register<RawImage>("RawImage", static (i, w) =>
+        {
+            WriteGraphic(i, w);
+            w.WriteObject(i.texture);
+            w.WriteRect(i.uvRect);
+        }, static (i, r) =>
+        {
+            ReadGraphic(i, r);
+            i.texture = r.ReadObject<Texture>();
+            i.uvRect = r.ReadRect(new Rect(0f, 0f, 1f, 1f));
+        });
+
+        ComponentCodecs.Register<Text>("Text", static (t, w) =>
+        {
+            WriteGraphic(t, w);
+            w.WriteString(t.text);
+            Font? font = t.font;
+            // The default font is the engine's own; a text that uses it stores no font.
+            w.WriteObject(font is not null && !ReferenceEquals(font, Font.Default) ? font : null);
+            w.WriteInt(t.fontSize);
+            w.WriteInt((int)t.fontStyle);
+            w.WriteFloat(t.lineSpacing);
+            w.WriteBool(t.supportRichText);
+            w.WriteInt((int)t.alignment);
+            w.WriteInt((int)t.horizontalOverflow);
+            w.WriteInt((int)t.verticalOverflow);
+        }, static (t, r) =>
+        {
+            ReadGraphic(t, r);
+            t.text = r.ReadString();
+            if (r.ReadObject<Font>() is { } font) t.font = font;
+            t.fontSize = r.ReadInt(14);
+            t.fontStyle = (FontStyle)r.ReadInt();
+            t.lineSpacing = r.ReadFloat(1f);
+            t.supportRichText = r.ReadBool(true);
+            t.alignment = (TextAnchor)r.ReadInt();
+            t.horizontalOverflow = (HorizontalWrapMode)r.ReadInt();
+            t.verticalOverflow = (VerticalWrapMode)r.ReadInt();
+        });
+
+        ComponentCodecs.Register<Button>("Button", WriteSelectable, ReadSelectable);
+
+        ComponentCodecs.Register<Toggle>("Toggle", static (t, w) =>
+        {
+            WriteSelectable(t, w);
+            w.WriteObject(t.graphic);
+            w.WriteObject(t.group);
+            w.WriteBool(t.isOn);
+        }, static (t, r) =>
+        {
+            ReadSelectable(t, r);
+            t.graphic = r.ReadObject<Graphic>();
+            t.group = r.ReadObject<ToggleGroup>();
+            t.isOn = r.ReadBool(true);
+        });
+
+        ComponentCodecs.Register<ToggleGroup>("ToggleGroup", static (g, w) => w.WriteBool(g.allowSwitchOff), static (g, r) => g.allowSwitchOff = r.ReadBool());
+
+        ComponentCodecs.Register<Slider>("Slider", static (s, w) =>
+        {
+            WriteSelectable(s, w);
+            w.WriteObject(s.fillRect);
+            w.WriteObject(s.handleRect);
+            w.WriteInt((int)s.direction);
+            w.WriteFloat(s.minValue);
+            w.WriteFloat(s.maxValue);
+            w.WriteBool(s.wholeNumbers);
+            w.WriteFloat(s.value);
+        }, static (s, r) =>
+        {
+            ReadSelectable(s, r);
+            s.fillRect = r.ReadObject<RectTransform>();
+            s.handleRect = r.ReadObject<RectTransform>();
+            s.direction = (Slider.Direction)r.ReadInt();
+            s.minValue = r.ReadFloat();
+            s.maxValue = r.ReadFloat(1f);
+            s.wholeNumbers = r.ReadBool();
+            s.value = r.ReadFloat();
+        });
+
+        ComponentCodecs.Register<Scrollbar>("Scrollbar", static (s, w) =>
+        {
+            WriteSelectable(s, w);
+            w.WriteObject(s.handleRect);
+            w.WriteInt((int)s.direction);
+            w.WriteFloat(s.value);
+            w.WriteFloat(s.size);
+            w.WriteInt(s.numberOfSteps);
+        }, static (s, r) =>
+        {
+            ReadSelectable(s, r);
+            s.handleRect = r.ReadObject<RectTransform>();
+            s.direction = (Scrollbar.Direction)r.ReadInt();
+            s.value = r.ReadFloat();
+            s.size = r.ReadFloat(0.2f);
+            s.numberOfSteps = r.ReadInt();
+        });
+
+        ComponentCodecs.Register<ScrollRect>("ScrollRect", static (s, w) =>
+        {
+            w.WriteObject(s.content);
+            w.WriteObject(s.viewport);
+            w.WriteBool(s.horizontal);
+            w.WriteBool(s.vertical);
+            w.WriteInt((int)s.movementType);
+            w.WriteFloat(s.elasticity);
+            w.WriteBool(s.inertia);
+            w.WriteFloat(s.decelerationRate);
+            w.WriteFloat(s.scrollSensitivity);
+            w.WriteObject(s.horizontalScrollbar);
+            w.WriteObject(s.verticalScrollbar);
+            w.WriteInt((int)s.horizontalScrollbarVisibility);
+            w.WriteInt((int)s.verticalScrollbarVisibility);
+            w.WriteFloat(s.horizontalScrollbarSpacing);
+            w.WriteFloat(s.verticalScrollbarSpacing);
+        }, static (s, r) =>
+        {
+            s.content = r.ReadObject<RectTransform>();
+            s.viewport = r.ReadObject<RectTransform>();
+            s.horizontal = r.ReadBool(true);
+            s.vertical = r.ReadBool(true);
+            s.movementType = (ScrollRect.MovementType)r.ReadInt((int)ScrollRect.MovementType.Elastic);
+            s.elasticity = r.ReadFloat(0.1f);
+            s.inertia = r.ReadBool(true);
+            s.decelerationRate = r.ReadFloat(0.135f);
+            s.scrollSensitivity = r.ReadFloat(1f);
+            s.horizontalScrollbar = r.ReadObject<Scrollbar>();
+            s.verticalScrollbar = r.ReadObject<Scrollbar>();
+            s.horizontalScrollbarVisibility = (ScrollRect.ScrollbarVisibility)r.ReadInt();
+            s.verticalScrollbarVisibility = (ScrollRect.ScrollbarVisibility)r.ReadInt();
+            s.horizontalScrollbarSpacing = r.ReadFloat();
+            s.verticalScrollbarSpacing = r.ReadFloat();
+        });
+
+        ComponentCodecs.Register<LayoutElement>("LayoutElement", static (e, w) =>
+        {
+            w.WriteBool(e.ignoreLayout);
+            w.WriteFloat(e.minWidth);
+            w.WriteFloat(e.minHeight);
+            w.WriteFloat(e.preferredWidth);
+            w.WriteFloat(e.preferredHeight);
+            w.WriteFloat(e.flexibleWidth);
+            w.WriteFloat(e.flexibleHeight);
+            w.WriteInt(e.layoutPriority);
+        }, static (e, r) =>
+        {
+            e.ignoreLayout = r.ReadBool();
+            e.minWidth = r.ReadFloat(-1f);
+            e.minHeight = r.ReadFloat(-1f);
+            e.preferredWidth = r.ReadFloat(-1f);
+            e.preferredHeight = r.ReadFloat(-1f);
+            e.flexibleWidth = r.ReadFloat(-1f);
+            e.flexibleHeight = r.ReadFloat(-1f);
+            e.layoutPriority = r.ReadInt(1);
+        });
+
+        // Graphics add their canvas renderer themselves; it holds no stored state.
+        ComponentCodecs.Register<CanvasRenderer>("CanvasRenderer", static go => go.GetComponent<CanvasRenderer>() ?? go.AddComponent<CanvasRenderer>(),
+            static (_, _) => { }, static (_, _) => { });
+
+        ComponentCodecs.Register<RectMask2D>("RectMask2D", static (_, _) => { }, static (_, _) => { });
+    }
+
+    private static void WriteGraphic(Graphic g, ComponentWriter w)
+    {
+        w.WriteColor(g.color);
+        Material material = g.material;
+        // The shared default material belongs to the engine, not to the bundle.
+        w.WriteObject(ReferenceEquals(material, g.defaultMaterial) ? null : material);
+        w.WriteBool(g.raycastTarget);
+    }
+
+    private static void ReadGraphic(Graphic g, ComponentReader r)
+    {
+        g.color = r.ReadColor(Color.white);
+        if (r.ReadObject<Material>() is { } material) g.material = material;
+        g.raycastTarget = r.ReadBool(true);
+    }
+
+    private static void WriteSelectable(Selectable s, ComponentWriter w)
+    {
+        w.WriteBool(s.interactable);
+        w.WriteInt((int)s.transition);
+        w.WriteObject(s.targetGraphic);
+        Selectable.ColorBlock c = s.colors;
+        w.WriteColor(c.normalColor);
+        w.WriteColor(c.highlightedColor);
+        w.WriteColor(c.pressedColor);
+        w.WriteColor(c.selectedColor);
+        w.WriteColor(c.disabledColor);
+        w.WriteFloat(c.colorMultiplier);
+        w.WriteFloat(c.fadeDuration);
+    }
+
+    private static void ReadSelectable(Selectable s, ComponentReader r)
+    {
+        s.interactable = r.ReadBool(true);
+        s.transition = (Selectable.Transition)r.ReadInt((int)Selectable.Transition.ColorTint);
+        s.targetGraphic = r.ReadObject<Graphic>();
+        Selectable.ColorBlock d = Selectable.ColorBlock.defaultColorBlock;
+        s.colors = new Selectable.ColorBlock
+        {
+            normalColor = r.ReadColor(d.normalColor),
+            highlightedColor = r.ReadColor(d.highlightedColor),
+            pressedColor = r.ReadColor(d.pressedColor),
+            selectedColor = r.ReadColor(d.selectedColor),
+            disabledColor = r.ReadColor(d.disabledColor),
+            colorMultiplier = r.ReadFloat(d.colorMultiplier),
+            fadeDuration = r.ReadFloat(d.fadeDuration),
+        };
+    }
+}
