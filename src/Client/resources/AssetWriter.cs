@@ -44,6 +44,9 @@ public sealed class AssetWriter
     {
     }
 
+    /// <summary>Forgets the pooled objects (tests start from an empty pool).</summary>
+    internal static void ClearPool() => _pool.Clear();
+
     /// <summary>The number of finished jobs waiting for reuse.</summary>
     public static int PoolCount => _pool.Count;
 

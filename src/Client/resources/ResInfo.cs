@@ -65,6 +65,9 @@ public sealed class ResInfo
     /// <summary>Cached result of the built-in test.</summary>
     public bool _isBuildin;
 
+    /// <summary>The running download or read operation of this entry, or null.</summary>
+    public WWWCaching? wwwCaching;
+
     /// <summary>Creates an empty entry.</summary>
     public ResInfo()
     {

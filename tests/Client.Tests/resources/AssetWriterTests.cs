@@ -13,6 +13,7 @@ public sealed class AssetWriterTests : IDisposable
     {
         AssetCaching.ForgetPaths();
         AssetWriter.RetryDelay = TimeSpan.Zero;
+        AssetWriter.ClearPool();
         Directory.CreateDirectory(AssetCaching.persistentDataPath);
     }
 
