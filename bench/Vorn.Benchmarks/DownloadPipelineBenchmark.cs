@@ -34,6 +34,7 @@ public class DownloadPipelineBenchmark
     private World _world = null!;
     private HttpClient _http = null!;
     private double _worstFrameMs;
+    private bool _worstFrameHadGc;
     private int _frames;
 
     [GlobalSetup]
@@ -103,12 +104,14 @@ public class DownloadPipelineBenchmark
         AssetCaching.ForgetPaths();
         AssetCaching._persistentDataPath = _cache;
         _worstFrameMs = 0;
+        _worstFrameHadGc = false;
         _frames = 0;
     }
 
     [IterationCleanup]
     public void Report() =>
-        Console.WriteLine($"// frames: {_frames}, worst main-thread frame: {_worstFrameMs:F3} ms");
+        Console.WriteLine($"// frames: {_frames}, worst main-thread frame: {_worstFrameMs:F3} ms" +
+                          (_worstFrameHadGc ? " (a garbage collection ran in it)" : ""));
 
     /// <summary>The same work on one thread: fetch, verify, unpack, file after file.</summary>
     [Benchmark(Baseline = true)]
@@ -142,6 +145,7 @@ public class DownloadPipelineBenchmark
         while (done < _entries.Count)
         {
             long start = Stopwatch.GetTimestamp();
+            int collections = GC.CollectionCount(0);
             while (running.Count < Window && next < _entries.Count)
             {
                 (string key, string hash) = _entries[next++];
@@ -168,7 +172,12 @@ public class DownloadPipelineBenchmark
             }
 
             double busy = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            _worstFrameMs = Math.Max(_worstFrameMs, busy);
+            if (busy > _worstFrameMs)
+            {
+                _worstFrameMs = busy;
+                _worstFrameHadGc = GC.CollectionCount(0) != collections;
+            }
+
             _frames++;
             // The rest of the frame belongs to rendering; give the workers the core meanwhile.
             Thread.Sleep(1);
