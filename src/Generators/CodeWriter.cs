@@ -26,6 +26,14 @@ internal sealed class CodeWriter
         return this;
     }
 
+    /// <summary>Opens a block with its brace on the same line (the script typings' style).</summary>
+    public CodeWriter OpenInline(string line)
+    {
+        Line(line + " {");
+        _indent++;
+        return this;
+    }
+
     public CodeWriter Close(string suffix = "")
     {
         _indent--;

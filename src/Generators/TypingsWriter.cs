@@ -58,7 +58,7 @@ internal sealed class TypingsWriter
         {
             string module = model.Entries[i].Module;
             bool enums = model.Entries[i].Enum is not null;
-            w.Open("declare namespace " + module);
+            w.OpenInline("declare namespace " + module);
             bool first = true;
             for (; i < model.Entries.Count && model.Entries[i].Module == module && (model.Entries[i].Enum is not null) == enums; i++)
             {
@@ -86,9 +86,9 @@ internal sealed class TypingsWriter
 
     private static void WriteVectors(CodeWriter w)
     {
-        w.Open("declare namespace Engine");
+        w.OpenInline("declare namespace Engine");
         w.Line("/** A by-value 2-component vector: host vectors cross as plain objects of this class. */");
-        w.Open("class Vector2");
+        w.OpenInline("class Vector2");
         w.Line("constructor(x?: number, y?: number);");
         w.Line("x: number;");
         w.Line("y: number;");
@@ -97,7 +97,7 @@ internal sealed class TypingsWriter
         w.Close();
         w.Line();
         w.Line("/** A by-value 3-component vector: host vectors cross as plain objects of this class. */");
-        w.Open("class Vector3");
+        w.OpenInline("class Vector3");
         w.Line("constructor(x?: number, y?: number, z?: number);");
         w.Line("x: number;");
         w.Line("y: number;");
@@ -111,7 +111,7 @@ internal sealed class TypingsWriter
 
     private static void WriteEnum(CodeWriter w, EnumModel e)
     {
-        w.Open("enum " + e.Name);
+        w.OpenInline("enum " + e.Name);
         foreach (KeyValuePair<string, long> f in e.Fields)
         {
             w.Line(f.Key + " = " + unchecked((int)f.Value).ToString(System.Globalization.CultureInfo.InvariantCulture) + ",");
@@ -122,7 +122,7 @@ internal sealed class TypingsWriter
     private void WriteClass(CodeWriter w, ClassModel cls)
     {
         w.Line("/** Host class " + cls.Symbol.ToDisplayString() + ". */");
-        w.Open("class " + cls.ScriptName + (cls.BaseScriptName is null ? string.Empty : " extends " + cls.BaseScriptName));
+        w.OpenInline("class " + cls.ScriptName + (cls.BaseScriptName is null ? string.Empty : " extends " + cls.BaseScriptName));
         if (cls.Constructors.Count == 0)
         {
             w.Line("protected constructor();");
