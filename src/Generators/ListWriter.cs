@@ -54,26 +54,10 @@ internal static class ListWriter
         }
         w.Close();
         w.Line();
-        w.Line("/// <summary>The number of listed classes.</summary>");
-        w.Line("public const int ClassCount = " + Count(model, classes: true) + ";");
-        w.Line();
-        w.Line("/// <summary>The number of listed enums.</summary>");
-        w.Line("public const int EnumCount = " + Count(model, classes: false) + ";");
-        w.Line();
         w.Line("/// <summary>The script typings of everything listed (the text of the checked-in declaration file).</summary>");
         w.Line("public const string Typings = " + CodeWriter.Literal(typings) + ";");
         w.Close();
         return w.ToString();
-    }
-
-    private static string Count(ListModel model, bool classes)
-    {
-        int n = 0;
-        foreach (ListEntry e in model.Entries)
-        {
-            n += (e.Class is not null) == classes ? 1 : 0;
-        }
-        return n.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void WriteEnum(CodeWriter w, EnumModel e)

@@ -54,6 +54,7 @@ public sealed class ResLoaderWrapperTests : IDisposable
     public void GetType_gives_the_host_type_that_component_functions_take()
     {
         Assert.Equal("ResLoaderShape", _f.Eval("Test.ResLoader.GetType().Name"));
+        Assert.Equal("MonoBehaviour", _f.Eval("Test.ResLoader.GetType().BaseType.Name"));
 
         object? result = _f.Eval("""
             var go = new Engine.GameObject('loader');
