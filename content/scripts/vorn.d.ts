@@ -195,7 +195,7 @@ declare namespace Engine {
         readonly Keywords: any;
         static readonly standardVertexSource: string;
         static Find(name: string): Engine.Shader;
-        static Create(name: string, vertexSource: string, fragmentSource: string, blendMode?: Engine.ShaderBlendMode, renderQueue?: number, properties: any): Engine.Shader;
+        static Create(name: string, vertexSource: string, fragmentSource: string, blendMode?: Engine.ShaderBlendMode, renderQueue?: number, properties?: any): Engine.Shader;
         HasProperty(propertyName: string): boolean;
         static GetType(): Engine.Type;
     }

@@ -154,10 +154,12 @@ internal sealed class TypingsWriter
     private string Parameters(CallableModel c)
     {
         var parts = new List<string>();
+        bool optional = false;
         for (int i = 0; i < c.Parameters.Count; i++)
         {
             ParamModel p = c.Parameters[i];
-            bool optional = p.Optional || (p.ReturnsInArray && c.Parameters.Skip(i).All(q => q.Optional || q.ReturnsInArray));
+            // Once one parameter may be left out, so may every later one (a params array after defaults).
+            optional = optional || p.Optional || (p.ReturnsInArray && c.Parameters.Skip(i).All(q => q.Optional || q.ReturnsInArray));
             parts.Add(Name(p.Name) + (optional ? "?" : string.Empty) + ": " + Ts(p.Type));
         }
         return string.Join(", ", parts);
