@@ -29,6 +29,8 @@ public class WrapperBenchmarks
     private nint _property;
     private nint _vector;
     private nint _vectorFloor;
+    private nint _vectorResult;
+    private nint _vectorArgument;
 
     private Jint.Engine _jint = null!;
     private JsValue _jintStatic = null!;
@@ -56,6 +58,8 @@ public class WrapperBenchmarks
         _instance = _host.Pinned(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
         _property = _host.Pinned(Loop("let s = 0;", "s += mover.childCount;", "s"));
         _vector = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = still.TransformPoint(v);", "v.x"));
+        _vectorResult = _host.Pinned(Loop("let v = null;", "v = still.TransformPoint(1, 2, 3);", "v.x"));
+        _vectorArgument = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "mover.localPosition = v;", "v.x"));
         _vectorFloor = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = Engine.Vector3.op_new(v.x, v.y, v.z);", "v.x"));
 
         _jint = new Jint.Engine();
@@ -140,6 +144,16 @@ public class WrapperBenchmarks
     [Benchmark(OperationsPerInvoke = Calls)]
     [BenchmarkCategory("vector")]
     public double WrapperVectorCall() => Run(_vector);
+
+    /// <summary>The result half of the vector row: three numbers in, a new script vector out.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double WrapperVectorResult() => Run(_vectorResult);
+
+    /// <summary>The argument half of the vector row: a script vector read into a host vector (a property write).</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double WrapperVectorArgument() => Run(_vectorArgument);
 
     /// <summary>The script vector the wrapper makes per result, made by the script alone: the allocation floor.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]

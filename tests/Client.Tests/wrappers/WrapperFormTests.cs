@@ -104,6 +104,7 @@ public sealed class WrapperFormTests : IDisposable
         Assert.Equal(new object[] { 0.5, 0.25, true }, result);
         Assert.Equal(new Color(1, 0.5f, 0.25f, 1), ((Agent<Color>)ToCsObjects.ToObject(_f.Host.Ctx, _f.Host.Eval("c"))!).target);
         Assert.Equal(true, _f.Eval("Engine.Color.op_Equality(c, new Engine.Color(1, 0.5, 0.25, 1))"));
+        Assert.Equal("Parameter count mismatch", _f.ErrorOf("new Engine.Color(1, 2)"));
     }
 
     [Fact]
