@@ -74,7 +74,6 @@ declare namespace Engine {
         tag: string;
         CompareTag(tag: string): boolean;
         GetComponent(type: Engine.Type): Engine.Component;
-        TryGetComponent(component?: any): [boolean, any];
         SendMessage(methodName: string, value?: any, options?: Engine.SendMessageOptions): void;
         SendMessageUpwards(methodName: string, value?: any, options?: Engine.SendMessageOptions): void;
         BroadcastMessage(methodName: string, value?: any, options?: Engine.SendMessageOptions): void;
@@ -318,7 +317,6 @@ declare namespace Engine {
         SetActive(value: boolean): void;
         AddComponent(type: Engine.Type): Engine.Component;
         GetComponent(type: Engine.Type): Engine.Component;
-        TryGetComponent(component?: any): [boolean, any];
         GetComponents(type: Engine.Type): any;
         static Find(name: string): Engine.GameObject;
         static FindWithTag(tag: string): Engine.GameObject;

@@ -274,7 +274,7 @@ internal static class ModelBuilder
         for (int i = 0; i < standIns.Length; i++)
         {
             ITypeParameterSymbol tp = method.TypeParameters[i];
-            if (!method.Parameters.Any(p => SymbolEqualityComparer.Default.Equals(p.Type, tp)) || tp.HasValueTypeConstraint || tp.HasUnmanagedTypeConstraint)
+            if (!method.Parameters.Any(p => p.RefKind != RefKind.Out && SymbolEqualityComparer.Default.Equals(p.Type, tp)) || tp.HasValueTypeConstraint || tp.HasUnmanagedTypeConstraint)
             {
                 return null;
             }
