@@ -1,0 +1,189 @@
+using BenchmarkDotNet.Attributes;
+using Jint;
+using Jint.Native;
+using Jint.Runtime.Interop;
+using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
+
+namespace Vorn.Benchmarks;
+
+/// <summary>
+/// Script → host calls through the generated wrappers, each next to Jint's own reflection-based CLR interop
+/// calling the same host member: a static call with two numbers, an instance call with three numbers, a
+/// property read, and a call taking and returning a 3-vector. The "floor" rows are what the interpreter
+/// spends on the call shape alone (a do-nothing Jint function object) and on the script vector the wrapper
+/// makes per result, so the host's own share is the difference. Per-call figures over a script loop.
+/// Targets: static call at most 150 ns and at least 1.5x faster than the interop; no host allocation on the
+/// vector row beyond the script vector.
+/// </summary>
+[MemoryDiagnoser]
+public class WrapperBenchmarks
+{
+    private const int Calls = 1000;
+
+    private ScriptHostSession _host = null!;
+    private Transform _mover = null!;
+    private Transform _still = null!;
+    private nint _static;
+    private nint _instance;
+    private nint _property;
+    private nint _vector;
+    private nint _vectorFloor;
+    private nint _vectorResult;
+    private nint _vectorArgument;
+
+    private Jint.Engine _jint = null!;
+    private JsValue _jintStatic = null!;
+    private JsValue _jintInstance = null!;
+    private JsValue _jintProperty = null!;
+    private JsValue _jintVector = null!;
+
+    private Jint.Engine _floor = null!;
+    private JsValue _floorStatic = null!;
+    private JsValue _floorInstance = null!;
+    private JsValue _floorProperty = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new ScriptHostSession();
+        Native.jvm_reg_start(_host.Env);
+        BenchWrappedTypes.RegisterModules(_host.Env);
+        Native.jvm_reg_end(_host.Env);
+        _mover = new GameObject("mover").transform;
+        _still = new GameObject("still").transform;
+        Native.jvm_set_global_property(_host.Env, "mover", MakeJsObjects.MakeJsObject(_host.Ctx, _mover, null));
+        Native.jvm_set_global_property(_host.Env, "still", MakeJsObjects.MakeJsObject(_host.Ctx, _still, null));
+        _static = _host.Pinned(Loop("let s = 0;", "s = Bench.BenchMath.Add(s, 2);", "s"));
+        _instance = _host.Pinned(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
+        _property = _host.Pinned(Loop("let s = 0;", "s += mover.childCount;", "s"));
+        _vector = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = still.TransformPoint(v);", "v.x"));
+        _vectorResult = _host.Pinned(Loop("let v = null;", "v = still.TransformPoint(1, 2, 3);", "v.x"));
+        _vectorArgument = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "mover.localPosition = v;", "v.x"));
+        _vectorFloor = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = Engine.Vector3.op_new(v.x, v.y, v.z);", "v.x"));
+
+        _jint = new Jint.Engine();
+        _jint.SetValue("BenchMath", TypeReference.CreateTypeReference(_jint, typeof(BenchMath)));
+        _jint.SetValue("Vector3", TypeReference.CreateTypeReference(_jint, typeof(Vector3)));
+        _jint.SetValue("mover", _mover);
+        _jint.SetValue("still", _still);
+        _jintStatic = _jint.Evaluate(Loop("let s = 0;", "s = BenchMath.Add(s, 2);", "s"));
+        _jintInstance = _jint.Evaluate(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
+        _jintProperty = _jint.Evaluate(Loop("let s = 0;", "s += mover.childCount;", "s"));
+        _jintVector = _jint.Evaluate(Loop("let v = new Vector3(1, 2, 3);", "v = still.TransformPoint(v);", "v.x"));
+
+        _floor = JintCallFloor.CreateEngine();
+        Jint.Native.Object.ObjectInstance bench = _floor.Evaluate("({})").AsObject();
+        bench.FastSetProperty("BenchMath", new Jint.Runtime.Descriptors.PropertyDescriptor(
+            JintCallFloor.CreateClass(_floor, "BenchMath", "Add"), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
+        _floor.SetValue("Bench", bench);
+        _floorStatic = _floor.Evaluate(Loop("let s = 0;", "s = Bench.BenchMath.Add(s, 2);", "s"));
+        _floor.SetValue("mover", FloorObject(_floor));
+        _floorInstance = _floor.Evaluate(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
+        _floorProperty = _floor.Evaluate(Loop("let s = 0;", "s += mover.childCount;", "s"));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _jint.Dispose();
+        _floor.Dispose();
+    }
+
+    /// <summary>Generated wrapper: a static function with two numbers.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("static")]
+    public double WrapperStaticCall() => Run(_static);
+
+    /// <summary>Jint's CLR interop on the same static method.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("static")]
+    public double JintInteropStaticCall() => _jint.Call(_jintStatic, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>The same script text against a do-nothing Jint function of the same shape.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("static")]
+    public double JintFloorStaticCall() => _floor.Call(_floorStatic, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>Generated wrapper: the transform's Translate(x, y, z).</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double WrapperInstanceCall() => Run(_instance);
+
+    /// <summary>Jint's CLR interop on the same method of the same transform.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double JintInteropInstanceCall() => _jint.Call(_jintInstance, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>The same script text against a do-nothing Jint function on the object's prototype.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double JintFloorInstanceCall() => _floor.Call(_floorInstance, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>Generated wrapper: the transform's childCount.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("property")]
+    public double WrapperPropertyRead() => Run(_property);
+
+    /// <summary>Jint's CLR interop on the same property.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("property")]
+    public double JintInteropPropertyRead() => _jint.Call(_jintProperty, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>
+    /// The same script text against an accessor on the object's prototype whose getter is a do-nothing Jint
+    /// function: the shape our runtime gives registered properties (Jint's own interop reads through a cached
+    /// accessor without a function call, which is why it is faster here).
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("property")]
+    public double JintFloorPropertyRead() => _floor.Call(_floorProperty, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>Generated wrapper: TransformPoint(Vector3) → Vector3, vectors as script objects.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double WrapperVectorCall() => Run(_vector);
+
+    /// <summary>The result half of the vector row: three numbers in, a new script vector out.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double WrapperVectorResult() => Run(_vectorResult);
+
+    /// <summary>The argument half of the vector row: a script vector read into a host vector (a property write).</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double WrapperVectorArgument() => Run(_vectorArgument);
+
+    /// <summary>The script vector the wrapper makes per result, made by the script alone: the allocation floor.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double ScriptVectorFloor() => Run(_vectorFloor);
+
+    /// <summary>Jint's CLR interop on the same method, vectors as wrapped host structs.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double JintInteropVectorCall() => _jint.Call(_jintVector, JsValue.Undefined, []).AsNumber();
+
+    // An object whose prototype holds a do-nothing function and a getter, as the runtime lays out a registered class.
+    private static JsValue FloorObject(Jint.Engine engine)
+    {
+        Jint.Native.Object.ObjectInstance prototype = engine.Evaluate("({})").AsObject();
+        prototype.FastSetProperty("Translate", new Jint.Runtime.Descriptors.PropertyDescriptor(
+            new ClrFunction(engine, "Translate", static (_, _) => JsValue.Undefined), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
+        prototype.FastSetProperty("childCount", new Jint.Runtime.Descriptors.GetSetPropertyDescriptor(
+            new ClrFunction(engine, "get childCount", static (_, _) => JsNumber.Create(0)), null, enumerable: false, configurable: true));
+        engine.SetValue("floorPrototype", prototype);
+        return engine.Evaluate("Object.create(floorPrototype)");
+    }
+
+    private static string Loop(string before, string body, string result) =>
+        $"(function () {{ {before} for (let i = 0; i < {Calls}; i++) {{ {body} }} return {result}; }})";
+
+    private double Run(nint loop)
+    {
+        double result = Native.jvm_tonumber(_host.Ctx, Native.jvm_call_s(_host.Env, loop, 0));
+        Core.Update();
+        return result;
+    }
+}

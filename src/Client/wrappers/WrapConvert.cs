@@ -1,0 +1,29 @@
+using System.Runtime.CompilerServices;
+
+namespace Vorn;
+
+/// <summary>The few conversions generated wrappers need beyond the marshalling classes. Main thread only.</summary>
+public static class WrapConvert
+{
+    /// <summary>The host object a member is called on; an unbound or foreign script object is a host error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T Self<T>(IntPtr context, IntPtr thisObj) where T : class =>
+        ToCsObjects.ToCsObject(context, thisObj) as T ?? throw NotBound(typeof(T));
+
+    /// <summary>A script string as a host string; nil reads as null rather than as the text "undefined".</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static string? ToStr(IntPtr context, IntPtr value) =>
+        Native.jvm_isnil(context, value) != 0 ? null : Native.jvm_tostring(context, value);
+
+    /// <summary>The value held by the <see cref="Agent{T}"/> a script object stands for.</summary>
+    public static T ToValue<T>(IntPtr context, IntPtr value) where T : struct =>
+        ToCsObjects.ToObject(context, value) switch
+        {
+            Agent<T> agent => agent.target,
+            null => throw new InvalidCastException("no value where a " + typeof(T).Name + " is expected"),
+            object other => throw new InvalidCastException("a " + other.GetType().Name + " where a " + typeof(T).Name + " is expected"),
+        };
+
+    private static InvalidOperationException NotBound(Type type) =>
+        new("the script object is not bound to a host " + type.Name);
+}

@@ -1,0 +1,53 @@
+using System.Linq;
+
+namespace Vorn.Generators;
+
+/// <summary>The C# expressions that convert one value between script and host, by kind.</summary>
+internal static class Conversions
+{
+    private const string N = "global::Vorn.Native";
+
+    /// <summary>Reads the script value <paramref name="value"/> (an expression of a value handle) as <paramref name="t"/>.</summary>
+    public static string Read(ScriptType t, string value) => t.Kind switch
+    {
+        ScriptKind.Number => "(" + t.CsName + ")" + N + ".jvm_tonumber(ctx, " + value + ")",
+        ScriptKind.Char => "(char)" + N + ".jvm_tonumber(ctx, " + value + ")",
+        ScriptKind.Enum => "(" + t.CsName + ")(int)" + N + ".jvm_tonumber(ctx, " + value + ")",
+        ScriptKind.Bool => N + ".jvm_toboolean(ctx, " + value + ") != 0",
+        ScriptKind.String => "global::Vorn.WrapConvert.ToStr(ctx, " + value + ")",
+        ScriptKind.Vector2 => "global::Vorn.JsStructs.vector2.Read(ctx, " + value + ")",
+        ScriptKind.Vector3 => "global::Vorn.JsStructs.vector3.Read(ctx, " + value + ")",
+        ScriptKind.Agent => "global::Vorn.WrapConvert.ToValue<" + t.CsName + ">(ctx, " + value + ")",
+        ScriptKind.Class => "(" + t.CsName + ")global::Vorn.ToCsObjects.ToObject(ctx, " + value + ")",
+        ScriptKind.Object => "global::Vorn.ToCsObjects.ToVarObject(ctx, " + value + ")",
+        ScriptKind.Array => "global::Vorn.ToCsObjects.ToArray<" + t.Element!.CsName + ">(ctx, " + value + ")",
+        ScriptKind.List => "global::Vorn.ToCsObjects.ToList<" + t.Element!.CsName + ">(ctx, " + value + ")",
+        ScriptKind.Delegate => ReadDelegate(t, value),
+        ScriptKind.Nullable => N + ".jvm_isnil(ctx, " + value + ") != 0 ? (" + t.CsName + ")null : " + Read(t.Element!, value),
+        _ => "default",
+    };
+
+    /// <summary>Makes the script value of the host value <paramref name="value"/> (a local of type <paramref name="t"/>).</summary>
+    public static string Make(ScriptType t, string value) => t.Kind switch
+    {
+        ScriptKind.Number or ScriptKind.Char => N + ".jvm_make_number(ctx, (double)" + value + ")",
+        ScriptKind.Enum => N + ".jvm_make_number(ctx, (int)" + value + ")",
+        ScriptKind.Bool => N + ".jvm_make_boolean(ctx, " + value + " ? 1 : 0)",
+        ScriptKind.String => N + ".jvm_make_string(ctx, " + value + ")",
+        ScriptKind.Vector2 => "global::Vorn.JsStructs.vector2.Make(ctx, " + value + ")",
+        ScriptKind.Vector3 => "global::Vorn.JsStructs.vector3.Make(ctx, " + value + ")",
+        ScriptKind.Agent => "global::Vorn.MakeJsObjects.MakeJsObjectForAgent(ctx, new global::Vorn.Agent<" + t.CsName + ">(" + value + "))",
+        ScriptKind.Object => "global::Vorn.MakeJsObjects.MakeVarJsObject(ctx, " + value + ")",
+        ScriptKind.Nullable => value + ".HasValue ? " + Make(t.Element!, value + ".Value") + " : (nint)0",
+        ScriptKind.Void => "(nint)0",
+        _ => "global::Vorn.MakeJsObjects.MakeJsObject(ctx, " + value + ", null)",
+    };
+
+    private static string ReadDelegate(ScriptType t, string value)
+    {
+        string types = string.Concat(t.DelegateParameters.Select(p => p.CsName + ", "));
+        return t.DelegateResult!.Kind == ScriptKind.Void
+            ? "global::Vorn.DelegateUtil.CreateDelegate<" + types + t.CsName + ">(ctx, " + value + ")"
+            : "global::Vorn.DelegateUtil.CreateDelegateRt<" + types + t.DelegateResult.CsName + ", " + t.CsName + ">(ctx, " + value + ")";
+    }
+}

@@ -1,0 +1,42 @@
+using Vorn.Engine.Maths;
+using Vorn.Engine.UI;
+
+namespace Vorn.Client.Tests.wrappers;
+
+/// <summary>A host class with one member for each wrapper form the engine classes do not show.</summary>
+public sealed class WrapProbe
+{
+    /// <summary>An engine UI event property: assigning a function replaces its listener, nil clears it.</summary>
+    public UnityEvent<float> changed { get; set; } = new();
+
+    /// <summary>A delegate-typed field.</summary>
+    public Func<int, string>? format;
+
+    public string Join(string? a, string? b) => (a ?? "nil") + "|" + (b ?? "nil");
+
+    public void Scale(ref Vector3 v, float by) => v *= by;
+
+    public bool TryHalf(string text, out float value)
+    {
+        bool ok = float.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out value);
+        value /= 2;
+        return ok;
+    }
+
+    public void Split(float v, out float first, out float second, out float third)
+    {
+        first = v;
+        second = v * 2;
+        third = v * 3;
+    }
+
+    public void Fail(string message) => throw new InvalidOperationException(message);
+
+    public string Pick(int a) => "int " + a;
+
+    public string Pick(string a) => "string " + a;
+
+    public string Pick(Vector3 a, float b) => "vector " + a.x + " " + b;
+
+    public string Format(int n) => format?.Invoke(n) ?? "none";
+}
