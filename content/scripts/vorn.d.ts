@@ -183,6 +183,17 @@ declare namespace Engine {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Engine.Assets.TextAsset. */
+    class TextAsset extends Engine.EngineObject {
+        constructor(text: string);
+        constructor(bytes: any, name: string);
+        readonly bytes: any;
+        readonly text: string;
+        readonly dataSize: number;
+        ToString(): string;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Engine.Rendering.Shader. */
     class Shader extends Engine.EngineObject {
         protected constructor();
@@ -1262,6 +1273,31 @@ declare namespace Game {
         WriteVector4(value: Engine.Vector4): void;
         WriteColor(value: Engine.Color): void;
         GetWriteBytes(): any;
+        Dispose(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.BetterWWW. */
+    class BetterWWW {
+        protected constructor();
+        static MAX_DOWNLOAD_TIMEOUT: number;
+        static MAX_DOWNLOAD_TIMEOUT_COUNT: number;
+        postString: string;
+        error: string;
+        lastCheckSizeAt: number;
+        downloadErrorTimes: number;
+        readonly url: string;
+        readonly keepWaiting: boolean;
+        readonly isDone: boolean;
+        readonly downloadProgress: number;
+        readonly downloadedBytes: number;
+        readonly data: any;
+        readonly text: string;
+        readonly texture: Engine.Texture2D;
+        static Create(url: string): Game.BetterWWW;
+        AddRequestHeader(key: string, value: string): void;
+        Connect(): void;
+        GetResponseHeader(key: string): string;
         Dispose(): void;
         static GetType(): Engine.Type;
     }

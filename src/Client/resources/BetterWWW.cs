@@ -53,6 +53,7 @@ public sealed class BetterWWW : IWaitable
     }
 
     /// <summary>The number of released fetchers waiting for reuse.</summary>
+    [DonotWrap]
     public static int PoolCount => _pool.Count;
 
     /// <summary>Forgets the released fetchers (tests start from an empty pool).</summary>

@@ -1,4 +1,5 @@
 using Vorn.Engine.Animation;
+using Vorn.Engine.Assets;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Core;
 using Vorn.Engine.Fonts;
@@ -7,6 +8,7 @@ using Vorn.Engine.Physics;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
+using Vorn.Resources;
 
 namespace Vorn;
 
@@ -32,6 +34,7 @@ namespace Vorn;
 [Wrap("Engine", typeof(PlayerPrefs))]
 [Wrap("Engine", typeof(Sprite))]
 [Wrap("Engine", typeof(AsyncOperation))]
+[Wrap("Engine", typeof(TextAsset))]
 [Wrap("Engine", typeof(Shader))]
 [Wrap("Engine", typeof(Material))]
 [Wrap("Engine", typeof(Texture2D))]
@@ -83,6 +86,7 @@ namespace Vorn;
 // "Game".
 [Wrap("Game", typeof(ArrayHelper))]
 [Wrap("Game", typeof(ByteArray))]
+[Wrap("Game", typeof(BetterWWW))]
 [Wrap("Game", typeof(DynCaller))]
 // Enums of the engine module.
 [WrapEnum("Engine", typeof(LogType))]
