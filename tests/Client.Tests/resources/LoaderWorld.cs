@@ -110,13 +110,14 @@ internal sealed class LoaderWorld : IDisposable
     public string DiffUrl(int to, int from) => AssetCaching.GetUrl("vupdates/" + to + "/" + from + ".ab");
 
     /// <summary>Serves a server version with its full catalogue.</summary>
-    public void ServeCatalogue(int version, IEnumerable<ContentFile> files)
+    public void ServeCatalogue(int version, IEnumerable<ContentFile> files, double seconds = 0)
     {
         Web.RespondToPrefix(VersionPrefix, ScriptedWebResponse.Ok(version.ToString()));
-        Web.Respond(FullCatalogueUrl(version), ScriptedWebResponse.Ok(LzmaContainer.Pack(CatalogueBytes(files))));
+        Web.Respond(FullCatalogueUrl(version), Over(ScriptedWebResponse.Ok(LzmaContainer.Pack(CatalogueBytes(files))), seconds));
     }
 
-    public void ServeDiff(int to, int from, IEnumerable<ContentFile> added, IEnumerable<ContentFile> changed, IEnumerable<string> removed)
+    public void ServeDiff(int to, int from, IEnumerable<ContentFile> added, IEnumerable<ContentFile> changed, IEnumerable<string> removed,
+        double seconds = 0)
     {
         using var stream = new MemoryStream();
         using (var data = new ByteArray(null, stream) { useLittleEndian = true })
@@ -130,9 +131,12 @@ internal sealed class LoaderWorld : IDisposable
                 data.WriteString(key);
             }
 
-            Web.Respond(DiffUrl(to, from), ScriptedWebResponse.Ok(LzmaContainer.Pack(data.GetWriteBytes())));
+            Web.Respond(DiffUrl(to, from), Over(ScriptedWebResponse.Ok(LzmaContainer.Pack(data.GetWriteBytes())), seconds));
         }
     }
+
+    private static ScriptedWebResponse Over(ScriptedWebResponse response, double seconds) =>
+        seconds > 0 ? response.Over(seconds) : response;
 
     private static void WriteSection(ByteArray data, IEnumerable<ContentFile> files)
     {
