@@ -39,10 +39,21 @@ public sealed class RangeLoader : MonoBehaviour, IUpdateHandler
     /// <summary>The watched point.</summary>
     public Transform? listener;
 
-    /// <summary>Registers a rectangle (state: out of range) and returns its key, the callback's hash code.</summary>
+    // Keys handed out per callback. A delegate's own hash code is shared by every lambda over the same closure,
+    // which would let Remove take another registration's entry; equal callbacks (same method and target) still
+    // get the same key.
+    private readonly Dictionary<Action<bool>, int> _keys = new();
+
+    /// <summary>Registers a rectangle (state: out of range) and returns its key; the same callback always gets the same key.</summary>
     public int Add(Action<bool>? onChange, float x, float y, float z, float checkRangeX, float checkRangeY, string? url)
     {
-        int key = onChange?.GetHashCode() ?? 0;
+        int key = 0;
+        if (onChange is not null && !_keys.TryGetValue(onChange, out key))
+        {
+            key = _keys.Count + 1;
+            _keys[onChange] = key;
+        }
+
         onChangeList.Add(onChange);
         posList.Add(new Vector3(x, y, z));
         rangeList.Add(new Vector2(checkRangeX, checkRangeY));
