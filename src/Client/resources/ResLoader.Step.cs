@@ -23,15 +23,49 @@ public sealed partial class ResLoader
         EndFinishedLoadRequests();
     }
 
-    private static void StepEntryDownloads()
+    private static void StepEntryDownloads() =>
+        StepDownloads(downloadingList, maxDownloadThreadCount, static info => info, static info => info.addToDownloadList = false,
+            static (info, failure) =>
+            {
+                foreach (DownloadRequest request in waitDownloadRequestList)
+                {
+                    if (request.requestHash.Contains(info))
+                    {
+                        request.SetErrorInfo(failure);
+                    }
+                }
+
+                Debug.LogWarning("download failed:" + info.url + " error:" + failure);
+            });
+
+    private static void StepAssetDownloads() =>
+        StepDownloads(assetDownloadingList, maxAssetDownloadThreadCount, static asset => asset.info,
+            static asset => asset.info.addToAssetDownloadList = false,
+            static (asset, failure) =>
+            {
+                foreach (AssetRequest request in waitLoadRequestList)
+                {
+                    if (request.requestHash.Contains(asset))
+                    {
+                        request.SetErrorInfo(failure);
+                    }
+                }
+
+                Debug.LogWarning("download asset failed:" + asset.info.url + " error:" + failure);
+            });
+
+    // The window over one download list: only its first `window` elements are worked on, walked from the last, and
+    // the walk ends at the first idle element it drops, so at most one such removal happens per frame.
+    private static void StepDownloads<T>(List<T> list, int window, Func<T, ResInfo> entryOf, Action<T> unqueue, Action<T, string> fail)
     {
-        for (int i = Math.Min(maxDownloadThreadCount, downloadingList.Count) - 1; i >= 0; i--)
+        for (int i = Math.Min(window, list.Count) - 1; i >= 0; i--)
         {
-            ResInfo info = downloadingList[i];
+            T item = list[i];
+            ResInfo info = entryOf(item);
             if (info.operatingCount == 0 && !info.isDownloading)
             {
-                downloadingList.RemoveAt(i);
-                info.addToDownloadList = false;
+                list.RemoveAt(i);
+                unqueue(item);
                 return;
             }
 
@@ -45,60 +79,12 @@ public sealed partial class ResLoader
 
                 if (failure is not null)
                 {
-                    foreach (DownloadRequest request in waitDownloadRequestList)
-                    {
-                        if (request.requestHash.Contains(info))
-                        {
-                            request.SetErrorInfo(failure);
-                        }
-                    }
-
-                    Debug.LogWarning("download failed:" + info.url + " error:" + failure);
+                    fail(item, failure);
                 }
             }
 
-            downloadingList.RemoveAt(i);
-            info.addToDownloadList = false;
-        }
-    }
-
-    private static void StepAssetDownloads()
-    {
-        for (int i = Math.Min(maxAssetDownloadThreadCount, assetDownloadingList.Count) - 1; i >= 0; i--)
-        {
-            Asset asset = assetDownloadingList[i];
-            ResInfo info = asset.info;
-            if (info.operatingCount == 0 && !info.isDownloading)
-            {
-                assetDownloadingList.RemoveAt(i);
-                info.addToAssetDownloadList = false;
-                return;
-            }
-
-            if (!info.isLoading)
-            {
-                string? failure = AdvanceDownload(info, out bool running);
-                if (running)
-                {
-                    continue;
-                }
-
-                if (failure is not null)
-                {
-                    foreach (AssetRequest request in waitLoadRequestList)
-                    {
-                        if (request.requestHash.Contains(asset))
-                        {
-                            request.SetErrorInfo(failure);
-                        }
-                    }
-
-                    Debug.LogWarning("download asset failed:" + info.url + " error:" + failure);
-                }
-            }
-
-            assetDownloadingList.RemoveAt(i);
-            info.addToAssetDownloadList = false;
+            list.RemoveAt(i);
+            unqueue(item);
         }
     }
 
