@@ -77,9 +77,15 @@ public sealed partial class ResLoader
             }
 
             newVersion = int.TryParse(versionFetch.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
-            assetbundleVersion = newVersion;
             versionFetch.Dispose();
             updateNeeded = localVersion < newVersion;
+
+            // A newer version is put in force only with its catalogue: were this routine stopped on the way (a clean
+            // stops it), a version already raised would make the next update believe there is nothing to fetch.
+            if (!updateNeeded)
+            {
+                assetbundleVersion = newVersion;
+            }
 
             if (updateNeeded && localVersion > 0 && newVersion - localVersion <= MaxDiffGap)
             {
@@ -170,6 +176,7 @@ public sealed partial class ResLoader
                 }
 
                 AssetCaching.SetVersion(newVersion);
+                assetbundleVersion = newVersion;
             }
             else
             {

@@ -228,4 +228,23 @@ public sealed class CatalogueUpdateTests : IDisposable
         Assert.True(view.loaded);
         Assert.Single(ResLoader.assets);
     }
+
+    [Fact]
+    public void An_update_stopped_by_a_clean_leaves_the_old_version_in_force_so_the_next_update_still_runs()
+    {
+        _world.StartWithLocal(3, LocalFiles);
+        _world.ServeCatalogue(20, ServerFiles, seconds: 1);
+        int calls = 0;
+        ResLoader.LoadConfig(false, _ => calls++, null);
+        _world.Harness.StepSeconds(0.5);
+
+        ResLoader.ClearAll(false, false);
+        _world.RunUntil(() => !ResLoader.isCleaning, "clean");
+        Assert.Equal(0, calls);
+        Assert.Equal(3, ResLoader.assetbundleVersion);
+
+        Assert.Null(_world.LoadConfig(false));
+        Assert.Equal(20, ResLoader.assetbundleVersion);
+        Assert.Equal(ServerFiles.Select(f => f.Key).Order(), ResLoader.assetbundlePathDictionary!.Keys.Order());
+    }
 }
