@@ -82,13 +82,16 @@ public sealed partial class ResLoader
         waitDownloadRequestList.Clear();
 
         // Lists are walked by index and kept only for entries a request begun during the clean holds, since
-        // requests may be begun while this routine waits.
+        // requests may be begun while this routine waits. Each running operation is waited on (the results are
+        // thrown away); disposing a finished read unloads the bundle it opened.
         for (int i = 0; i < downloadingList.Count; i++)
         {
             ResInfo info = downloadingList[i];
-            if (info.isDownloading)
+            if (info.isDownloading && info.wwwCaching is { } operation)
             {
-                yield return DropWhenFinished(info);
+                yield return operation;
+                operation.Dispose();
+                info.wwwCaching = null;
             }
 
             info.isDownloading = false;
@@ -98,9 +101,11 @@ public sealed partial class ResLoader
         for (int i = 0; i < assetDownloadingList.Count; i++)
         {
             ResInfo info = assetDownloadingList[i].info;
-            if (info.isDownloading)
+            if (info.isDownloading && info.wwwCaching is { } operation)
             {
-                yield return DropWhenFinished(info);
+                yield return operation;
+                operation.Dispose();
+                info.wwwCaching = null;
             }
 
             info.isDownloading = false;
@@ -110,9 +115,11 @@ public sealed partial class ResLoader
         for (int i = 0; i < loadingList.Count; i++)
         {
             ResInfo info = loadingList[i].info;
-            if (info.isLoading)
+            if (info.isLoading && info.wwwCaching is { } operation)
             {
-                yield return DropWhenFinished(info);
+                yield return operation;
+                operation.Dispose();
+                info.wwwCaching = null;
             }
 
             info.isLoading = false;
@@ -125,24 +132,6 @@ public sealed partial class ResLoader
         }
 
         isCleaning = false;
-    }
-
-    // Waits for the entry's running operation and throws its result away; disposing a finished read unloads
-    // the bundle it opened.
-    private static IEnumerator DropWhenFinished(ResInfo info)
-    {
-        if (info.wwwCaching is not { } operation)
-        {
-            yield break;
-        }
-
-        while (operation.keepWaiting)
-        {
-            yield return null;
-        }
-
-        operation.Dispose();
-        info.wwwCaching = null;
     }
 
     /// <summary>

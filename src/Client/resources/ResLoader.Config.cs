@@ -45,115 +45,122 @@ public sealed partial class ResLoader
         bool diffApplied = false;
         int newVersion = assetbundleVersion;
 
-        if (onlyFromCache)
+        // The fetch being waited on; released however the routine ends, also when a clean stops it.
+        BetterWWW? fetch = null;
+        try
         {
-            assetbundleVersion = AssetCaching.GetVersion();
-            WWWCaching read = WWWCaching.LoadFromCache(AssetPriority.High1, assetbundlePathConfigName, null, true);
-            yield return read;
-            if (read.error is { } readError)
+            if (onlyFromCache)
             {
-                read.Dispose();
-                ClearConfigStatus();
-                callback?.Invoke("onlyFromCache break:" + readError);
-                yield break;
-            }
-
-            bytes = read.GetInternalBytes();
-            read.Dispose();
-        }
-        else if (!isTiShen)
-        {
-            int localVersion = assetbundleVersion;
-            BetterWWW versionFetch = BetterWWW.Create(AssetCaching.GetUrl("version.txt?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture)));
-            versionFetch.Connect();
-            yield return versionFetch;
-            if (!string.IsNullOrEmpty(versionFetch.error))
-            {
-                string failure = versionFetch.error + "<url>:" + versionFetch.url;
-                versionFetch.Dispose();
-                ClearConfigStatus();
-                callback?.Invoke(failure);
-                yield break;
-            }
-
-            newVersion = int.TryParse(versionFetch.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
-            versionFetch.Dispose();
-            updateNeeded = localVersion < newVersion;
-
-            // A newer version is put in force only with its catalogue: were this routine stopped on the way (a clean
-            // stops it), a version already raised would make the next update believe there is nothing to fetch.
-            if (!updateNeeded)
-            {
-                assetbundleVersion = newVersion;
-            }
-
-            if (updateNeeded && localVersion > 0 && newVersion - localVersion <= MaxDiffGap)
-            {
-                BetterWWW diffFetch = BetterWWW.Create(AssetCaching.GetUrl("vupdates/" + newVersion + "/" + localVersion + ".ab"));
-                diffFetch.Connect();
-                while (!diffFetch.isDone)
+                assetbundleVersion = AssetCaching.GetVersion();
+                WWWCaching read = WWWCaching.LoadFromCache(AssetPriority.High1, assetbundlePathConfigName, null, true);
+                string? readError;
+                try
                 {
-                    updateCallback?.Invoke(diffFetch.downloadProgress);
-                    yield return null;
+                    yield return read;
+                    readError = read.error;
+                    bytes = readError is null ? read.GetInternalBytes() : null;
+                }
+                finally
+                {
+                    read.Dispose();
                 }
 
-                if (string.IsNullOrEmpty(diffFetch.error))
+                if (readError is not null)
                 {
-                    byte[]? unpacked = diffFetch.data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
-                    if (unpacked is not null)
-                    {
-                        bytes = unpacked;
-                        diffApplied = true;
-                    }
-                    else
-                    {
-                        Debug.LogWarning("diff analysis error");
-                    }
+                    ClearConfigStatus();
+                    callback?.Invoke("onlyFromCache break:" + readError);
+                    yield break;
                 }
-                else
-                {
-                    Debug.LogWarning("downloaddiff error:" + diffFetch.error + "  url:" + diffFetch.url);
-                }
-
-                diffFetch.Dispose();
             }
-
-            if (updateNeeded)
+            else if (!isTiShen)
             {
-                Debug.Log("update version " + localVersion + " to " + newVersion + " getDiffData:" + (diffApplied ? "True" : "False"));
-                if (!diffApplied)
+                int localVersion = assetbundleVersion;
+                fetch = Connect(AssetCaching.GetUrl("version.txt?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture)));
+                yield return fetch;
+                ServerFile file = Take(ref fetch, asText: true);
+                if (file.Error is not null)
                 {
-                    BetterWWW fullFetch = BetterWWW.Create(AssetCaching.GetUrl(assetbundlePathConfigName,
-                        newVersion.ToString(CultureInfo.InvariantCulture)));
-                    fullFetch.Connect();
-                    while (!fullFetch.isDone)
+                    ClearConfigStatus();
+                    callback?.Invoke(file.Error + "<url>:" + file.Url);
+                    yield break;
+                }
+
+                newVersion = int.TryParse(file.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+                updateNeeded = localVersion < newVersion;
+
+                // A newer version is put in force only with its catalogue: were this routine stopped on the way (a
+                // clean stops it), a version raised early would make the next update believe there is nothing to fetch.
+                if (!updateNeeded)
+                {
+                    assetbundleVersion = newVersion;
+                }
+
+                if (updateNeeded && localVersion > 0 && newVersion - localVersion <= MaxDiffGap)
+                {
+                    fetch = Connect(AssetCaching.GetUrl("vupdates/" + newVersion + "/" + localVersion + ".ab"));
+                    while (!fetch.isDone)
                     {
-                        updateCallback?.Invoke(fullFetch.downloadProgress);
+                        updateCallback?.Invoke(fetch.downloadProgress);
                         yield return null;
                     }
 
-                    if (!string.IsNullOrEmpty(fullFetch.error))
+                    file = Take(ref fetch, asText: false);
+                    if (file.Error is null)
                     {
-                        string failure = fullFetch.error + "<url>:" + fullFetch.url;
-                        fullFetch.Dispose();
-                        ClearConfigStatus();
-                        callback?.Invoke(failure);
-                        yield break;
+                        bytes = file.Data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
+                        diffApplied = bytes is not null;
+                        if (!diffApplied)
+                        {
+                            Debug.LogWarning("diff analysis error");
+                        }
                     }
-
-                    bytes = fullFetch.data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
-                    fullFetch.Dispose();
-                    if (bytes is null)
+                    else
                     {
-                        ClearConfigStatus();
-                        callback?.Invoke("config error");
-                        yield break;
+                        Debug.LogWarning("downloaddiff error:" + file.Error + "  url:" + file.Url);
                     }
                 }
 
-                isCleaning = true;
-                yield return ClearAllAssets(true);
+                if (updateNeeded)
+                {
+                    Debug.Log("update version " + localVersion + " to " + newVersion + " getDiffData:" + (diffApplied ? "True" : "False"));
+                    if (!diffApplied)
+                    {
+                        fetch = Connect(AssetCaching.GetUrl(assetbundlePathConfigName, newVersion.ToString(CultureInfo.InvariantCulture)));
+                        while (!fetch.isDone)
+                        {
+                            updateCallback?.Invoke(fetch.downloadProgress);
+                            yield return null;
+                        }
+
+                        file = Take(ref fetch, asText: false);
+                        if (file.Error is not null)
+                        {
+                            ClearConfigStatus();
+                            callback?.Invoke(file.Error + "<url>:" + file.Url);
+                            yield break;
+                        }
+
+                        bytes = file.Data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
+                        if (bytes is null)
+                        {
+                            ClearConfigStatus();
+                            callback?.Invoke("config error");
+                            yield break;
+                        }
+                    }
+
+                    // Run apart and waited on by its flag: it may well end within its first step.
+                    Run(ClearAllAssets(true));
+                    while (isCleaning)
+                    {
+                        yield return null;
+                    }
+                }
             }
+        }
+        finally
+        {
+            fetch?.Dispose();
         }
 
         if (bytes is not null)
@@ -194,6 +201,26 @@ public sealed partial class ResLoader
 
         callback?.Invoke(null);
     }
+
+    private static BetterWWW Connect(string url)
+    {
+        BetterWWW www = BetterWWW.Create(url);
+        www.Connect();
+        return www;
+    }
+
+    // Reads what a finished fetch left behind and releases it.
+    private static ServerFile Take(ref BetterWWW? fetch, bool asText)
+    {
+        BetterWWW www = fetch!;
+        fetch = null;
+        string? error = string.IsNullOrEmpty(www.error) ? null : www.error;
+        var file = new ServerFile(www.url, error, error is null ? www.data : null, error is null && asText ? www.text : "");
+        www.Dispose();
+        return file;
+    }
+
+    private readonly record struct ServerFile(string Url, string? Error, byte[]? Data, string Text);
 
     // Puts the new catalogue in force and on disk. The live map is never changed in place: a diff is applied to
     // a copy, so a failure leaves the previous map (which is also the backup) exactly as it was. On success the

@@ -55,8 +55,8 @@ public sealed class LoaderRestartTests : IDisposable
     private void RestartAndConverge(int serverVersion, ContentFile[] serverFiles)
     {
         _world.StartLoader();
-        Assert.Null(_world.LoadConfig(true));
-        Assert.Null(_world.LoadConfig(false));
+        Assert.Equal((string?)null, _world.LoadConfig(true));
+        Assert.Equal((string?)null, _world.LoadConfig(false));
         Assert.Equal(serverVersion, AssetCaching.GetVersion());
         Assert.Equal(serverFiles.Select(f => f.Key).Order(), ResLoader.assetbundlePathDictionary!.Keys.Order());
 
