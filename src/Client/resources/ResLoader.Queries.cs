@@ -5,8 +5,32 @@ namespace Vorn.Resources;
 
 public sealed partial class ResLoader
 {
+    // Scripts ask about the same names frame after frame; each name's key is worked out once, so those calls
+    // allocate nothing. Bounded, since names can come from anywhere.
+    private const int MaxRememberedKeys = 4096;
+    private static readonly Dictionary<string, string> s_keyOfName = new(StringComparer.Ordinal);
+
     /// <summary>The catalogue key of a resource name: cut at the first ".", lower-cased, ".ab" appended; null stays null.</summary>
-    public static string? GetNewPathExt(string? name) => CatalogueKey.GetNewPathExt(name);
+    public static string? GetNewPathExt(string? name)
+    {
+        if (name is null)
+        {
+            return null;
+        }
+
+        if (!s_keyOfName.TryGetValue(name, out string? key))
+        {
+            if (s_keyOfName.Count >= MaxRememberedKeys)
+            {
+                s_keyOfName.Clear();
+            }
+
+            key = CatalogueKey.GetNewPathExt(name)!;
+            s_keyOfName[name] = key;
+        }
+
+        return key;
+    }
 
     /// <summary>Whether the catalogue holds the key of <paramref name="name"/>.</summary>
     public static bool Exist(string? name) => FindEntry(name) is not null;

@@ -124,6 +124,7 @@ public sealed partial class ResLoader : MonoBehaviour, IUpdateHandler
         s_building.Clear();
         s_collected.Clear();
         s_urlKeys.Clear();
+        s_keyOfName.Clear();
     }
 
     private static Coroutine? Run(IEnumerator routine)
