@@ -247,4 +247,29 @@ public sealed class CatalogueUpdateTests : IDisposable
         Assert.Equal(20, ResLoader.assetbundleVersion);
         Assert.Equal(ServerFiles.Select(f => f.Key).Order(), ResLoader.assetbundlePathDictionary!.Keys.Order());
     }
+
+    [Fact]
+    public void A_failure_after_a_successful_update_falls_back_to_that_update_not_to_the_catalogue_read_at_start()
+    {
+        _world.StartWithLocal(3, LocalFiles);
+        _world.ServeCatalogue(20, ServerFiles);
+        Assert.Null(_world.LoadConfig(false));
+        Dictionary<string, ResInfo> updated = ResLoader.assetbundlePathDictionary!;
+
+        _world.Web.RespondToPrefix(_world.VersionPrefix, ScriptedWebResponse.Ok("21"));
+        _world.ServeDiff(21, 20, [], [LoaderWorld.Bundle("ui/stranger.ab", "?")], []);
+        Assert.StartsWith("write config failed:", _world.LoadConfig(false), StringComparison.Ordinal);
+
+        Assert.Same(updated, ResLoader.assetbundlePathDictionary);
+        Assert.Equal(20, ResLoader.assetbundleVersion);
+        // Its tag positions are those of the file on disk: a download recorded now lands on its own entry.
+        _world.Serve(Added);
+        DownloadRequest request = ResLoader.CreateDownloadRequest(AssetPriority.Normal1, [Added.Key], false);
+        bool ended = false;
+        ResLoader.BeginDownloadRequest(request, _ => ended = true);
+        _world.RunUntil(() => ended, "download");
+        Dictionary<string, ResInfo> disk = OnDisk();
+        Assert.Equal(ServerFiles.Select(f => f.Key).Order(), disk.Keys.Order());
+        Assert.Equal([Added.Key], disk.Values.Where(i => i.downloaded).Select(i => i.url));
+    }
 }

@@ -111,6 +111,20 @@ public sealed class ResLoaderSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_dependency_cycle_is_cut_at_its_back_edge_so_the_request_still_loads()
+    {
+        ContentFile a = LoaderWorld.Bundle("loop/a.ab", "a", "loop/b.ab");
+        ContentFile b = LoaderWorld.Bundle("loop/b.ab", "b", "loop/a.ab");
+        _world.StartWithLocal(1, [a, b], _ => true);
+
+        AssetRequest request = Load("loop/a");
+
+        Assert.Null(request.error);
+        Assert.True(ResLoader.assets[a.Key].loaded && ResLoader.assets[b.Key].loaded);
+        Assert.Contains("dependency cycle at loop/a.ab; the edge back to it is ignored", _world.Harness.LogOf(LogType.Warning));
+    }
+
+    [Fact]
     public void A_request_begun_without_a_callback_ends_at_the_next_pass_and_its_idle_entries_leave_one_per_frame()
     {
         ContentFile[] files = Files(3);
