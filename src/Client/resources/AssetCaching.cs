@@ -336,11 +336,8 @@ public static class AssetCaching
             byte[] content = SerializeCatalogue(map);
             string path = configFilePath;
             Directory.CreateDirectory(persistentDataPath);
-            using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
-            {
-                file.Write(content);
-            }
-
+            CloseABFileStream();
+            ReplaceFile(path, content);
             return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -413,12 +410,26 @@ public static class AssetCaching
         try
         {
             Directory.CreateDirectory(persistentDataPath);
-            File.WriteAllText(persistentDataPath + "/" + VersionFileName, value.ToString(CultureInfo.InvariantCulture));
+            ReplaceFile(persistentDataPath + "/" + VersionFileName, Encoding.UTF8.GetBytes(value.ToString(CultureInfo.InvariantCulture)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning(e.Message);
         }
+    }
+
+    // The new contents go to a side file that is flushed to the disk and then renamed over the target, so a
+    // process killed at any point leaves either the old file or the new one, never a truncated mix.
+    private static void ReplaceFile(string path, byte[] content)
+    {
+        string part = path + ".part";
+        using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            file.Write(content);
+            file.Flush(flushToDisk: true);
+        }
+
+        File.Move(part, path, overwrite: true);
     }
 
     // One entry; an entry whose key or a dependency key could leave the cache folder is consumed and dropped.

@@ -1,12 +1,14 @@
 using System.Text;
+using Vorn.Engine.Core;
 
 namespace Vorn.Resources;
 
 /// <summary>
-/// The built-in index of the application package (which catalogue files it carries, with their hashes) and
-/// the repeating-key XOR that packaged files may be scrambled with.
+/// The built-in index of the application package (which catalogue files it carries, with their hashes),
+/// the repeating-key XOR that packaged files may be scrambled with, and the install of the packaged catalogue.
+/// Its state is static; the component exists only on the "_cache" object while an install runs.
 /// </summary>
-public static class BuildinAssetManager
+public sealed partial class BuildinAssetManager : MonoBehaviour
 {
     /// <summary>Key of the index pair whose "hash" is the packaged catalogue's version.</summary>
     public const string CatalogueKeyName = "assetbundleconfiglist.ab";

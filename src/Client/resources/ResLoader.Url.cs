@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 
 namespace Vorn.Resources;
 
@@ -18,6 +19,98 @@ public sealed partial class ResLoader
         www.AddRequestHeader("content-type", "application/x-www-form-urlencoded");
         www.postString = post;
         Run(TextRequest(www, callback));
+    }
+
+    /// <summary>A request for <paramref name="url"/>; a result already in the URL cache ends it at once.</summary>
+    public static UrlAssetRequest CreateUrlAssetRequest(UrlAssetType type, string url, bool cache)
+    {
+        var request = new UrlAssetRequest(url, type, cache);
+        if (urlAssets.TryGetValue(url, out UrlAsset? cached))
+        {
+            request.EndLoad(null, cached);
+        }
+
+        return request;
+    }
+
+    /// <summary>
+    /// Begins a URL request: without a result yet the fetch starts as a loader routine, otherwise the callback is
+    /// called at once. False when it is already running.
+    /// </summary>
+    public static bool BeginUrlAssetRequest(UrlAssetRequest request, Action<UrlAssetRequest>? callback)
+    {
+        if (request.isLoading)
+        {
+            return false;
+        }
+
+        if (request.mainAsset is null)
+        {
+            request.BeginLoad(callback);
+            Run(UrlLoad(request));
+        }
+        else
+        {
+            callback?.Invoke(request);
+        }
+
+        return true;
+    }
+
+    private static IEnumerator UrlLoad(UrlAssetRequest request)
+    {
+        BetterWWW www = BetterWWW.Create(request.url);
+        UrlAsset? made = null;
+        try
+        {
+            www.Connect();
+            yield return www;
+            if (!string.IsNullOrEmpty(www.error))
+            {
+                if (request.hasCallback)
+                {
+                    request.EndLoad(www.error + "<url>:" + www.url, null);
+                }
+
+                yield break;
+            }
+
+            if (request.hasCallback)
+            {
+                made = new UrlAsset();
+                switch (request.urlAssetType)
+                {
+                    case UrlAssetType.Texture:
+                        made.texture = www.texture;
+                        break;
+                    case UrlAssetType.Text:
+                        byte[]? data = www.data;
+                        made.text = data is null ? "" : Encoding.UTF8.GetString(data);
+                        break;
+                    default:
+                        made.bytes = www.data;
+                        break;
+                }
+
+                request.EndLoad(null, made);
+            }
+        }
+        finally
+        {
+            www.Dispose();
+        }
+
+        if (made is not null)
+        {
+            if (request.cache)
+            {
+                urlAssets[request.url] = made;
+            }
+            else
+            {
+                urlAssetsNoCache.Add(made);
+            }
+        }
     }
 
     private static IEnumerator WWWRequest(BetterWWW www, Action<BetterWWW>? callback)

@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Globalization;
+using Vorn.Engine.Core;
+
+namespace Vorn.Resources;
+
+public sealed partial class BuildinAssetManager
+{
+    /// <summary>Name of the scene object that carries a running install.</summary>
+    public const string CacheObjectName = "_cache";
+
+    private static bool s_isReady;
+
+    /// <summary>The index has been read and the local catalogue is at least as new as the packaged one.</summary>
+    public static bool isReady
+    {
+        get => s_isReady;
+        set => s_isReady = value;
+    }
+
+    /// <summary>
+    /// Starts the install on a new "_cache" object that survives scene changes, unless the manager is ready or
+    /// an install is already running. The object is destroyed when the install succeeds.
+    /// </summary>
+    public static void Load()
+    {
+        if (s_isReady || GameObject.Find(CacheObjectName) is not null)
+        {
+            return;
+        }
+
+        abList.Clear();
+        var cache = new GameObject(CacheObjectName);
+        DontDestroyOnLoad(cache);
+        BuildinAssetManager manager = cache.AddComponent<BuildinAssetManager>();
+        manager.StartCoroutine(manager.Install());
+    }
+
+    /// <summary>Deletes the local catalogue and installs the packaged one again ("version.txt" is overwritten by the install).</summary>
+    public static void Reload()
+    {
+        AssetCaching.CloseABFileStream();
+        AssetCaching.DeleteFromCache(AssetCaching.ConfigFileName);
+        s_isReady = false;
+        Load();
+    }
+
+    /// <summary>Forgets the install state and the index (tests; not for scripts).</summary>
+    internal static void ResetForTests()
+    {
+        s_isReady = false;
+        ClearIndex();
+        bKeys = null;
+        s_bKeysSource = null;
+    }
+
+    private IEnumerator Install()
+    {
+        BetterWWW indexFetch = BetterWWW.Create(AssetCaching.streamingAssetsPath + "/" + Buildin.IndexFileName);
+        indexFetch.Connect();
+        yield return indexFetch;
+        if (!string.IsNullOrEmpty(indexFetch.error))
+        {
+            Debug.LogWarning(indexFetch.error);
+            indexFetch.Dispose();
+            yield break;
+        }
+
+        try
+        {
+            ReadIndex(indexFetch.data ?? []);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
+        {
+            Debug.LogWarning("built-in index unreadable: " + e.Message);
+            indexFetch.Dispose();
+            yield break;
+        }
+
+        indexFetch.Dispose();
+
+        // Without a packaged version there is nothing to compare the local catalogue with, and installing could
+        // replace a good catalogue with one of unknown age: the install cannot finish.
+        if (!int.TryParse(GetAssetHashCode(CatalogueKeyName), NumberStyles.Integer, CultureInfo.InvariantCulture, out int packagedVersion))
+        {
+            Debug.LogWarning("built-in index has no catalogue version: \"" + GetAssetHashCode(CatalogueKeyName) + "\"");
+            yield break;
+        }
+
+        int localVersion = AssetCaching.GetVersion();
+        bool localPresent = File.Exists(AssetCaching.configFilePath);
+        if (localVersion >= packagedVersion && localPresent)
+        {
+            Finish();
+            yield break;
+        }
+
+        Debug.Log("uncompressing assets");
+        BetterWWW catalogueFetch = BetterWWW.Create(AssetCaching.streamingAssetsPath + "/" + GetTransofrmToName(CatalogueKeyName));
+        catalogueFetch.Connect();
+        yield return catalogueFetch;
+
+        Dictionary<string, ResInfo>? old = null;
+        if (localPresent)
+        {
+            WWWCaching read = WWWCaching.LoadFromCache(AssetPriority.High1, CatalogueKeyName, null, true);
+            yield return read;
+            if (read.error is { } readError)
+            {
+                Debug.LogWarning(readError);
+            }
+            else if (read.GetInternalBytes() is { } oldBytes)
+            {
+                old = AssetCaching.ReadABConfigData(oldBytes, null);
+            }
+
+            read.Dispose();
+        }
+
+        string? failure = InstallCatalogue(catalogueFetch, old, packagedVersion);
+        catalogueFetch.Dispose();
+        if (failure is not null)
+        {
+            // Reported, not hidden: the boot keeps waiting for a ready manager rather than starting on a
+            // catalogue that is not on disk.
+            Debug.LogWarning("built-in install failed: " + failure);
+            yield break;
+        }
+
+        Finish();
+    }
+
+    // Descrambles, unpacks and checks the packaged catalogue, carries the old downloaded marks over and writes it
+    // with its version after it. Null on success, else what went wrong (and nothing is written).
+    private static string? InstallCatalogue(BetterWWW fetch, Dictionary<string, ResInfo>? old, int packagedVersion)
+    {
+        if (!string.IsNullOrEmpty(fetch.error) || fetch.data is not { } packed)
+        {
+            return "packaged catalogue unreadable: " + fetch.error;
+        }
+
+        TransformBytes(packed);
+        byte[]? unpacked = AssetCaching.DecompressLZMA(packed);
+        if (unpacked is null)
+        {
+            return "packaged catalogue does not unpack";
+        }
+
+        if (AssetCaching.ReadABConfigData(unpacked, old) is null)
+        {
+            return "packaged catalogue does not read";
+        }
+
+        AssetCaching.CloseABFileStream();
+        AssetWriter job = AssetWriter.CreateNew(AssetDecompressType.None, unpacked, CatalogueKeyName, false, AssetPriority.High1);
+        string? error = job.error;
+        job.Dispose();
+        if (error is not null)
+        {
+            return error;
+        }
+
+        AssetCaching.SetVersion(packagedVersion);
+        return null;
+    }
+
+    private void Finish()
+    {
+        s_isReady = true;
+        Destroy(gameObject);
+    }
+}

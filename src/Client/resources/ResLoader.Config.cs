@@ -1,0 +1,288 @@
+using System.Collections;
+using System.Globalization;
+using Vorn.Engine.Core;
+
+namespace Vorn.Resources;
+
+public sealed partial class ResLoader
+{
+    /// <summary>Catalogue versions a differential update may span; a wider gap fetches the whole catalogue.</summary>
+    public const int MaxDiffGap = 10;
+
+    /// <summary>
+    /// Starts the catalogue update as a loader routine: with <paramref name="onlyLocal"/> the local catalogue is
+    /// read, otherwise the server is asked for its version and the catalogue brought up to it (and downloads are
+    /// allowed from now on). <paramref name="callback"/> receives null or an error text once;
+    /// <paramref name="updateCallback"/> receives the progress of server files being fetched.
+    /// </summary>
+    public static void LoadConfig(bool onlyLocal, Action<string?>? callback, Action<float>? updateCallback)
+    {
+        isRemote = !onlyLocal;
+        Run(UpdateConfigs(onlyLocal, callback, updateCallback));
+    }
+
+    /// <summary>Puts the catalogue of the last good read back in force and re-reads the version from "version.txt".</summary>
+    public static void ClearConfigStatus()
+    {
+        assetbundlePathDictionary = assetbundlePathDictionaryBackup;
+        assetbundleVersion = AssetCaching.GetVersion();
+    }
+
+    /// <summary>
+    /// The catalogue update routine (see <see cref="LoadConfig"/>). A failure leaves the previous catalogue and
+    /// version in force; "version.txt" is written only after the new catalogue file.
+    /// </summary>
+    public static IEnumerator UpdateConfigs(bool onlyFromCache, Action<string?>? callback, Action<float>? updateCallback)
+    {
+        while (isCleaning)
+        {
+            yield return null;
+        }
+
+        AssetCaching.CloseABFileStream();
+        bool updateNeeded = false;
+        byte[]? bytes = null;
+        bool diffApplied = false;
+        int newVersion = assetbundleVersion;
+
+        // The fetch being waited on; released however the routine ends, also when a clean stops it.
+        BetterWWW? fetch = null;
+        try
+        {
+            if (onlyFromCache)
+            {
+                assetbundleVersion = AssetCaching.GetVersion();
+                WWWCaching read = WWWCaching.LoadFromCache(AssetPriority.High1, assetbundlePathConfigName, null, true);
+                string? readError;
+                try
+                {
+                    yield return read;
+                    readError = read.error;
+                    bytes = readError is null ? read.GetInternalBytes() : null;
+                }
+                finally
+                {
+                    read.Dispose();
+                }
+
+                if (readError is not null)
+                {
+                    ClearConfigStatus();
+                    callback?.Invoke("onlyFromCache break:" + readError);
+                    yield break;
+                }
+            }
+            else if (!isTiShen)
+            {
+                int localVersion = assetbundleVersion;
+                fetch = Connect(AssetCaching.GetUrl("version.txt?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture)));
+                yield return fetch;
+                ServerFile file = Take(ref fetch, asText: true);
+                if (file.Error is not null)
+                {
+                    ClearConfigStatus();
+                    callback?.Invoke(file.Error + "<url>:" + file.Url);
+                    yield break;
+                }
+
+                newVersion = int.TryParse(file.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+                updateNeeded = localVersion < newVersion;
+
+                // A newer version is put in force only with its catalogue: were this routine stopped on the way (a
+                // clean stops it), a version raised early would make the next update believe there is nothing to fetch.
+                if (!updateNeeded)
+                {
+                    assetbundleVersion = newVersion;
+                }
+
+                if (updateNeeded && localVersion > 0 && newVersion - localVersion <= MaxDiffGap)
+                {
+                    fetch = Connect(AssetCaching.GetUrl("vupdates/" + newVersion + "/" + localVersion + ".ab"));
+                    while (!fetch.isDone)
+                    {
+                        updateCallback?.Invoke(fetch.downloadProgress);
+                        yield return null;
+                    }
+
+                    file = Take(ref fetch, asText: false);
+                    if (file.Error is null)
+                    {
+                        bytes = file.Data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
+                        diffApplied = bytes is not null;
+                        if (!diffApplied)
+                        {
+                            Debug.LogWarning("diff analysis error");
+                        }
+                    }
+                    else
+                    {
+                        Debug.LogWarning("downloaddiff error:" + file.Error + "  url:" + file.Url);
+                    }
+                }
+
+                if (updateNeeded)
+                {
+                    Debug.Log("update version " + localVersion + " to " + newVersion + " getDiffData:" + (diffApplied ? "True" : "False"));
+                    if (!diffApplied)
+                    {
+                        fetch = Connect(AssetCaching.GetUrl(assetbundlePathConfigName, newVersion.ToString(CultureInfo.InvariantCulture)));
+                        while (!fetch.isDone)
+                        {
+                            updateCallback?.Invoke(fetch.downloadProgress);
+                            yield return null;
+                        }
+
+                        file = Take(ref fetch, asText: false);
+                        if (file.Error is not null)
+                        {
+                            ClearConfigStatus();
+                            callback?.Invoke(file.Error + "<url>:" + file.Url);
+                            yield break;
+                        }
+
+                        bytes = file.Data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
+                        if (bytes is null)
+                        {
+                            ClearConfigStatus();
+                            callback?.Invoke("config error");
+                            yield break;
+                        }
+                    }
+
+                    // Run apart and waited on by its flag: it may well end within its first step.
+                    Run(ClearAllAssets(true));
+                    while (isCleaning)
+                    {
+                        yield return null;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            fetch?.Dispose();
+        }
+
+        if (bytes is not null)
+        {
+            if (updateNeeded)
+            {
+                string? result = ApplyUpdate(bytes, diffApplied, newVersion, out bool unreadable);
+                if (unreadable)
+                {
+                    ClearConfigStatus();
+                    callback?.Invoke("error config data");
+                    yield break;
+                }
+
+                if (result is not null)
+                {
+                    ClearConfigStatus();
+                    callback?.Invoke("write config failed:" + result);
+                    yield break;
+                }
+
+                AssetCaching.SetVersion(newVersion);
+                assetbundleVersion = newVersion;
+            }
+            else
+            {
+                Dictionary<string, ResInfo>? local = AssetCaching.ReadABConfigData(bytes, null);
+                if (local is null)
+                {
+                    ClearConfigStatus();
+                    callback?.Invoke("local config error");
+                    yield break;
+                }
+
+                SwitchCatalogue(local);
+            }
+        }
+
+        callback?.Invoke(null);
+    }
+
+    private static BetterWWW Connect(string url)
+    {
+        BetterWWW www = BetterWWW.Create(url);
+        www.Connect();
+        return www;
+    }
+
+    // Reads what a finished fetch left behind and releases it.
+    private static ServerFile Take(ref BetterWWW? fetch, bool asText)
+    {
+        BetterWWW www = fetch!;
+        fetch = null;
+        string? error = string.IsNullOrEmpty(www.error) ? null : www.error;
+        var file = new ServerFile(www.url, error, error is null ? www.data : null, error is null && asText ? www.text : "");
+        www.Dispose();
+        return file;
+    }
+
+    private readonly record struct ServerFile(string Url, string? Error, byte[]? Data, string Text);
+
+    // Puts the new catalogue in force and on disk. The live map is never changed in place: a diff is applied to
+    // a copy, so a failure leaves the previous map (which is also the backup) exactly as it was. On success the
+    // new map also becomes the backup, since the file on disk, whose tag positions it holds, is now the new one.
+    private static string? ApplyUpdate(byte[] bytes, bool diff, int newVersion, out bool unreadable)
+    {
+        unreadable = false;
+        Dictionary<string, ResInfo> current = assetbundlePathDictionary ?? new Dictionary<string, ResInfo>();
+        AssetCaching.CloseABFileStream();
+        if (diff)
+        {
+            var updated = new Dictionary<string, ResInfo>(current);
+            string? diffResult = AssetCaching.ReadABConfigDataWithDiff(ref updated, bytes, newVersion);
+            if (diffResult is null)
+            {
+                SwitchCatalogue(updated);
+            }
+
+            return diffResult;
+        }
+
+        Dictionary<string, ResInfo>? map = AssetCaching.ReadABConfigData(bytes, current);
+        if (map is null)
+        {
+            unreadable = true;
+            return null;
+        }
+
+        assetbundlePathDictionary = map;
+        AssetWriter job = AssetWriter.CreateNew(AssetDecompressType.None, bytes, assetbundlePathConfigName, false, AssetPriority.High1);
+        string? error = job.error;
+        job.Dispose();
+        if (error is null)
+        {
+            SwitchCatalogue(map);
+        }
+
+        return error;
+    }
+
+    // Makes a catalogue read from the file now on disk the one in force and the backup, and moves the assets that
+    // survived the clean onto its records. An asset must never keep a record of an older file: its tag position
+    // would point into the middle of some other entry of the new file and a tag write there would break it.
+    private static void SwitchCatalogue(Dictionary<string, ResInfo> map)
+    {
+        assetbundlePathDictionary = map;
+        assetbundlePathDictionaryBackup = map;
+        foreach (Asset asset in assets.Values)
+        {
+            ResInfo old = asset.info;
+            if (map.TryGetValue(old.url, out ResInfo? current))
+            {
+                if (!ReferenceEquals(current, old))
+                {
+                    current.operatingCount += old.operatingCount;
+                    asset.info = current;
+                }
+            }
+            else
+            {
+                old.tagPos = 0;
+            }
+        }
+    }
+}
