@@ -163,8 +163,12 @@ internal sealed class RoutineRunner
                 return !Poll(c) && !c.isDone;
             case IEnumerator nested:
                 c.Kind = Coroutine.WaitKind.Routine;
-                Coroutine? child = Start(c.Owner, nested, c);
+                // The child becomes the parent's wait only once it has yielded: a child that ends in its
+                // first step must not resume the parent from inside this wait, or the parent would run
+                // past its next yield as well when this wait lets it go on.
+                Coroutine? child = Start(c.Owner, nested, null);
                 if (child is null || child.isDone) return !c.isDone;
+                child.Waiter = c;
                 c.NestedChild = child;
                 return false;
             default:

@@ -144,6 +144,33 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_child_that_ends_in_its_first_step_lets_the_parent_go_on_at_once_but_only_to_its_next_wait()
+    {
+        var host = _h.Create<Host>();
+        IEnumerator Instant()
+        {
+            _j.Add("instant@" + Time.frameCount);
+            yield break;
+        }
+        IEnumerator Parent()
+        {
+            yield return Instant();                          // nested enumerator
+            _j.Add("a@" + Time.frameCount);
+            yield return null;
+            yield return host.StartCoroutine(Instant());     // an explicit routine already done
+            _j.Add("b@" + Time.frameCount);
+            yield return null;
+            _j.Add("c@" + Time.frameCount);
+        }
+        host.StartCoroutine(Parent());
+        Assert.Equal(["instant@0", "a@0"], _j);
+        _h.Step();
+        Assert.Equal(["instant@0", "a@0", "instant@1", "b@1"], _j);
+        _h.Step();
+        Assert.Equal(["instant@0", "a@0", "instant@1", "b@1", "c@2"], _j);
+    }
+
+    [Fact]
     public void Async_operations_are_waited_on_until_done()
     {
         var host = _h.Create<Host>();
