@@ -1277,6 +1277,176 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Resources.ResLoader. */
+    class ResLoader extends Engine.MonoBehaviour {
+        constructor();
+        static isPublish: boolean;
+        static assetbundlePathConfigName: string;
+        static assetbundleVersion: number;
+        static isRemote: boolean;
+        static isTiShen: boolean;
+        static isCleaning: boolean;
+        static clearAllAssetsOnLoad: boolean;
+        static readonly urlAssets: any;
+        static readonly urlAssetsNoCache: any;
+        static maxDownloadThreadCount: number;
+        static maxAssetDownloadThreadCount: number;
+        static enableLoaderDebug: boolean;
+        static ClearMemory(timeDelta: number, triggerGC: boolean): void;
+        static ClearMemoryInternal(unloadRes: boolean): void;
+        static Exist(name: string): boolean;
+        static IsDownloaded(name: string): boolean;
+        static GetAssetLocalPath(name: string): string;
+        static GetAllAssetBundleNameList(): any;
+        static GetAssetBundleNameList(prefixes: any): any;
+        static ValidStringList(names: any): any;
+        static GetDownloadingCount(): number;
+        static GetDownloadingStatus(): string;
+        static PrintAllAssets(): void;
+        static CreateAssetRequest(priority: Game.AssetPriority, name: string): Game.AssetRequest;
+        static CreateAssetsRequest(priority: Game.AssetPriority, names: any): Game.AssetRequest;
+        static CreateDownloadRequest(priority: Game.AssetPriority, names: any, containDownloaded: boolean): Game.DownloadRequest;
+        static BeginAssetRequest(request: Game.AssetRequest, callback: ((arg0: Game.AssetRequest) => void) | null): boolean;
+        static BeginDownloadRequest(request: Game.DownloadRequest, callback: ((arg0: Game.DownloadRequest) => void) | null): boolean;
+        static LoadAsset(name: string): Game.Asset;
+        static ReleaseAsset(name: string): boolean;
+        static ReleaseAsset(asset: Game.Asset): boolean;
+        static BeginWWWRequest(www: Game.BetterWWW, callback: ((arg0: Game.BetterWWW) => void) | null): void;
+        static LoadTextFromFullUrl(url: string, callback: ((arg0: string, arg1: string) => void) | null): void;
+        static LoadTextFromFullUrlByPost(url: string, post: string, callback: ((arg0: string, arg1: string) => void) | null): void;
+        static CreateUrlAssetRequest(type: Game.UrlAssetType, url: string, cache: boolean): Game.UrlAssetRequest;
+        static BeginUrlAssetRequest(request: Game.UrlAssetRequest, callback: ((arg0: Game.UrlAssetRequest) => void) | null): boolean;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.UrlAssetRequest. */
+    class UrlAssetRequest {
+        constructor(url: string, type: Game.UrlAssetType, cache: boolean);
+        urlAssetType: Game.UrlAssetType;
+        mainAsset: Game.UrlAsset;
+        url: string;
+        error: string;
+        isDone: boolean;
+        cache: boolean;
+        isLoading: boolean;
+        callback: ((arg0: Game.UrlAssetRequest) => void) | null;
+        readonly hasCallback: boolean;
+        Abort(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.UrlAsset. */
+    class UrlAsset {
+        constructor();
+        bytes: any;
+        text: string;
+        texture: Engine.Texture2D;
+        time: number;
+        readonly refList: any;
+        AddLinkObject(obj: Engine.GameObject): void;
+        Unload(delay: number): boolean;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.Asset. */
+    class Asset {
+        constructor(info: any);
+        static readonly ObjectPrefix: string;
+        info: any;
+        source: Engine.EngineObject;
+        loaded: boolean;
+        bytes: any;
+        isUnloadAble: boolean;
+        assetBundle: any;
+        readonly linkedAssetList: any;
+        readonly linkedAssetBundleList: any;
+        readonly refList: any;
+        collectTime: number;
+        autoCollect: boolean;
+        readonly unloadAble: boolean;
+        readonly isDependencyReady: boolean;
+        readonly material: Engine.Material;
+        readonly shader: Engine.Shader;
+        readonly texture: Engine.Texture;
+        readonly audioClip: Engine.AudioClip;
+        readonly textAsset: Engine.TextAsset;
+        readonly gameObject: Engine.GameObject;
+        readonly CollectTime: number;
+        Load(key: string): Engine.EngineObject;
+        LoadSubAsset(key: string, type: Engine.Type): Engine.EngineObject;
+        Instantiate(parent: Engine.Transform, worldPositionStays: boolean): Engine.GameObject;
+        AddLinkObject(obj: Engine.GameObject): void;
+        RemoveLinkObject(obj: Engine.GameObject): void;
+        GetLinkedGameObject(name: string): Engine.GameObject;
+        DestroyLinkedGameObject(): void;
+        ReleaseImmediate(destroyLinked: boolean): void;
+        ResetCollect(autoCollect: boolean): void;
+        Collect(delay: number): boolean;
+        ToString(): string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.RequestBase. */
+    class RequestBase {
+        protected constructor();
+        priority: Game.AssetPriority;
+        _error: string;
+        noAssetError: string;
+        _baseLoadSize: number;
+        _maxSize: number;
+        _isLoading: boolean;
+        readonly error: string;
+        readonly isDone: boolean;
+        readonly progress: number;
+        readonly maxSize: number;
+        readonly isLoading: boolean;
+        readonly loadCount: number;
+        readonly maxCount: number;
+        readonly loadSize: number;
+        SetErrorInfo(text: string): void;
+        Abort(): void;
+        Dispose(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.AssetRequest. */
+    class AssetRequest extends Game.RequestBase {
+        constructor(priority: Game.AssetPriority, multiLoad: boolean);
+        callback: ((arg0: Game.AssetRequest) => void) | null;
+        readonly requestList: any;
+        readonly requestHash: any;
+        readonly allRequestListCopy: any;
+        readonly mainAsset: Game.Asset;
+        readonly multiLoad: boolean;
+        readonly hasCallback: boolean;
+        readonly maxCount: number;
+        readonly loadCount: number;
+        readonly loadSize: number;
+        readonly hasDownloadAsset: boolean;
+        Abort(): void;
+        Dispose(): void;
+        ToString(): string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.DownloadRequest. */
+    class DownloadRequest extends Game.RequestBase {
+        constructor(priority: Game.AssetPriority, containDownloaded: boolean);
+        callback: ((arg0: Game.DownloadRequest) => void) | null;
+        readonly requestList: any;
+        readonly requestHash: any;
+        readonly containDownloaded: boolean;
+        readonly allDownloaded: any;
+        readonly hasCallback: boolean;
+        readonly maxCount: number;
+        readonly loadCount: number;
+        readonly loadSize: number;
+        Abort(): void;
+        Dispose(): void;
+        ToString(): string;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Resources.BetterWWW. */
     class BetterWWW {
         protected constructor();
@@ -1302,6 +1472,27 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Resources.RangeLoader. */
+    class RangeLoader extends Engine.MonoBehaviour {
+        constructor();
+        readonly onChangeList: any;
+        readonly posList: any;
+        readonly rangeList: any;
+        readonly stateList: any;
+        readonly urlList: any;
+        readonly dicKeyList: any;
+        count: number;
+        frame: number;
+        _frame: number;
+        listener: Engine.Transform;
+        Add(onChange: ((arg0: boolean) => void) | null, x: number, y: number, z: number, checkRangeX: number, checkRangeY: number, url: string): number;
+        Remove(key: number): void;
+        Clear(): void;
+        GetInRangeList(): any;
+        Update(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.DynCaller. */
     class DynCaller {
         protected constructor();
@@ -1310,6 +1501,18 @@ declare namespace Game {
         static JavaInvoke(objType: Engine.Type, obj: any, methodName: string, retGenericType: Engine.Type, javaMethod: string, args: any): any;
         static GetMethod(objType: Engine.Type, methodName: string, genericTypes: any, args: any): any;
         static IsGeneric(genericTypes: any): boolean;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Resources.SceneData. */
+    class SceneData extends Engine.MonoBehaviour {
+        constructor();
+        static onAwake: (() => void) | null;
+        static instance: Game.SceneData;
+        width: number;
+        height: number;
+        defaultPos: Engine.Vector3;
+        enableDepth: boolean;
         static GetType(): Engine.Type;
     }
 }
@@ -1629,6 +1832,12 @@ declare namespace Game {
         High1 = 9,
         High2 = 10,
         High3 = 11,
+    }
+
+    enum UrlAssetType {
+        Bytes = 0,
+        Text = 1,
+        Texture = 2,
     }
 
     enum KeyCode {

@@ -90,15 +90,19 @@ public sealed class Asset
     public GameObject? gameObject => source as GameObject;
 
     /// <summary>Stores the opened bundle.</summary>
+    [DonotWrap]
     public void OnLoad(AssetBundle? bundle) => assetBundle = bundle;
 
     /// <summary>Stores the raw bytes.</summary>
+    [DonotWrap]
     public void OnLoad(byte[]? data) => bytes = data;
 
     /// <summary>Stores the main object.</summary>
+    [DonotWrap]
     public void OnLoad(EngineObject? obj) => source = obj;
 
     /// <summary>Marks loading as finished.</summary>
+    [DonotWrap]
     public void MarkLoaded() => loaded = true;
 
     /// <summary>The bundle's object stored under <see cref="ObjectPrefix"/> + <paramref name="key"/> (lower case); null (with a warning) when absent.</summary>
@@ -246,6 +250,7 @@ public sealed class Asset
     /// Detaches the asset from the dependency graph (warning when loaded dependents remain), forgets its tied
     /// objects without destroying them, and unloads its bundle with every object loaded from it.
     /// </summary>
+    [DonotWrap]
     public void Unload()
     {
         foreach (Asset dependency in linkedAssetBundleList)

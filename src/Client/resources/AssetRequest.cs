@@ -37,6 +37,7 @@ public sealed class AssetRequest : RequestBase
     public bool hasCallback => callback is not null;
 
     /// <summary>Adds an asset once; one not yet loaded also counts towards the work and the size.</summary>
+    [DonotWrap]
     public void AddNewRequest(Asset asset)
     {
         if (!requestHash.Add(asset))
@@ -53,6 +54,7 @@ public sealed class AssetRequest : RequestBase
     }
 
     /// <summary>Sets the main asset.</summary>
+    [DonotWrap]
     public void SetMainAsset(Asset asset) => _mainAsset = asset;
 
     /// <inheritdoc />
@@ -110,6 +112,7 @@ public sealed class AssetRequest : RequestBase
     }
 
     /// <summary>Starts the request: the callback is kept and every entry is held until it ends.</summary>
+    [DonotWrap]
     public void BeginLoad(Action<AssetRequest>? onEnd)
     {
         if (StartHolding())
@@ -119,6 +122,7 @@ public sealed class AssetRequest : RequestBase
     }
 
     /// <summary>Ends a running request: its entries are let go and the callback, if still set, is called once.</summary>
+    [DonotWrap]
     public void EndLoad()
     {
         if (!StopHolding())

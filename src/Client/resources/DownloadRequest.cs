@@ -32,6 +32,7 @@ public sealed class DownloadRequest : RequestBase
     public bool hasCallback => callback is not null;
 
     /// <summary>Adds an entry: a missing one to the work, a present one only to the sizes (when asked to).</summary>
+    [DonotWrap]
     public void AddNewRequest(ResInfo entry)
     {
         if (entry.localCached)
@@ -89,6 +90,7 @@ public sealed class DownloadRequest : RequestBase
     }
 
     /// <summary>Starts the request: the callback is kept and every entry is held until it ends.</summary>
+    [DonotWrap]
     public void BeginLoad(Action<DownloadRequest>? onEnd)
     {
         if (StartHolding())
@@ -98,6 +100,7 @@ public sealed class DownloadRequest : RequestBase
     }
 
     /// <summary>Ends a running request: its entries are let go and the callback, if still set, is called once.</summary>
+    [DonotWrap]
     public void EndLoad()
     {
         if (!StopHolding())

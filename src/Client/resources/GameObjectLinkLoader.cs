@@ -37,6 +37,7 @@ public sealed class GameObjectLinkLoader : MonoBehaviour
     }
 
     /// <summary>The creation step: clone (or adopt) once, then reorder the renderers when asked to.</summary>
+    [DonotWrap]
     public void create()
     {
         if (clonedObj is null || !clonedObj)

@@ -47,6 +47,7 @@ public sealed partial class ResLoader
     /// Stops every loader routine (a running catalogue update included), optionally restores the catalogue of
     /// the last local read, closes the catalogue write handle and starts the full clean.
     /// </summary>
+    [DonotWrap]
     public static void ClearAll(bool clearConfig, bool clearAssets)
     {
         isCleaning = true;
@@ -65,6 +66,7 @@ public sealed partial class ResLoader
     /// results away, and with <paramref name="clearAssets"/> unloads every asset that can go. Clears
     /// <see cref="isCleaning"/> at its end.
     /// </summary>
+    [DonotWrap]
     public static IEnumerator ClearAllAssets(bool clearAssets)
     {
         isCleaning = true;

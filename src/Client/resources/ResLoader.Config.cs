@@ -7,6 +7,7 @@ namespace Vorn.Resources;
 public sealed partial class ResLoader
 {
     /// <summary>Catalogue versions a differential update may span; a wider gap fetches the whole catalogue.</summary>
+    [DonotWrap]
     public const int MaxDiffGap = 10;
 
     /// <summary>
@@ -15,6 +16,7 @@ public sealed partial class ResLoader
     /// allowed from now on). <paramref name="callback"/> receives null or an error text once;
     /// <paramref name="updateCallback"/> receives the progress of server files being fetched.
     /// </summary>
+    [DonotWrap]
     public static void LoadConfig(bool onlyLocal, Action<string?>? callback, Action<float>? updateCallback)
     {
         isRemote = !onlyLocal;
@@ -22,6 +24,7 @@ public sealed partial class ResLoader
     }
 
     /// <summary>Puts the catalogue of the last good read back in force and re-reads the version from "version.txt".</summary>
+    [DonotWrap]
     public static void ClearConfigStatus()
     {
         assetbundlePathDictionary = assetbundlePathDictionaryBackup;
@@ -32,6 +35,7 @@ public sealed partial class ResLoader
     /// The catalogue update routine (see <see cref="LoadConfig"/>). A failure leaves the previous catalogue and
     /// version in force; "version.txt" is written only after the new catalogue file.
     /// </summary>
+    [DonotWrap]
     public static IEnumerator UpdateConfigs(bool onlyFromCache, Action<string?>? callback, Action<float>? updateCallback)
     {
         while (isCleaning)

@@ -11,6 +11,7 @@ public sealed partial class ResLoader
     private static readonly Dictionary<string, string> s_keyOfName = new(StringComparer.Ordinal);
 
     /// <summary>The catalogue key of a resource name: cut at the first ".", lower-cased, ".ab" appended; null stays null.</summary>
+    [DonotWrap]
     public static string? GetNewPathExt(string? name)
     {
         if (name is null)
@@ -106,6 +107,7 @@ public sealed partial class ResLoader
     /// Keys of not-downloaded entries in catalogue order, until their sizes add up to <paramref name="size"/> or
     /// more (the key reaching it included). Packaged entries are not skipped. Null without a catalogue.
     /// </summary>
+    [DonotWrap]
     public static string[]? GetAssetNameListByDownloadSize(long size)
     {
         Dictionary<string, ResInfo>? map = assetbundlePathDictionary;

@@ -5,15 +5,19 @@ namespace Vorn.Resources;
 public sealed partial class ResLoader
 {
     /// <summary>Build error of an empty name in a load request.</summary>
+    [DonotWrap]
     public const string AssetNoneError = "asset none";
 
     /// <summary>Build error of an empty name in a download request.</summary>
+    [DonotWrap]
     public const string AssetPathNoneError = "asset path none";
 
     /// <summary>Start of the build error of a key the catalogue does not hold (the colon is full-width).</summary>
+    [DonotWrap]
     public const string AssetMissingError = "asset do not exist：";
 
     /// <summary>Begin error of a download before any remote catalogue check.</summary>
+    [DonotWrap]
     public const string NoRemoteConfigError = "please get config from network first";
 
     // Keys whose assets are being created or walked in the current build: a key met again while in here

@@ -13,15 +13,18 @@ namespace Vorn.Resources;
 public sealed partial class ResLoader : MonoBehaviour, IUpdateHandler
 {
     /// <summary>The catalogue as last read locally or last brought up to date.</summary>
+    [DonotWrap]
     public static Dictionary<string, ResInfo>? assetbundlePathDictionaryBackup;
 
     /// <summary>Loads read real files; never changed.</summary>
     public static bool isPublish = true;
 
     /// <summary>Assets created so far, by catalogue key.</summary>
+    [DonotWrap]
     public static Dictionary<string, Asset> assets = new(2048);
 
     /// <summary>The catalogue in force.</summary>
+    [DonotWrap]
     public static Dictionary<string, ResInfo>? assetbundlePathDictionary;
 
     /// <summary>The catalogue's own key.</summary>
@@ -37,21 +40,27 @@ public sealed partial class ResLoader : MonoBehaviour, IUpdateHandler
     public static bool isTiShen;
 
     /// <summary>The live loader component that runs the loader's routines; null before one is created.</summary>
+    [DonotWrap]
     public static ResLoader? handle;
 
     /// <summary>Begun load requests.</summary>
+    [DonotWrap]
     public static readonly List<AssetRequest> waitLoadRequestList = new();
 
     /// <summary>Assets waiting to be loaded.</summary>
+    [DonotWrap]
     public static readonly List<Asset> loadingList = new();
 
     /// <summary>Begun download requests.</summary>
+    [DonotWrap]
     public static readonly List<DownloadRequest> waitDownloadRequestList = new();
 
     /// <summary>Entries to download for download requests.</summary>
+    [DonotWrap]
     public static readonly List<ResInfo> downloadingList = new();
 
     /// <summary>Assets to download for load requests.</summary>
+    [DonotWrap]
     public static readonly List<Asset> assetDownloadingList = new();
 
     /// <summary>A full clean is running; the frame step and memory release do nothing meanwhile.</summary>
@@ -97,6 +106,7 @@ public sealed partial class ResLoader : MonoBehaviour, IUpdateHandler
     }
 
     /// <summary>The frame step: downloads, loads, then the ends of finished requests.</summary>
+    [DonotWrap]
     public void Update() => Step();
 
     /// <summary>Forgets every piece of static state, as a new process would start (tests; not for scripts).</summary>

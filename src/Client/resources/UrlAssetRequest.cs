@@ -39,6 +39,7 @@ public sealed class UrlAssetRequest
     public bool hasCallback => callback is not null;
 
     /// <summary>Keeps the callback and marks the request loading.</summary>
+    [DonotWrap]
     public void BeginLoad(Action<UrlAssetRequest>? onEnd)
     {
         callback = onEnd;
@@ -46,6 +47,7 @@ public sealed class UrlAssetRequest
     }
 
     /// <summary>Ends the request with its outcome and calls the callback once.</summary>
+    [DonotWrap]
     public void EndLoad(string? failure, UrlAsset? asset)
     {
         isDone = true;

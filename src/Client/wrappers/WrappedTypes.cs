@@ -86,8 +86,17 @@ namespace Vorn;
 // "Game".
 [Wrap("Game", typeof(ArrayHelper))]
 [Wrap("Game", typeof(ByteArray))]
+[Wrap("Game", typeof(ResLoader))]
+[Wrap("Game", typeof(UrlAssetRequest))]
+[Wrap("Game", typeof(UrlAsset))]
+[Wrap("Game", typeof(Asset))]
+[Wrap("Game", typeof(RequestBase))]
+[Wrap("Game", typeof(AssetRequest))]
+[Wrap("Game", typeof(DownloadRequest))]
 [Wrap("Game", typeof(BetterWWW))]
+[Wrap("Game", typeof(RangeLoader))]
 [Wrap("Game", typeof(DynCaller))]
+[Wrap("Game", typeof(SceneData))]
 // Enums of the engine module.
 [WrapEnum("Engine", typeof(LogType))]
 [WrapEnum("Engine", typeof(SendMessageOptions))]
@@ -135,6 +144,7 @@ namespace Vorn;
 [WrapEnum("Engine.UI.InputField", typeof(InputField.LineType))]
 // Enums of "Game".
 [WrapEnum("Game", typeof(AssetPriority))]
+[WrapEnum("Game", typeof(UrlAssetType))]
 [WrapEnum("Game", typeof(KeyCode))]
 public static partial class WrappedTypes
 {
