@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Vorn.Packer.Building;
+
+/// <summary>
+/// The packaging settings, read from "packer.json" at the top of the content folder (every member optional).
+/// </summary>
+public sealed class PackSettings
+{
+    /// <summary>File name of the settings inside the content folder.</summary>
+    public const string FileName = "packer.json";
+
+    /// <summary>Folders whose files share one bundle, keyed by the folder (e.g. "ui/common" gives "ui/common.ab").</summary>
+    public List<string> groups { get; set; } = [];
+
+    /// <summary>Path prefixes (below the content folder) that are not packed at all, such as licence texts.</summary>
+    public List<string> exclude { get; set; } = [];
+
+    /// <summary>Path prefixes whose files are served as raw entries, whatever their extension.</summary>
+    public List<string> raw { get; set; } = [];
+
+    /// <summary>Nine-slice borders (left, bottom, right, top, in pixels) of sprites, by image path.</summary>
+    public Dictionary<string, float[]> spriteBorders { get; set; } = [];
+
+    /// <summary>The packaged folder.</summary>
+    public PackageSettings package { get; set; } = new();
+
+    /// <summary>Installer information files; none are written when absent.</summary>
+    public InstallerSettings? installer { get; set; }
+
+    /// <summary>How many earlier versions get a differential catalogue to the new one.</summary>
+    public int diffs { get; set; } = 10;
+
+    /// <summary>The LZMA preset of every container (0 to 9). Fixed, so the same content packs to the same bytes.</summary>
+    public int lzmaPreset { get; set; } = 6;
+
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>Reads the settings of a content folder; defaults when it has none.</summary>
+    public static PackSettings Load(string contentDir)
+    {
+        string path = System.IO.Path.Combine(contentDir, FileName);
+        if (!File.Exists(path))
+        {
+            return new PackSettings();
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<PackSettings>(File.ReadAllText(path), s_options) ?? new PackSettings();
+        }
+        catch (JsonException e)
+        {
+            throw new PackException(FileName + ": " + e.Message, e);
+        }
+    }
+}
+
+/// <summary>What the packaged (streaming) folder holds.</summary>
+public sealed class PackageSettings
+{
+    /// <summary>
+    /// Resource names packaged with their dependencies. Empty means what the boot needs before any download: the
+    /// loading view, the message box and the loading pictures.
+    /// </summary>
+    public List<string> resources { get; set; } = [];
+
+    /// <summary>The XOR scrambling key of packaged files (ASCII); empty stores them plainly.</summary>
+    public string scramblingKey { get; set; } = "";
+}
+
+/// <summary>Installer information published on the server.</summary>
+public sealed class InstallerSettings
+{
+    /// <summary>The build setting <c>Config.apkpath</c>: the folder below "apk/" and "exe/".</summary>
+    public string apkpath { get; set; } = "";
+
+    /// <summary>The Android installer ("apk/&lt;apkpath&gt;/apkinfo.json"); none when absent.</summary>
+    public InstallerVersion? apk { get; set; }
+
+    /// <summary>The desktop installers by channel ("exe/&lt;apkpath&gt;/exeinfo_&lt;channel&gt;.json").</summary>
+    public Dictionary<string, InstallerVersion> exe { get; set; } = [];
+}
+
+/// <summary>The <c>curver</c> object of an information file; every value is written as a JSON string.</summary>
+public sealed class InstallerVersion
+{
+    /// <summary>Oldest application version (four dotted parts) that may keep running.</summary>
+    public string fixver { get; set; } = "";
+
+    /// <summary>Version of the offered installer.</summary>
+    public string ver { get; set; } = "";
+
+    /// <summary>The installer's URL.</summary>
+    public string url { get; set; } = "";
+
+    /// <summary>Installer size in megabytes, decimal text.</summary>
+    public string size { get; set; } = "0";
+}
