@@ -105,28 +105,29 @@ public sealed class ResourceServer : IDisposable
             return;
         }
 
-        byte[] bytes = await File.ReadAllBytesAsync(file, context.RequestAborted);
+        long size = new FileInfo(file).Length;
+        if (size > int.MaxValue)
+        {
+            response.StatusCode = StatusCodes.Status500InternalServerError;
+            return;
+        }
+
         int start = 0;
-        int length = bytes.Length;
+        int length = (int)size;
         response.Headers.AcceptRanges = "bytes";
         response.ContentType = "application/octet-stream";
         string? range = request.Headers.Range;
         if (!string.IsNullOrEmpty(range))
         {
-            if (!TryParseRange(range, bytes.Length, out start, out length))
+            if (!TryParseRange(range, (int)size, out start, out length))
             {
                 response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
-                response.Headers.ContentRange = "bytes */" + bytes.Length.ToString(CultureInfo.InvariantCulture);
+                response.Headers.ContentRange = "bytes */" + size.ToString(CultureInfo.InvariantCulture);
                 return;
             }
 
             response.StatusCode = StatusCodes.Status206PartialContent;
-            response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {start}-{start + length - 1}/{bytes.Length}");
-        }
-
-        if (fault?.Kind == ServedFaultKind.FlipByte && fault.Value >= start && fault.Value < start + length)
-        {
-            bytes[fault.Value] ^= 1;
+            response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {start}-{start + length - 1}/{size}");
         }
 
         if (fault?.Kind == ServedFaultKind.Truncate)
@@ -140,7 +141,20 @@ public sealed class ResourceServer : IDisposable
             return;
         }
 
-        switch (fault?.Kind)
+        if (fault is null || fault.Kind == ServedFaultKind.Truncate)
+        {
+            // The common case goes straight from the file to the socket.
+            await response.SendFileAsync(file, start, length, context.RequestAborted);
+            return;
+        }
+
+        byte[] bytes = await File.ReadAllBytesAsync(file, context.RequestAborted);
+        if (fault.Kind == ServedFaultKind.FlipByte && fault.Value >= start && fault.Value < start + length)
+        {
+            bytes[fault.Value] ^= 1;
+        }
+
+        switch (fault.Kind)
         {
             case ServedFaultKind.Stall:
                 int half = length / 2;
