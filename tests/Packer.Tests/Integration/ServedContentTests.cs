@@ -78,6 +78,57 @@ public sealed class ServedContentTests : IDisposable
         retried.Dispose();
     }
 
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(3, "timeout url:")]
+    public void A_stalled_download_is_retried_after_the_stall_clock_runs_out_and_fails_after_three_stalls(int stalls, string? error)
+    {
+        using var server = ResourceServer.Start(_build.Server);
+        AssetCaching.remoteResUrlSource = () => server.BaseUrl;
+        ResInfo entry = Catalogue()["ui/loadingview.ab"];
+        server.SetFault(ServerLayout.Entry(entry.url, entry.hashCode!), ServedFault.Stall(), times: stalls);
+
+        WWWCaching download = WWWCaching.Download(AssetPriority.High1, entry.url, entry.hashCode, entry.size, AssetDecompressType.Lzma);
+        for (int stall = 1; stall <= stalls; stall++)
+        {
+            // Frames of no length poll the operation without moving the stall clock, until the attempt has
+            // received the half it gets; then frames of 0.1 s until the stall clock gives up on it, after 20 s.
+            int attempt = stall;
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                _harness.Step(1, 0);
+                return download.keepWaiting && server.RequestCount == attempt && server.StalledCount > 0 && download.progress > 0;
+            }, TimeSpan.FromSeconds(60)), "stall " + stall + " was not reached");
+            int frames = 0;
+            while (_harness.LogOf(LogType.Warning).Count(w => w.StartsWith("timeout url:", StringComparison.Ordinal)) < attempt && frames < 400)
+            {
+                _harness.Step(1, 0.1);
+                _ = download.keepWaiting;
+                frames++;
+            }
+
+            Assert.InRange(frames, 200, 202);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            _harness.Step(1, 0);
+            return !download.keepWaiting;
+        }, TimeSpan.FromSeconds(60)));
+        if (error is null)
+        {
+            Assert.Null(download.error);
+            Assert.True(AssetCaching.IsCached(entry.url));
+        }
+        else
+        {
+            Assert.StartsWith(error, download.error, StringComparison.Ordinal);
+            Assert.False(AssetCaching.IsCached(entry.url));
+        }
+
+        download.Dispose();
+    }
+
     private Dictionary<string, ResInfo> Catalogue() => ServerTreeWriter.ReadCatalogue(_build.Server, _build.Report.Version)!;
 
     private WWWCaching Run(WWWCaching operation)
