@@ -301,6 +301,32 @@ internal sealed class TemplateReader
                 return _resources.Resolve(text[1..], type, where);
             }
 
+            if (type.IsArray && value.ValueKind == JsonValueKind.Array)
+            {
+                Type element = type.GetElementType()!;
+                JsonElement[] items = value.EnumerateArray().ToArray();
+                var array = Array.CreateInstance(element, items.Length);
+                for (int i = 0; i < items.Length; i++)
+                {
+                    array.SetValue(Convert(items[i], element, null, $"{where}[{i}]", node), i);
+                }
+
+                return array;
+            }
+
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value.ValueKind == JsonValueKind.Array)
+            {
+                Type element = type.GetGenericArguments()[0];
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                int i = 0;
+                foreach (JsonElement item in value.EnumerateArray())
+                {
+                    list.Add(Convert(item, element, null, $"{where}[{i++}]", node));
+                }
+
+                return list;
+            }
+
             if (value.ValueKind == JsonValueKind.Object && !type.IsPrimitive)
             {
                 object box = current ?? Activator.CreateInstance(type)!;
