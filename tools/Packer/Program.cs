@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Vorn.Packer.Art;
 using Vorn.Packer.Building;
 using Vorn.Packer.Serving;
@@ -33,12 +34,15 @@ public static class Program
                     {
                         Console.WriteLine($"serving {Path.GetFullPath(args[1])} at {server.BaseUrl} (Ctrl+C stops)");
                         var stop = new ManualResetEventSlim();
-                        Console.CancelKeyPress += (_, e) =>
-                        {
-                            e.Cancel = true;
-                            stop.Set();
-                        };
+                        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+                        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
                         stop.Wait();
+
+                        void Stop(PosixSignalContext context)
+                        {
+                            context.Cancel = true;
+                            stop.Set();
+                        }
                     }
 
                     return 0;
