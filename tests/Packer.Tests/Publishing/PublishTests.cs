@@ -58,6 +58,26 @@ public sealed class PublishTests : IDisposable
     }
 
     [Fact]
+    public void Without_package_settings_the_boot_views_and_pictures_are_packaged_plainly_with_their_dependencies()
+    {
+        _content
+            .Write("ui/LoadingView.prefab.json", TempContent.ImageTemplate("LoadingView", "ui/common/frame.png"))
+            .Write("channel/loadingPage/7/0.png", TempContent.Png(9));
+
+        BuildReport report = ContentPacker.Build(_content.Content, _content.Out);
+
+        Assert.Equal(["channel/loadingpage/7/0.ab", "ui/common.ab", "ui/loadingview.ab"], report.PackagedKeys);
+        string package = Path.Combine(_content.Out, "package");
+        BuildinAssetManager.ClearIndex();
+        BuildinAssetManager.ReadIndex(File.ReadAllBytes(Path.Combine(package, Buildin.IndexFileName)));
+        Assert.True(string.IsNullOrEmpty(BuildinAssetManager.buildinKey));
+        Assert.Equal(
+            [AssetCaching.ConfigFileName, "channel/loadingpage/7/0.ab", "ui/common.ab", "ui/loadingview.ab", Buildin.IndexFileName],
+            TempContent.Snapshot(package).Keys);
+        BuildinAssetManager.ClearIndex();
+    }
+
+    [Fact]
     public void Changing_one_file_adds_only_its_entry_file_the_new_catalogue_its_diff_and_the_version()
     {
         ContentPacker.Build(_content.Content, _content.Out);
