@@ -39,9 +39,3 @@ public sealed class DemoBuild : IDisposable
         }
     }
 }
-
-[CollectionDefinition(Name)]
-public sealed class DemoBuildCollection : ICollectionFixture<DemoBuild>
-{
-    public const string Name = "demo build";
-}

@@ -260,7 +260,7 @@ internal sealed class BundleAssembler : IResourceResolver
             // Another bundle's object: only its identity matters here; the reference is stored by bundle and name.
             placeholder = target.Kind switch
             {
-                ContentKind.Image when slot == SpriteKey(target.ObjectName) => Placeholders.Sprite(this),
+                ContentKind.Image when slot == SpriteKey(target.ObjectName) => Track(Sprite.Create(Track(new Texture2D(1, 1)), new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f))),
                 ContentKind.Image => Track(new Texture2D(1, 1)),
                 ContentKind.Font => Track(Font.LoadFromBytes(File.ReadAllBytes(FullPath(target)), 0, target.ObjectName)),
                 _ => Track(new TextAsset([], target.ObjectName)),
@@ -273,7 +273,7 @@ internal sealed class BundleAssembler : IResourceResolver
         return placeholder;
     }
 
-    internal T Track<T>(T obj) where T : EngineObject
+    private T Track<T>(T obj) where T : EngineObject
     {
         _made.Add(obj);
         return obj;
@@ -299,14 +299,5 @@ internal sealed class BundleAssembler : IResourceResolver
         width = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
         height = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
         return width > 0 && height > 0 && width <= 16384 && height <= 16384;
-    }
-
-    private static class Placeholders
-    {
-        public static Sprite Sprite(BundleAssembler owner)
-        {
-            Texture2D texture = owner.Track(new Texture2D(1, 1));
-            return owner.Track(Engine.Rendering.Sprite.Create(texture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f)));
-        }
     }
 }

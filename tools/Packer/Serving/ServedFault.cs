@@ -33,22 +33,3 @@ public sealed class ServedFault
     /// <summary>The whole file with the lowest bit of the byte at <paramref name="offset"/> flipped.</summary>
     public static ServedFault FlipByte(int offset) => new(ServedFaultKind.FlipByte, offset);
 }
-
-/// <summary>The kinds of <see cref="ServedFault"/>.</summary>
-public enum ServedFaultKind
-{
-    /// <summary>The body stops halfway until released.</summary>
-    Stall,
-
-    /// <summary>An error status.</summary>
-    Status,
-
-    /// <summary>A short, well-formed body.</summary>
-    Truncate,
-
-    /// <summary>A cut connection after part of the body.</summary>
-    Disconnect,
-
-    /// <summary>One byte changed.</summary>
-    FlipByte,
-}
