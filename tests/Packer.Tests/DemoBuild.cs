@@ -1,0 +1,41 @@
+using Vorn.Packer.Building;
+
+namespace Vorn.Packer.Tests;
+
+/// <summary>The repository's demo content built once for the tests that read it.</summary>
+public sealed class DemoBuild : IDisposable
+{
+    public DemoBuild()
+    {
+        string dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Vorn.slnx")))
+        {
+            dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("repository root not found");
+        }
+
+        Content = Path.Combine(dir, "content");
+        Out = Path.Combine(Path.GetTempPath(), "vorn-demo-build-" + Guid.NewGuid().ToString("N"));
+        Report = ContentPacker.Build(Content, Out);
+    }
+
+    public string Content { get; }
+
+    public string Out { get; }
+
+    public string Server => Path.Combine(Out, "server");
+
+    public string Package => Path.Combine(Out, "package");
+
+    public BuildReport Report { get; }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Out, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,260 @@
+using Vorn.Engine.Assets;
+using Vorn.Engine.Core;
+using Vorn.Engine.Fonts;
+using Vorn.Engine.Rendering;
+using Vorn.Engine.Testing;
+using Vorn.Engine.UI;
+using Vorn.Packer.Building;
+using Vorn.Packer.Publishing;
+using Vorn.Packer.Serving;
+using Vorn.Resources;
+
+namespace Vorn.Packer.Tests.Integration;
+
+/// <summary>
+/// The client's cache operations against the packed demo content over loopback: every entry downloaded from the
+/// server tree, verified, unpacked into the cache and read back as a bundle whose objects are checked; once from
+/// the packer's own server and once from nginx, a server no one here wrote.
+/// </summary>
+[Collection(DemoBuildCollection.Name)]
+public sealed class ServedContentTests : IDisposable
+{
+    private readonly DemoBuild _build;
+    private readonly EngineHarness _harness = new();
+    private readonly List<WWWCaching> _open = new();
+
+    public ServedContentTests(DemoBuild build)
+    {
+        _build = build;
+        AssetCaching.ForgetPaths();
+        BuildinAssetManager.ClearIndex();
+        AssetWriterThread.Init();
+    }
+
+    public void Dispose()
+    {
+        foreach (WWWCaching operation in _open)
+        {
+            operation.Dispose();
+        }
+
+        AssetBundle.UnloadAllAssetBundles(true);
+        AssetWriterThread.Destroy();
+        AssetCaching.ForgetPaths();
+        AssetCaching.remoteResUrlSource = () => "";
+        _harness.Dispose();
+    }
+
+    [Fact]
+    public void Every_entry_downloads_from_the_packers_server_and_loads_with_the_objects_its_content_describes()
+    {
+        using var server = ResourceServer.Start(_build.Server);
+        DownloadAndCheckEverything(server.BaseUrl);
+    }
+
+    [NginxFact]
+    public void Every_entry_downloads_from_nginx_serving_the_same_tree_and_loads_the_same_way()
+    {
+        using var nginx = NginxServer.Start(NginxServer.FindBinary()!, _build.Server);
+        DownloadAndCheckEverything(nginx.BaseUrl);
+    }
+
+    [Fact]
+    public void A_byte_flipped_in_transit_fails_the_download_and_leaves_the_cache_empty_and_a_retry_succeeds()
+    {
+        using var server = ResourceServer.Start(_build.Server);
+        AssetCaching.remoteResUrlSource = () => server.BaseUrl;
+        ResInfo entry = Catalogue()["ui/loadingview.ab"];
+        server.SetFault(ServerLayout.Entry(entry.url, entry.hashCode!), ServedFault.FlipByte(entry.size / 2), times: 1);
+
+        WWWCaching failed = Run(WWWCaching.Download(AssetPriority.High1, entry.url, entry.hashCode, entry.size, AssetDecompressType.Lzma));
+        Assert.StartsWith(AssetWriter.DigestMismatchError, failed.error, StringComparison.Ordinal);
+        Assert.False(AssetCaching.IsCached(entry.url));
+        failed.Dispose();
+
+        WWWCaching retried = Run(WWWCaching.Download(AssetPriority.High1, entry.url, entry.hashCode, entry.size, AssetDecompressType.Lzma));
+        Assert.Null(retried.error);
+        Assert.True(AssetCaching.IsCached(entry.url));
+        retried.Dispose();
+    }
+
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(3, "timeout url:")]
+    public void A_stalled_download_is_retried_after_the_stall_clock_runs_out_and_fails_after_three_stalls(int stalls, string? error)
+    {
+        using var server = ResourceServer.Start(_build.Server);
+        AssetCaching.remoteResUrlSource = () => server.BaseUrl;
+        ResInfo entry = Catalogue()["ui/loadingview.ab"];
+        server.SetFault(ServerLayout.Entry(entry.url, entry.hashCode!), ServedFault.Stall(), times: stalls);
+
+        WWWCaching download = WWWCaching.Download(AssetPriority.High1, entry.url, entry.hashCode, entry.size, AssetDecompressType.Lzma);
+        for (int stall = 1; stall <= stalls; stall++)
+        {
+            // Frames of no length poll the operation without moving the stall clock, until the attempt has
+            // received the half it gets; then frames of 0.1 s until the stall clock gives up on it, after 20 s.
+            int attempt = stall;
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                _harness.Step(1, 0);
+                return download.keepWaiting && server.RequestCount == attempt && server.StalledCount > 0 && download.progress > 0;
+            }, TimeSpan.FromSeconds(60)), "stall " + stall + " was not reached");
+            int frames = 0;
+            while (_harness.LogOf(LogType.Warning).Count(w => w.StartsWith("timeout url:", StringComparison.Ordinal)) < attempt && frames < 400)
+            {
+                _harness.Step(1, 0.1);
+                _ = download.keepWaiting;
+                frames++;
+            }
+
+            Assert.InRange(frames, 200, 202);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            _harness.Step(1, 0);
+            return !download.keepWaiting;
+        }, TimeSpan.FromSeconds(60)));
+        if (error is null)
+        {
+            Assert.Null(download.error);
+            Assert.True(AssetCaching.IsCached(entry.url));
+        }
+        else
+        {
+            Assert.StartsWith(error, download.error, StringComparison.Ordinal);
+            Assert.False(AssetCaching.IsCached(entry.url));
+        }
+
+        download.Dispose();
+    }
+
+    private Dictionary<string, ResInfo> Catalogue() => ServerTreeWriter.ReadCatalogue(_build.Server, _build.Report.Version)!;
+
+    private WWWCaching Run(WWWCaching operation)
+    {
+        bool done = SpinWait.SpinUntil(() =>
+        {
+            _harness.Step();
+            return !operation.keepWaiting;
+        }, TimeSpan.FromSeconds(120));
+        Assert.True(done, "the operation did not end: " + operation);
+        return operation;
+    }
+
+    private void DownloadAndCheckEverything(string baseUrl)
+    {
+        AssetCaching.remoteResUrlSource = () => baseUrl;
+        Dictionary<string, ResInfo> catalogue = Catalogue();
+        ContentPlan plan = ContentScanner.Scan(_build.Content, PackSettings.Load(_build.Content));
+
+        // Start every download at once, as the loader's window does, then read them back dependencies first.
+        var downloads = catalogue.Values.Select(e => WWWCaching.Download(AssetPriority.Normal1, e.url, e.hashCode, e.size,
+            e.raw ? AssetDecompressType.None : AssetDecompressType.Lzma)).ToList();
+        foreach (WWWCaching download in downloads)
+        {
+            Run(download);
+            Assert.True(download.error is null, download.fileName + ": " + download.error);
+            download.Dispose();
+        }
+
+        var loaded = new Dictionary<string, EngineObject[]>(StringComparer.Ordinal);
+        var bundles = new Dictionary<string, AssetBundle>(StringComparer.Ordinal);
+        foreach (string key in DependenciesFirst(catalogue))
+        {
+            WWWCaching read = Run(WWWCaching.LoadFromCache(AssetPriority.Normal1, key, catalogue[key].hashCode, catalogue[key].raw));
+            Assert.True(read.error is null, key + ": " + read.error);
+            _open.Add(read);
+            loaded[key] = read.bundleRequest!.allAssets;
+            bundles[key] = read.assetBundle!;
+        }
+
+        foreach (BundleSpec spec in plan.Entries)
+        {
+            // The first item's object comes first: it is what the loader takes as the bundle's main object.
+            AssetBundle bundle = bundles[spec.Key];
+            Assert.Same(bundle.LoadAsset(spec.Items[0].ObjectName), loaded[spec.Key][0]);
+            foreach (ContentItem item in spec.Items)
+            {
+                CheckObject(item, loaded[spec.Key].Where(o => ReferenceEquals(o, bundle.LoadAsset(item.ObjectName)) ||
+                                                              ReferenceEquals(o, bundle.LoadAsset<Sprite>(item.ObjectName))).ToArray());
+            }
+        }
+
+        var box = (GameObject)loaded["ui/fixedmessagebox.ab"][0];
+        Sprite panelSprite = box.transform.Find("panel")!.GetComponent<Image>()!.sprite!;
+        Assert.Contains(panelSprite, loaded["ui/common.ab"]);
+        var title = (GameObject)loaded["ui/titleview.ab"][0];
+        Assert.Contains(title.transform.Find("background")!.GetComponent<RawImage>()!.texture!, loaded["images/loadingpage/0.ab"]);
+    }
+
+    private void CheckObject(ContentItem item, EngineObject[] objects)
+    {
+        byte[] source = File.ReadAllBytes(Path.Combine(_build.Content, item.Path));
+        switch (item.Kind)
+        {
+            case ContentKind.Image:
+                var texture = Assert.Single(objects.OfType<Texture2D>());
+                var sprite = Assert.Single(objects.OfType<Sprite>());
+                var decoded = new Texture2D(1, 1);
+                Assert.True(decoded.LoadImage(source));
+                Assert.Equal((decoded.width, decoded.height), (texture.width, texture.height));
+                Assert.Same(texture, sprite.texture);
+                break;
+            case ContentKind.Font:
+                Assert.IsType<Font>(Assert.Single(objects));
+                break;
+            case ContentKind.ScriptModule:
+            case ContentKind.Text:
+                Assert.Equal(source, Assert.IsType<TextAsset>(Assert.Single(objects)).bytes);
+                break;
+            case ContentKind.Template:
+                var root = Assert.IsType<GameObject>(Assert.Single(objects));
+                foreach ((string path, Type component) in ElementsOf(item.ResourceName))
+                {
+                    Transform? node = path.Length == 0 ? root.transform : root.transform.Find(path);
+                    Assert.True(node is not null, item.ResourceName + " lacks " + path);
+                    Assert.True(node!.GetComponent(component) is not null, $"{item.ResourceName}: {path} has no {component.Name}");
+                }
+
+                break;
+            default:
+                Assert.Fail(item.Path + ": unexpected kind " + item.Kind);
+                break;
+        }
+    }
+
+    /// <summary>The named elements the boot and the dialogs look up, with the component each must carry.</summary>
+    private static (string Path, Type Component)[] ElementsOf(string resourceName) => resourceName switch
+    {
+        "ui/LoadingView.prefab" => [("", typeof(Canvas)), ("background", typeof(RawImage)), ("statusBar/text", typeof(Text))],
+        "ui/FixedMessageBox.prefab" => [("", typeof(Canvas)), ("panel/infoText", typeof(Text)), ("panel/btnConfirm", typeof(Button)), ("panel/btnCancel", typeof(Button))],
+        "ui/TitleView.prefab" => [("background", typeof(RawImage)), ("btnStart", typeof(Button))],
+        _ => [],
+    };
+
+    private static IEnumerable<string> DependenciesFirst(Dictionary<string, ResInfo> catalogue)
+    {
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        var order = new List<string>();
+        void Visit(string key)
+        {
+            if (done.Add(key))
+            {
+                foreach (string dependency in catalogue[key].dependencies)
+                {
+                    Visit(dependency);
+                }
+
+                order.Add(key);
+            }
+        }
+
+        foreach (string key in catalogue.Keys.Order(StringComparer.Ordinal))
+        {
+            Visit(key);
+        }
+
+        return order;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Vorn.Engine.Testing;
+using Vorn.Packer.Publishing;
+using Vorn.Resources;
+
+namespace Vorn.Packer.Tests.Publishing;
+
+/// <summary>The demo content's server tree and package, read back with the client's own readers.</summary>
+[Collection(DemoBuildCollection.Name)]
+public sealed class DemoOutputTests : IDisposable
+{
+    private readonly DemoBuild _build;
+    private readonly EngineHarness _harness = new();
+
+    public DemoOutputTests(DemoBuild build)
+    {
+        _build = build;
+        BuildinAssetManager.ClearIndex();
+    }
+
+    public void Dispose()
+    {
+        BuildinAssetManager.ClearIndex();
+        _harness.Dispose();
+    }
+
+    private Dictionary<string, ResInfo> Catalogue => ServerTreeWriter.ReadCatalogue(_build.Server, _build.Report.Version)!;
+
+    [Fact]
+    public void Every_entry_is_served_under_its_hash_suffixed_name_with_the_md5_and_size_of_those_bytes()
+    {
+        Dictionary<string, ResInfo> catalogue = Catalogue;
+        Assert.Equal(_build.Report.Entries, catalogue.Count);
+        foreach (ResInfo info in catalogue.Values)
+        {
+            byte[] served = File.ReadAllBytes(Path.Combine(_build.Server, ServerLayout.Entry(info.url, info.hashCode!)));
+            Assert.Equal(Convert.ToHexStringLower(MD5.HashData(served)), info.hashCode);
+            Assert.Equal(served.Length, info.size);
+            Assert.False(info.downloaded);
+            if (!info.raw)
+            {
+                Assert.NotNull(LzmaContainer.Unpack(served));
+            }
+        }
+
+        Assert.Equal(_build.Report.Version.ToString(), File.ReadAllText(Path.Combine(_build.Server, ServerLayout.VersionFile)));
+    }
+
+    [Fact]
+    public void Keys_follow_the_loaders_rules_and_dependencies_come_from_template_references()
+    {
+        Dictionary<string, ResInfo> catalogue = Catalogue;
+        Assert.Equal(
+            ["channel/loadingpage/1001/0.ab", "fonts/wqy-microhei.ab", "images/loadingpage/0.ab", "tsbytes/root.ab", "tsbytes/vorn.ab",
+             "ui/common.ab", "ui/fixedmessagebox.ab", "ui/loadingview.ab", "ui/titleview.ab"],
+            catalogue.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["ui/common.ab"], catalogue["ui/fixedmessagebox.ab"].dependencies);
+        Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/titleview.ab"].dependencies);
+        Assert.Empty(catalogue["ui/loadingview.ab"].dependencies);
+    }
+
+    [Fact]
+    public void The_index_names_the_packaged_catalogue_version_and_the_hashes_of_the_scrambled_packaged_files()
+    {
+        BuildinAssetManager.ReadIndex(File.ReadAllBytes(Path.Combine(_build.Package, Buildin.IndexFileName)));
+        Assert.Equal("vorn", BuildinAssetManager.buildinKey);
+        Assert.Equal(_build.Report.Version.ToString(), BuildinAssetManager.GetAssetHashCode(AssetCaching.ConfigFileName));
+
+        Dictionary<string, ResInfo> catalogue = Catalogue;
+        Assert.Equal(
+            ["channel/loadingpage/1001/0.ab", "images/loadingpage/0.ab", "ui/common.ab", "ui/fixedmessagebox.ab", "ui/loadingview.ab"],
+            _build.Report.PackagedKeys);
+        foreach (string key in _build.Report.PackagedKeys)
+        {
+            Assert.Equal(catalogue[key].hashCode, BuildinAssetManager.GetAssetHashCode(key));
+            Assert.True(catalogue[key].isBuildin);
+            byte[] packaged = File.ReadAllBytes(Path.Combine(_build.Package, BuildinAssetManager.GetTransofrmToName(key)));
+            BuildinAssetManager.TransformBytes(packaged);
+            byte[] served = File.ReadAllBytes(Path.Combine(_build.Server, ServerLayout.Entry(key, catalogue[key].hashCode!)));
+            Assert.Equal(LzmaContainer.Unpack(served), packaged);
+        }
+
+        Assert.False(catalogue["ui/titleview.ab"].isBuildin);
+        byte[] packedCatalogue = File.ReadAllBytes(Path.Combine(_build.Package, BuildinAssetManager.GetTransofrmToName(AssetCaching.ConfigFileName)));
+        BuildinAssetManager.TransformBytes(packedCatalogue);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_build.Server, ServerLayout.Catalogue(_build.Report.Version))), packedCatalogue);
+    }
+
+    [Theory]
+    [InlineData("apk/vorn/apkinfo.json")]
+    [InlineData("exe/vorn/exeinfo_0.json")]
+    public void Installer_information_files_hold_a_curver_object_of_strings(string path)
+    {
+        using JsonDocument json = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_build.Server, path)));
+        JsonElement curver = json.RootElement.GetProperty("curver");
+        foreach (string member in new[] { "fixver", "ver", "url", "size" })
+        {
+            Assert.Equal(JsonValueKind.String, curver.GetProperty(member).ValueKind);
+        }
+
+        Assert.Equal("1.0.0.0", curver.GetProperty("fixver").GetString());
+    }
+}

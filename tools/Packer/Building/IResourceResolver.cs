@@ -1,0 +1,10 @@
+using Vorn.Engine.Core;
+
+namespace Vorn.Packer.Building;
+
+/// <summary>Turns a resource name written in a template into the object a component field refers to.</summary>
+internal interface IResourceResolver
+{
+    /// <summary>The object of <paramref name="resourceName"/> assignable to <paramref name="wanted"/>; throws <see cref="PackException"/> when there is none.</summary>
+    EngineObject Resolve(string resourceName, Type wanted, string context);
+}

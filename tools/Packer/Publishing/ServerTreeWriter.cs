@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+using Vorn.Resources;
+
+namespace Vorn.Packer.Publishing;
+
+/// <summary>
+/// Publishes a catalogue into a server tree: entry files under their hash-suffixed names, the catalogue of the
+/// new version, differential catalogues from recent versions, and the version file. A catalogue equal to the
+/// latest published one publishes nothing, so the version moves only when something changed. Files already
+/// present are left untouched, which keeps unchanged files byte- and time-stable for caches and CDNs.
+/// </summary>
+public static class ServerTreeWriter
+{
+    /// <summary>The version in a server tree's version file, 0 when there is none.</summary>
+    public static int LatestVersion(string serverDir)
+    {
+        string path = Path.Combine(serverDir, ServerLayout.VersionFile);
+        return File.Exists(path) && int.TryParse(File.ReadAllText(path, Encoding.UTF8).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+    }
+
+    /// <summary>The catalogue of a published version, read with the client's reader; null when missing or unreadable.</summary>
+    public static Dictionary<string, ResInfo>? ReadCatalogue(string serverDir, int version)
+    {
+        string path = Path.Combine(serverDir, ServerLayout.Catalogue(version));
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        byte[]? unpacked = AssetCaching.DecompressLZMA(File.ReadAllBytes(path));
+        return unpacked is null ? null : AssetCaching.ReadABConfigData(unpacked, null);
+    }
+
+    /// <summary>
+    /// Publishes <paramref name="catalogue"/> (with the served bytes of each entry) and returns the version now in
+    /// force and whether it is new.
+    /// </summary>
+    public static (int Version, bool Published) Publish(string serverDir, IReadOnlyDictionary<string, ResInfo> catalogue,
+        Func<string, byte[]> servedBytes, int diffCount, int lzmaPreset)
+    {
+        int latest = LatestVersion(serverDir);
+        Dictionary<string, ResInfo>? current = latest > 0 ? ReadCatalogue(serverDir, latest) : null;
+        foreach (ResInfo info in catalogue.Values)
+        {
+            WriteIfMissing(serverDir, ServerLayout.Entry(info.url, info.hashCode!), () => servedBytes(info.url));
+        }
+
+        if (current is not null && SameCatalogue(current, catalogue))
+        {
+            return (latest, false);
+        }
+
+        int version = latest + 1;
+        byte[] serialized = AssetCaching.SerializeCatalogue(catalogue);
+        WriteFile(serverDir, ServerLayout.Catalogue(version), LzmaContainer.Pack(serialized, lzmaPreset));
+        for (int older = Math.Max(1, version - diffCount); older < version; older++)
+        {
+            Dictionary<string, ResInfo>? old = ReadCatalogue(serverDir, older);
+            if (old is not null)
+            {
+                WriteFile(serverDir, ServerLayout.Diff(version, older), LzmaContainer.Pack(CatalogueDiffWriter.Write(old, catalogue), lzmaPreset));
+            }
+        }
+
+        // Last, so that a client never sees a version whose catalogue is not there yet.
+        WriteFile(serverDir, ServerLayout.VersionFile, Encoding.UTF8.GetBytes(version.ToString(CultureInfo.InvariantCulture)));
+        return (version, true);
+    }
+
+    private static bool SameCatalogue(IReadOnlyDictionary<string, ResInfo> a, IReadOnlyDictionary<string, ResInfo> b) =>
+        a.Count == b.Count && a.All(p => b.TryGetValue(p.Key, out ResInfo? other) && ResInfo.IsSame(p.Value, other));
+
+    private static void WriteIfMissing(string root, string relative, Func<byte[]> bytes)
+    {
+        string path = Path.Combine(root, relative);
+        if (!File.Exists(path))
+        {
+            WriteFile(root, relative, bytes());
+        }
+    }
+
+    internal static void WriteFile(string root, string relative, byte[] bytes)
+    {
+        string path = Path.Combine(root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+        // Written aside and moved in, so a server never hands out half a file.
+        string temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+}
