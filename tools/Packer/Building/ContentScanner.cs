@@ -31,7 +31,9 @@ public static class ContentScanner
         foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            // Script type declarations help authors' editors; the game never loads them.
             if (relative == PackSettings.FileName || relative.Split('/').Any(s => s.StartsWith('.')) ||
+                relative.EndsWith(".d.ts", StringComparison.OrdinalIgnoreCase) ||
                 settings.exclude.Any(p => relative.StartsWith(p, StringComparison.Ordinal)))
             {
                 continue;
