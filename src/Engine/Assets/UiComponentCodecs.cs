@@ -140,8 +140,11 @@ internal static class UiComponentCodecs
         {
             ReadSelectable(t, r);
             t.graphic = r.ReadObject<Graphic>();
-            t.group = r.ReadObject<ToggleGroup>();
-            t.isOn = r.ReadBool(true);
+            ToggleGroup? group = r.ReadObject<ToggleGroup>();
+            // The stored state goes in before the group: joining a group while still on (the default)
+            // would switch off the group's toggle that was stored as the one on.
+            t.SetIsOnWithoutNotify(r.ReadBool(true));
+            t.group = group;
         });
 
         ComponentCodecs.Register<ToggleGroup>("ToggleGroup", static (g, w) => w.WriteBool(g.allowSwitchOff), static (g, r) => g.allowSwitchOff = r.ReadBool());
@@ -249,6 +252,44 @@ internal static class UiComponentCodecs
             static (_, _) => { }, static (_, _) => { });
 
         ComponentCodecs.Register<RectMask2D>("RectMask2D", static (_, _) => { }, static (_, _) => { });
+
+        // A view's canvas needs its raycaster to receive pointer events; it has no settings of its own.
+        ComponentCodecs.Register<GraphicRaycaster>("GraphicRaycaster", static (_, _) => { }, static (_, _) => { });
+
+        ComponentCodecs.Register<InputField>("InputField", static (f, w) =>
+        {
+            WriteSelectable(f, w);
+            w.WriteObject(f.textComponent);
+            w.WriteObject(f.placeholder);
+            w.WriteInt(f.characterLimit);
+            w.WriteInt((int)f.contentType);
+            w.WriteInt((int)f.lineType);
+            w.WriteInt(f.asteriskChar);
+            w.WriteBool(f.readOnly);
+            w.WriteFloat(f.caretBlinkRate);
+            w.WriteInt(f.caretWidth);
+            w.WriteBool(f.customCaretColor);
+            w.WriteColor(f.caretColor);
+            w.WriteColor(f.selectionColor);
+            w.WriteString(f.text);
+        }, static (f, r) =>
+        {
+            ReadSelectable(f, r);
+            f.textComponent = r.ReadObject<Text>();
+            f.placeholder = r.ReadObject<Graphic>();
+            // Limits and content type first, so the stored text is held to them as typing would be.
+            f.characterLimit = r.ReadInt();
+            f.contentType = (InputField.ContentType)r.ReadInt();
+            f.lineType = (InputField.LineType)r.ReadInt();
+            f.asteriskChar = (char)r.ReadInt('*');
+            f.readOnly = r.ReadBool();
+            f.caretBlinkRate = r.ReadFloat(0.85f);
+            f.caretWidth = r.ReadInt(1);
+            f.customCaretColor = r.ReadBool();
+            f.caretColor = r.ReadColor(f.caretColor);
+            f.selectionColor = r.ReadColor(f.selectionColor);
+            f.text = r.ReadString();
+        });
     }
 
     private static void WriteGraphic(Graphic g, ComponentWriter w)

@@ -101,6 +101,22 @@ public sealed class ComponentCodecTests : IDisposable
             disabledColor = Color.white, colorMultiplier = 2, fadeDuration = 0.5f,
         };
 
+        root.AddComponent<GraphicRaycaster>();
+        InputField field = Child(root, "Password").AddComponent<InputField>();
+        field.textComponent = Child(field.gameObject, "Text").AddComponent<Text>();
+        field.placeholder = Child(field.gameObject, "Placeholder").AddComponent<Text>();
+        field.characterLimit = 12;
+        field.contentType = InputField.ContentType.Password;
+        field.lineType = InputField.LineType.MultiLineNewline;
+        field.asteriskChar = '#';
+        field.readOnly = true;
+        field.caretBlinkRate = 2;
+        field.caretWidth = 3;
+        field.customCaretColor = true;
+        field.caretColor = Color.green;
+        field.selectionColor = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        field.text = "secret";
+
         GameObject raw = Child(root, "Raw");
         RawImage rawImage = raw.AddComponent<RawImage>();
         rawImage.texture = texture;
@@ -237,6 +253,30 @@ public sealed class ComponentCodecTests : IDisposable
 
         Assert.Equal(first, Write(loaded));
         Assert.Empty(_h.LogOf(LogType.Warning));
+    }
+
+    [Fact]
+    public void A_grouped_toggle_stored_on_stays_the_one_on_after_loading_and_instantiating()
+    {
+        GameObject tabs = GameObject.CreateTemplate("tabs");
+        tabs.AddComponent<RectTransform>();
+        ToggleGroup group = tabs.AddComponent<ToggleGroup>();
+        var toggles = new List<Toggle>();
+        for (int i = 0; i < 3; i++)
+        {
+            Toggle toggle = Child(tabs, "tab" + i).AddComponent<Toggle>();
+            toggle.SetIsOnWithoutNotify(i == 1);
+            toggle.group = group;
+            toggles.Add(toggle);
+        }
+
+        var writer = new AssetBundleWriter("tabs.ab");
+        writer.AddTemplate("tabs", tabs);
+        AssetBundle bundle = AssetBundle.LoadFromMemory(writer.Build())!;
+        GameObject shown = EngineObject.Instantiate(bundle.LoadAsset<GameObject>("tabs")!);
+        _h.Step();
+
+        Assert.Equal([false, true, false], shown.GetComponentsInChildren<Toggle>().Select(t => t.isOn));
     }
 
     [Fact]
