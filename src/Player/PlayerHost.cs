@@ -3,6 +3,7 @@ using Vorn.Engine.Audio;
 using Vorn.Engine.Backends.Headless;
 using Vorn.Engine.Backends.Raylib;
 using Vorn.Engine.Core;
+using Vorn.Resources;
 
 namespace Vorn.Player;
 
@@ -62,6 +63,10 @@ public sealed class PlayerHost
             }
             backend = window;
         }
+
+        using DemoServer? demo = _options.ServerUrl is null ? DemoServer.Start(_output, _errors) : null;
+        string? serverUrl = _options.ServerUrl ?? demo?.BaseUrl;
+        if (serverUrl is not null) AssetCaching.remoteResUrlSource = () => serverUrl;
 
         using var world = new World(new SystemClockSource(), backend);
         // Sound needs the window's audio device; headless runs keep the silent default.

@@ -12,6 +12,8 @@ public sealed record PlayerOptions
           --screenshot PATH  save the last frame as a PNG at PATH (needs a window)
           --headless         run without a window (headless backend)
           --fps N            target frame rate, 0 for unlimited (default 60)
+          --server URL       the resource server to use (default: the demo content, packed and
+                             served from this process on a free 127.0.0.1 port)
           --help             show this text
         """;
 
@@ -26,6 +28,9 @@ public sealed record PlayerOptions
 
     /// <summary>Target frames per second; 0 means unlimited.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>The resource server's address (ending in "/"), or null to serve the demo content from this process.</summary>
+    public string? ServerUrl { get; init; }
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; init; }
@@ -53,6 +58,17 @@ public sealed record PlayerOptions
                 case "--fps":
                     if (!TryInt(args, ref i, arg, 0, out int fps, out error)) return false;
                     options = options with { TargetFps = fps };
+                    break;
+                case "--server":
+                    if (i + 1 >= args.Count ||
+                        !Uri.TryCreate(args[i + 1], UriKind.Absolute, out Uri? server) ||
+                        (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = "--server needs an http:// or https:// address.";
+                        return false;
+                    }
+                    string url = args[++i];
+                    options = options with { ServerUrl = url.EndsWith('/') ? url : url + "/" };
                     break;
                 case "--screenshot":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))

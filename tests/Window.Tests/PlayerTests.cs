@@ -15,11 +15,17 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void A_headless_run_of_a_few_frames_exits_cleanly()
+    public void A_headless_run_of_a_few_frames_serves_the_demo_content_and_exits_cleanly()
     {
-        (int code, _, string errors) = Run("--headless", "--frames", "3", "--fps", "0");
+        (int code, string output, string errors) = Run("--headless", "--frames", "3", "--fps", "0");
         Assert.Equal(Program.ExitOk, code);
         Assert.Equal(string.Empty, errors);
+        Assert.Matches(@"demo content version \d+ served at http://127\.0\.0\.1:\d+/", output);
+
+        (code, output, errors) = Run("--headless", "--frames", "1", "--fps", "0", "--server", "http://127.0.0.1:9");
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Equal(string.Empty, errors);
+        Assert.DoesNotContain("served at", output);
     }
 
     [Theory]
@@ -29,6 +35,8 @@ public sealed class PlayerTests
     [InlineData("--frames", "three")]
     [InlineData("--fps", "-1")]
     [InlineData("--screenshot")]
+    [InlineData("--server", "ftp://127.0.0.1/")]
+    [InlineData("--server")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     public void Bad_options_print_the_usage_and_exit_2(params string[] args)
     {
@@ -49,20 +57,20 @@ public sealed class PlayerTests
     public void Without_a_display_the_player_says_so_and_exits_1()
     {
         if (!OperatingSystem.IsLinux()) return;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        string? display = System.Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            System.Environment.SetEnvironmentVariable("DISPLAY", null);
+            System.Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             (int code, _, string errors) = Run("--frames", "1");
             Assert.Equal(Program.ExitFailure, code);
             Assert.Contains("no display", errors);
         }
         finally
         {
-            Environment.SetEnvironmentVariable("DISPLAY", display);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+            System.Environment.SetEnvironmentVariable("DISPLAY", display);
+            System.Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
     }
 }

@@ -1,0 +1,100 @@
+using System.Security.Cryptography;
+using System.Text;
+using Vorn.Packer.Building;
+using Vorn.Packer.Serving;
+
+namespace Vorn.Player;
+
+/// <summary>
+/// The resource server of the default run: the demo content packed (incrementally, into a folder
+/// under the temporary directory kept between runs) and served from this process on a free
+/// loopback port, so the player has a server to talk to without any setup.
+/// </summary>
+internal sealed class DemoServer : IDisposable
+{
+    private readonly ResourceServer _server;
+
+    private DemoServer(ResourceServer server, string packageDir, int version)
+    {
+        _server = server;
+        PackageDir = packageDir;
+        Version = version;
+    }
+
+    /// <summary>The server's address, ending in "/".</summary>
+    public string BaseUrl => _server.BaseUrl;
+
+    /// <summary>The packaged (streaming) folder built with the server tree.</summary>
+    public string PackageDir { get; }
+
+    /// <summary>The catalogue version served.</summary>
+    public int Version { get; }
+
+    /// <summary>Packs and serves the demo content; null (with the reason written) when there is none to serve.</summary>
+    public static DemoServer? Start(TextWriter output, TextWriter errors)
+    {
+        string? content = FindContent();
+        if (content is null)
+        {
+            errors.WriteLine("Vorn.Player: no content folder with a packer.json was found; running without a resource server");
+            return null;
+        }
+
+        string outDir = Path.Combine(Path.GetTempPath(), "vorn-demo-" + FolderTag(content));
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            BuildReport report;
+            // Players started together (tests, a second window) share the folder; one packs at a time.
+            using (AcquireLock(Path.Combine(outDir, ".lock")))
+            {
+                report = ContentPacker.Build(content, outDir);
+            }
+
+            var server = new DemoServer(ResourceServer.Start(Path.Combine(outDir, "server")), Path.Combine(outDir, "package"), report.Version);
+            output.WriteLine("Vorn.Player: demo content version " + report.Version + " served at " + server.BaseUrl);
+            return server;
+        }
+        catch (Exception ex) when (ex is PackException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            errors.WriteLine("Vorn.Player: the demo content could not be packed or served: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => _server.Dispose();
+
+    // The content beside the player (a published layout) or in a folder above it (a build in the repository).
+    private static string? FindContent()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "packer.json")))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static string FolderTag(string content) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(content))))[..12];
+
+    private static FileStream AcquireLock(string path)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            }
+            catch (IOException) when (attempt < 1200)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+}
