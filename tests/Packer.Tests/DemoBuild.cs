@@ -1,4 +1,7 @@
+using Vorn.Engine.Assets;
 using Vorn.Packer.Building;
+using Vorn.Packer.Publishing;
+using Vorn.Resources;
 
 namespace Vorn.Packer.Tests;
 
@@ -27,6 +30,14 @@ public sealed class DemoBuild : IDisposable
     public string Package => Path.Combine(Out, "package");
 
     public BuildReport Report { get; }
+
+    /// <summary>Opens the bundle of a catalogue entry from its served file, as a download would leave it unpacked.</summary>
+    public AssetBundle OpenServed(string key)
+    {
+        ResInfo entry = ServerTreeWriter.ReadCatalogue(Server, Report.Version)![key];
+        byte[] served = File.ReadAllBytes(Path.Combine(Server, ServerLayout.Entry(key, entry.hashCode!)));
+        return AssetBundle.LoadFromMemory(LzmaContainer.Unpack(served))!;
+    }
 
     public void Dispose()
     {

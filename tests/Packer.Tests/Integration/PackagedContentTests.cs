@@ -63,6 +63,8 @@ public sealed class PackagedContentTests : IDisposable
     /// <summary>Every element the console looks up, with what it must carry.</summary>
     public static TheoryData<string, string> ConsoleElements => new()
     {
+        { "", nameof(Canvas) },
+        { "", nameof(GraphicRaycaster) },
         { "frame/header/tabs", nameof(ToggleGroup) },
         { "frame", nameof(Image) },
         { "frame/body/logView/viewport/logPanel/text", nameof(Text) },
@@ -77,6 +79,7 @@ public sealed class PackagedContentTests : IDisposable
         { "frame/header/profilerLevel", nameof(Slider) },
         { "frame/header/canDrag", nameof(Toggle) },
         { "pswpanel", nameof(Image) },
+        { "pswpanel/box/psw", nameof(InputField) },
         { "pswpanel/box/psw/Text", nameof(Text) },
         { "pswpanel/box/btnConfirm", nameof(Button) },
     };

@@ -227,9 +227,13 @@ public sealed class ServedContentTests : IDisposable
     /// <summary>The named elements the boot and the dialogs look up, with the component each must carry.</summary>
     private static (string Path, Type Component)[] ElementsOf(string resourceName) => resourceName switch
     {
-        "ui/LoadingView.prefab" => [("", typeof(Canvas)), ("background", typeof(RawImage)), ("statusBar/text", typeof(Text))],
-        "ui/FixedMessageBox.prefab" => [("", typeof(Canvas)), ("panel/infoText", typeof(Text)), ("panel/btnConfirm", typeof(Button)), ("panel/btnCancel", typeof(Button))],
-        "ui/TitleView.prefab" => [("background", typeof(RawImage)), ("btnStart", typeof(Button))],
+        "ui/LoadingView.prefab" => [("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("background", typeof(RawImage)), ("statusBar/text", typeof(Text))],
+        "ui/FixedMessageBox.prefab" =>
+        [
+            ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("panel/infoText", typeof(Text)), ("panel/btnConfirm", typeof(Button)),
+            ("panel/btnCancel", typeof(Button)),
+        ],
+        "ui/TitleView.prefab" => [("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("background", typeof(RawImage)), ("btnStart", typeof(Button))],
         _ => [],
     };
 

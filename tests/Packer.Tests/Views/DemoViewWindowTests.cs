@@ -4,8 +4,6 @@ using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.UI;
-using Vorn.Packer.Publishing;
-using Vorn.Resources;
 
 namespace Vorn.Packer.Tests.Views;
 
@@ -28,14 +26,6 @@ public sealed class DemoViewWindowTests
         using var backend = new RaylibBackend(1334, 750, "Vorn demo views", targetFps: 0);
         using var world = new World(clock, backend);
         world.Log.ConsoleSink = false;
-        ResInfo[] entries = ServerTreeWriter.ReadCatalogue(_build.Server, _build.Report.Version)!.Values.ToArray();
-        AssetBundle Open(string key)
-        {
-            ResInfo entry = entries.Single(e => e.url == key);
-            byte[] served = File.ReadAllBytes(Path.Combine(_build.Server, ServerLayout.Entry(key, entry.hashCode!)));
-            return AssetBundle.LoadFromMemory(LzmaContainer.Unpack(served))!;
-        }
-
         Texture2D Draw()
         {
             world.Rendering.RequestCapture();
@@ -44,9 +34,9 @@ public sealed class DemoViewWindowTests
             return world.Rendering.LastFrame!;
         }
 
-        Open("ui/common.ab");
-        var picture = (Texture2D)Open("images/loadingpage/0.ab").LoadAllAssets()[0];
-        var loading = (GameObject)EngineObject.Instantiate(Open("ui/loadingview.ab").LoadAllAssets()[0]);
+        _build.OpenServed("ui/common.ab");
+        var picture = (Texture2D)_build.OpenServed("images/loadingpage/0.ab").LoadAllAssets()[0];
+        var loading = (GameObject)EngineObject.Instantiate(_build.OpenServed("ui/loadingview.ab").LoadAllAssets()[0]);
         loading.transform.Find("background")!.GetComponent<RawImage>()!.texture = picture;
         loading.transform.Find("statusBar/text")!.GetComponent<Text>()!.text = "請稍候，正在進入遊戲(42%)";
         Texture2D frame = Draw();
@@ -56,7 +46,7 @@ public sealed class DemoViewWindowTests
         Assert.True(Luminance(frame.GetPixel(60, 30)) < 0.1f, "the status band is dark");
         Assert.True(CountBright(frame, 420, 12, 914, 52) > 100, "the status line is drawn in light text on the band");
 
-        var box = (GameObject)EngineObject.Instantiate(Open("ui/fixedmessagebox.ab").LoadAllAssets()[0]);
+        var box = (GameObject)EngineObject.Instantiate(_build.OpenServed("ui/fixedmessagebox.ab").LoadAllAssets()[0]);
         box.transform.Find("panel/infoText")!.GetComponent<Text>()!.text = "加載更新列表失敗，是否重試";
         frame = Draw();
         Assert.True(Luminance(frame.GetPixel(960, 465)) < Luminance(picture.GetPixel(960, 465)) * 0.6f, "the screen behind the dialog is dimmed");
