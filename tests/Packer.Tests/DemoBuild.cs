@@ -5,9 +5,24 @@ using Vorn.Resources;
 
 namespace Vorn.Packer.Tests;
 
-/// <summary>The repository's demo content built once for the tests that read it.</summary>
+/// <summary>
+/// The repository's demo content built once for the tests that read it, and on demand its next publish: the same
+/// content with the loading view's status line changed, built again over a copy of this output.
+/// </summary>
 public sealed class DemoBuild : IDisposable
 {
+    /// <summary>The template the next publish changes: a packaged entry, so clients on the package must download it.</summary>
+    public const string ChangedTemplate = "ui/LoadingView.prefab";
+
+    /// <summary>The loading view's status line in the next publish.</summary>
+    public const string ChangedStatusText = "正在更新資源…";
+
+    /// <summary>The loading view's status line as the repository has it.</summary>
+    public const string StatusText = "加載中…";
+
+    private readonly string _root;
+    private DemoBuild? _next;
+
     public DemoBuild()
     {
         string dir = AppContext.BaseDirectory;
@@ -17,7 +32,26 @@ public sealed class DemoBuild : IDisposable
         }
 
         Content = Path.Combine(dir, "content");
-        Out = Path.Combine(Path.GetTempPath(), "vorn-demo-build-" + Guid.NewGuid().ToString("N"));
+        _root = Path.Combine(Path.GetTempPath(), "vorn-demo-build-" + Guid.NewGuid().ToString("N"));
+        Out = _root;
+        Report = ContentPacker.Build(Content, Out);
+    }
+
+    private DemoBuild(DemoBuild previous)
+    {
+        _root = Path.Combine(Path.GetTempPath(), "vorn-demo-next-" + Guid.NewGuid().ToString("N"));
+        Content = Path.Combine(_root, "content");
+        Out = Path.Combine(_root, "out");
+        CopyFolder(previous.Content, Content);
+        CopyFolder(previous.Out, Out);
+        string template = Path.Combine(Content, ChangedTemplate + ".json");
+        string json = File.ReadAllText(template);
+        if (!json.Contains(StatusText, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException(template + " no longer holds the status line \"" + StatusText + "\"");
+        }
+
+        File.WriteAllText(template, json.Replace(StatusText, ChangedStatusText, StringComparison.Ordinal));
         Report = ContentPacker.Build(Content, Out);
     }
 
@@ -31,22 +65,39 @@ public sealed class DemoBuild : IDisposable
 
     public BuildReport Report { get; }
 
+    /// <summary>The next publish, built on first use (its package is not meant to be used: clients keep this one's).</summary>
+    public DemoBuild Next => _next ??= new DemoBuild(this);
+
+    /// <summary>The catalogue this build published, as the server serves it.</summary>
+    public Dictionary<string, ResInfo> Catalogue() => ServerTreeWriter.ReadCatalogue(Server, Report.Version)!;
+
     /// <summary>Opens the bundle of a catalogue entry from its served file, as a download would leave it unpacked.</summary>
     public AssetBundle OpenServed(string key)
     {
-        ResInfo entry = ServerTreeWriter.ReadCatalogue(Server, Report.Version)![key];
+        ResInfo entry = Catalogue()[key];
         byte[] served = File.ReadAllBytes(Path.Combine(Server, ServerLayout.Entry(key, entry.hashCode!)));
         return AssetBundle.LoadFromMemory(LzmaContainer.Unpack(served))!;
     }
 
     public void Dispose()
     {
+        _next?.Dispose();
         try
         {
-            Directory.Delete(Out, recursive: true);
+            Directory.Delete(_root, recursive: true);
         }
         catch (IOException)
         {
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 }

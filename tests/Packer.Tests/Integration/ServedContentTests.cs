@@ -12,9 +12,10 @@ using Vorn.Resources;
 namespace Vorn.Packer.Tests.Integration;
 
 /// <summary>
-/// The client's cache operations against the packed demo content over loopback: every entry downloaded from the
-/// server tree, verified, unpacked into the cache and read back as a bundle whose objects are checked; once from
-/// the packer's own server and once from nginx, a server no one here wrote.
+/// The client against the packed demo content over loopback, once from the packer's own server and once from nginx,
+/// a server no one here wrote: its cache operations downloading, verifying, unpacking and reading back every entry;
+/// and its loader booting from the packaged folder, bringing the catalogue up to the server's and loading every entry
+/// of it, from the package where the package holds the served version and from the server otherwise.
 /// </summary>
 [Collection(DemoBuildCollection.Name)]
 public sealed class ServedContentTests : IDisposable
@@ -57,6 +58,26 @@ public sealed class ServedContentTests : IDisposable
     {
         using var nginx = NginxServer.Start(NginxServer.FindBinary()!, _build.Server);
         DownloadAndCheckEverything(nginx.BaseUrl);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_loader_boots_from_the_package_and_loads_every_entry_served_by_the_packers_server(bool serverAhead)
+    {
+        DemoBuild served = serverAhead ? _build.Next : _build;
+        using var server = ResourceServer.Start(served.Server);
+        BootAndLoadEverything(served, server.BaseUrl);
+    }
+
+    [NginxTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_loader_boots_from_the_package_and_loads_every_entry_served_by_nginx(bool serverAhead)
+    {
+        DemoBuild served = serverAhead ? _build.Next : _build;
+        using var nginx = NginxServer.Start(NginxServer.FindBinary()!, served.Server);
+        BootAndLoadEverything(served, nginx.BaseUrl);
     }
 
     [Fact]
@@ -129,7 +150,7 @@ public sealed class ServedContentTests : IDisposable
         download.Dispose();
     }
 
-    private Dictionary<string, ResInfo> Catalogue() => ServerTreeWriter.ReadCatalogue(_build.Server, _build.Report.Version)!;
+    private Dictionary<string, ResInfo> Catalogue() => _build.Catalogue();
 
     private WWWCaching Run(WWWCaching operation)
     {
@@ -188,9 +209,83 @@ public sealed class ServedContentTests : IDisposable
         Assert.Contains(title.transform.Find("background")!.GetComponent<RawImage>()!.texture!, loaded["images/loadingpage/0.ab"]);
     }
 
-    private void CheckObject(ContentItem item, EngineObject[] objects)
+    // The game's boot on an empty device whose package is this build's, against a server publishing `served`: the
+    // built-in install, the local catalogue, the update from the server, then one request for every entry.
+    private void BootAndLoadEverything(DemoBuild served, string baseUrl)
     {
-        byte[] source = File.ReadAllBytes(Path.Combine(_build.Content, item.Path));
+        Dictionary<string, ResInfo> catalogue = served.Catalogue();
+        Dictionary<string, ResInfo> packaged = _build.Catalogue();
+        using var boot = new LoaderBoot(_harness, _build.Package, baseUrl);
+        boot.InstallPackage();
+        boot.StartLoader();
+        Assert.Null(boot.LoadConfig(onlyLocal: true));
+        Assert.Equal(_build.Report.Version, ResLoader.assetbundleVersion);
+
+        Assert.Null(boot.LoadConfig(onlyLocal: false));
+
+        Assert.Equal(served.Report.Version, ResLoader.assetbundleVersion);
+        Assert.Equal(served.Report.Version, AssetCaching.GetVersion());
+        if (served.Report.Version > _build.Report.Version)
+        {
+            // The update went the short way: the server's diff from the packaged version.
+            Assert.Contains($"update version {_build.Report.Version} to {served.Report.Version} getDiffData:True", _harness.LogOf(LogType.Log));
+        }
+
+        Dictionary<string, ResInfo> inForce = ResLoader.assetbundlePathDictionary!;
+        Assert.Equal(catalogue.Keys.Order(StringComparer.Ordinal), inForce.Keys.Order(StringComparer.Ordinal));
+        Assert.All(catalogue.Values, e => Assert.Equal(e.hashCode, inForce[e.url].hashCode));
+
+        // Entries are asked for by the name a script would use where one names the entry (a grouped folder's
+        // files do not: the folder does), and by the key otherwise.
+        ContentPlan plan = ContentScanner.Scan(served.Content, PackSettings.Load(served.Content));
+        string[] names = plan.Entries.Select(e => ResLoader.GetNewPathExt(e.Items[0].ResourceName) == e.Key ? e.Items[0].ResourceName : e.Key).ToArray();
+        AssetRequest request = ResLoader.CreateAssetsRequest(AssetPriority.Normal1, names);
+        Assert.Null(request.error);
+        Assert.Equal(catalogue.Count, request.maxCount);
+        int ends = 0;
+        Assert.True(ResLoader.BeginAssetRequest(request, _ => ends++));
+        boot.RunUntil(() => ends > 0, "the request for every entry");
+
+        Assert.Equal(1, ends);
+        Assert.True(request.error is null, request.error);
+        Assert.True(request.isDone);
+        Dictionary<string, ResInfo> onDisk = AssetCaching.ReadABConfigData(File.ReadAllBytes(AssetCaching.configFilePath), null)!;
+        for (int i = 0; i < names.Length; i++)
+        {
+            BundleSpec spec = plan.Entries[i];
+            Asset asset = ResLoader.LoadAsset(names[i])!;
+            Assert.True(asset.loaded, spec.Key);
+            Assert.Same(asset.Load(spec.Items[0].ResourceName), asset.source);
+            foreach (ContentItem item in spec.Items)
+            {
+                EngineObject? sprite = item.Kind == ContentKind.Image ? asset.LoadSubAsset(item.ResourceName, typeof(Sprite)) : null;
+                CheckObject(served.Content, item, new[] { asset.Load(item.ResourceName), sprite }.OfType<EngineObject>().Distinct().ToArray());
+            }
+
+            // What the package holds in the served version is read from it; everything else is downloaded, and
+            // the download is recorded in the catalogue file.
+            bool fromPackage = _build.Report.PackagedKeys.Contains(spec.Key) && packaged[spec.Key].hashCode == catalogue[spec.Key].hashCode;
+            Assert.True(fromPackage != AssetCaching.IsCached(spec.Key), spec.Key + (fromPackage ? " was downloaded" : " was not downloaded"));
+            Assert.Equal(!fromPackage, onDisk[spec.Key].downloaded);
+        }
+
+        var loading = ResLoader.LoadAsset(DemoBuild.ChangedTemplate)!.gameObject!;
+        string status = loading.transform.Find("statusBar/text")!.GetComponent<Text>()!.text;
+        Assert.Equal(served == _build ? DemoBuild.StatusText : DemoBuild.ChangedStatusText, status);
+        var box = ResLoader.LoadAsset("ui/FixedMessageBox.prefab")!.gameObject!;
+        Assert.Same(ResLoader.LoadAsset("ui/common")!.LoadSubAsset("ui/common/panel.png", typeof(Sprite)),
+            box.transform.Find("panel")!.GetComponent<Image>()!.sprite);
+        var title = ResLoader.LoadAsset("ui/TitleView.prefab")!.gameObject!;
+        Assert.Same(ResLoader.LoadAsset("images/loadingPage/0.png")!.texture, title.transform.Find("background")!.GetComponent<RawImage>()!.texture);
+        Assert.Empty(_harness.LogOf(LogType.Warning).Concat(_harness.LogOf(LogType.Error)));
+        request.Dispose();
+    }
+
+    private void CheckObject(ContentItem item, EngineObject[] objects) => CheckObject(_build.Content, item, objects);
+
+    private static void CheckObject(string content, ContentItem item, EngineObject[] objects)
+    {
+        byte[] source = File.ReadAllBytes(Path.Combine(content, item.Path));
         switch (item.Kind)
         {
             case ContentKind.Image:
