@@ -20,7 +20,7 @@ public sealed class ContentRulesTests
     {
         ContentPlan plan = ContentScanner.Plan([path], new PackSettings { groups = ["ui/common"] });
 
-        BundleSpec entry = Assert.Single(plan.Entries);
+        PlannedBundle entry = Assert.Single(plan.Entries);
         Assert.Equal((key, raw), (entry.Key, entry.Raw));
         Assert.Equal(objectName, Assert.Single(entry.Items).ObjectName);
     }
@@ -30,7 +30,7 @@ public sealed class ContentRulesTests
     {
         ContentPlan plan = ContentScanner.Plan(["scripts/ui/b.js", "scripts/ui/a.js", "resources/outputPanel.prefab.json"], new PackSettings());
 
-        BundleSpec entry = Assert.Single(plan.Entries);
+        PlannedBundle entry = Assert.Single(plan.Entries);
         Assert.Equal(["scripts/ui/a.js", "scripts/ui/b.js"], entry.Items.Select(i => i.Path));
         Assert.Equal("outputPanel", Assert.Single(plan.Builtins).ObjectName);
     }

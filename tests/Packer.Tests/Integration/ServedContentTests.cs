@@ -190,14 +190,14 @@ public sealed class ServedContentTests : IDisposable
             bundles[key] = read.assetBundle!;
         }
 
-        foreach (BundleSpec spec in plan.Entries)
+        foreach (PlannedBundle planned in plan.Entries)
         {
             // The first item's object comes first: it is what the loader takes as the bundle's main object.
-            AssetBundle bundle = bundles[spec.Key];
-            Assert.Same(bundle.LoadAsset(spec.Items[0].ObjectName), loaded[spec.Key][0]);
-            foreach (ContentItem item in spec.Items)
+            AssetBundle bundle = bundles[planned.Key];
+            Assert.Same(bundle.LoadAsset(planned.Items[0].ObjectName), loaded[planned.Key][0]);
+            foreach (ContentItem item in planned.Items)
             {
-                CheckObject(item, loaded[spec.Key].Where(o => ReferenceEquals(o, bundle.LoadAsset(item.ObjectName)) ||
+                CheckObject(item, loaded[planned.Key].Where(o => ReferenceEquals(o, bundle.LoadAsset(item.ObjectName)) ||
                                                               ReferenceEquals(o, bundle.LoadAsset<Sprite>(item.ObjectName))).ToArray());
             }
         }
@@ -252,11 +252,11 @@ public sealed class ServedContentTests : IDisposable
         Dictionary<string, ResInfo> onDisk = AssetCaching.ReadABConfigData(File.ReadAllBytes(AssetCaching.configFilePath), null)!;
         for (int i = 0; i < names.Length; i++)
         {
-            BundleSpec spec = plan.Entries[i];
+            PlannedBundle planned = plan.Entries[i];
             Asset asset = ResLoader.LoadAsset(names[i])!;
-            Assert.True(asset.loaded, spec.Key);
-            Assert.Same(asset.Load(spec.Items[0].ResourceName), asset.source);
-            foreach (ContentItem item in spec.Items)
+            Assert.True(asset.loaded, planned.Key);
+            Assert.Same(asset.Load(planned.Items[0].ResourceName), asset.source);
+            foreach (ContentItem item in planned.Items)
             {
                 EngineObject? sprite = item.Kind == ContentKind.Image ? asset.LoadSubAsset(item.ResourceName, typeof(Sprite)) : null;
                 CheckObject(served.Content, item, new[] { asset.Load(item.ResourceName), sprite }.OfType<EngineObject>().Distinct().ToArray());
@@ -264,9 +264,9 @@ public sealed class ServedContentTests : IDisposable
 
             // What the package holds in the served version is read from it; everything else is downloaded, and
             // the download is recorded in the catalogue file.
-            bool fromPackage = _build.Report.PackagedKeys.Contains(spec.Key) && packaged[spec.Key].hashCode == catalogue[spec.Key].hashCode;
-            Assert.True(fromPackage != AssetCaching.IsCached(spec.Key), spec.Key + (fromPackage ? " was downloaded" : " was not downloaded"));
-            Assert.Equal(!fromPackage, onDisk[spec.Key].downloaded);
+            bool fromPackage = _build.Report.PackagedKeys.Contains(planned.Key) && packaged[planned.Key].hashCode == catalogue[planned.Key].hashCode;
+            Assert.True(fromPackage != AssetCaching.IsCached(planned.Key), planned.Key + (fromPackage ? " was downloaded" : " was not downloaded"));
+            Assert.Equal(!fromPackage, onDisk[planned.Key].downloaded);
         }
 
         var loading = ResLoader.LoadAsset(DemoBuild.ChangedTemplate)!.gameObject!;

@@ -23,7 +23,7 @@ internal sealed class BuildCache
     }
 
     /// <summary>The fingerprint of an entry; also returns the bytes read, for reuse.</summary>
-    public static string Fingerprint(BundleSpec spec, string contentDir, PackSettings settings, out long bytesRead)
+    public static string Fingerprint(PlannedBundle planned, string contentDir, PackSettings settings, out long bytesRead)
     {
         using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         bytesRead = 0;
@@ -35,10 +35,10 @@ internal sealed class BuildCache
         }
 
         Text(FormatSalt);
-        Text(spec.Key);
-        Text(spec.Raw ? "raw" : "bundle");
+        Text(planned.Key);
+        Text(planned.Raw ? "raw" : "bundle");
         Text(settings.lzmaPreset.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        foreach (ContentItem item in spec.Items)
+        foreach (ContentItem item in planned.Items)
         {
             Text(item.Path);
             Text(item.Kind.ToString());

@@ -35,10 +35,10 @@ internal sealed class BundleAssembler : IResourceResolver
     }
 
     /// <summary>The entries a template, scene or set of them refers to, computed from the JSON alone.</summary>
-    public SortedSet<string> PlanDependencies(BundleSpec spec)
+    public SortedSet<string> PlanDependencies(PlannedBundle planned)
     {
         var keys = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (ContentItem item in spec.Items)
+        foreach (ContentItem item in planned.Items)
         {
             if (item.Kind is not (ContentKind.Template or ContentKind.Scene))
             {
@@ -49,7 +49,7 @@ internal sealed class BundleAssembler : IResourceResolver
             {
                 ContentItem target = _plan.FindResource(name)
                     ?? throw new PackException($"{item.Path}: refers to \"{name}\", which is not in the content");
-                if (target.Key != spec.Key)
+                if (target.Key != planned.Key)
                 {
                     keys.Add(target.Key);
                 }
@@ -60,7 +60,7 @@ internal sealed class BundleAssembler : IResourceResolver
     }
 
     /// <summary>Builds a catalogue entry's bundle; returns its bytes and the keys it depends on.</summary>
-    public (byte[] Bytes, string[] Dependencies) Build(BundleSpec spec) => Build(spec.Key, spec.Items, builtin: false);
+    public (byte[] Bytes, string[] Dependencies) Build(PlannedBundle planned) => Build(planned.Key, planned.Items, builtin: false);
 
     /// <summary>Builds the player's built-in bundle from the "resources/" items (no dependencies allowed).</summary>
     public byte[] BuildBuiltin(string bundleName) => Build(bundleName, _plan.Builtins, builtin: true).Bytes;

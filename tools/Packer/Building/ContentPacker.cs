@@ -62,10 +62,10 @@ public static class ContentPacker
             var packing = new List<Task>();
             for (int i = 0; i < plan.Entries.Count; i++)
             {
-                BundleSpec spec = plan.Entries[i];
-                if (spec.Raw)
+                PlannedBundle planned = plan.Entries[i];
+                if (planned.Raw)
                 {
-                    served[i] = File.ReadAllBytes(Path.Combine(contentDir, spec.Items[0].Path));
+                    served[i] = File.ReadAllBytes(Path.Combine(contentDir, planned.Items[0].Path));
                     continue;
                 }
 
@@ -76,14 +76,14 @@ public static class ContentPacker
                     continue;
                 }
 
-                (byte[] bundle, string[] found) = assembler.Build(spec);
-                if (!found.SequenceEqual(dependencies[spec.Key]))
+                (byte[] bundle, string[] found) = assembler.Build(planned);
+                if (!found.SequenceEqual(dependencies[planned.Key]))
                 {
-                    throw new InvalidOperationException($"bundle {spec.Key}: planned dependencies differ from those built");
+                    throw new InvalidOperationException($"bundle {planned.Key}: planned dependencies differ from those built");
                 }
 
                 rebuilt++;
-                unpacked[spec.Key] = bundle;
+                unpacked[planned.Key] = bundle;
                 int index = i;
                 string fingerprint = fingerprints[i];
                 packing.Add(Task.Run(() =>
@@ -112,10 +112,10 @@ public static class ContentPacker
         long servedBytes = 0;
         for (int i = 0; i < plan.Entries.Count; i++)
         {
-            BundleSpec spec = plan.Entries[i];
+            PlannedBundle planned = plan.Entries[i];
             string hash = Convert.ToHexStringLower(MD5.HashData(served[i]));
-            catalogue[spec.Key] = new ResInfo(spec.Key, hash, served[i].Length, dependencies[spec.Key], 0, spec.Raw ? ResInfo.RawBit : (byte)0);
-            servedByKey[spec.Key] = served[i];
+            catalogue[planned.Key] = new ResInfo(planned.Key, hash, served[i].Length, dependencies[planned.Key], 0, planned.Raw ? ResInfo.RawBit : (byte)0);
+            servedByKey[planned.Key] = served[i];
             servedBytes += served[i].Length;
         }
 

@@ -8,12 +8,12 @@ public sealed class ContentPlan
 {
     private readonly Dictionary<string, ContentItem> _byResource;
 
-    internal ContentPlan(IReadOnlyList<BundleSpec> entries, IReadOnlyList<ContentItem> builtins)
+    internal ContentPlan(IReadOnlyList<PlannedBundle> entries, IReadOnlyList<ContentItem> builtins)
     {
         Entries = entries;
         Builtins = builtins;
         _byResource = new Dictionary<string, ContentItem>(StringComparer.OrdinalIgnoreCase);
-        foreach (BundleSpec entry in entries)
+        foreach (PlannedBundle entry in entries)
         {
             foreach (ContentItem item in entry.Items)
             {
@@ -23,7 +23,7 @@ public sealed class ContentPlan
     }
 
     /// <summary>The catalogue entries, in ordinal key order.</summary>
-    public IReadOnlyList<BundleSpec> Entries { get; }
+    public IReadOnlyList<PlannedBundle> Entries { get; }
 
     /// <summary>Built-in resources (the "resources/" folder): objects of the player's own bundle, named by their path there.</summary>
     public IReadOnlyList<ContentItem> Builtins { get; }

@@ -93,7 +93,7 @@ public static class ContentScanner
             }
         }
 
-        var entries = byKey.Select(p => new BundleSpec(p.Key, p.Value.Raw, p.Value.Items)).ToList();
+        var entries = byKey.Select(p => new PlannedBundle(p.Key, p.Value.Raw, p.Value.Items)).ToList();
         return new ContentPlan(entries, builtins);
     }
 

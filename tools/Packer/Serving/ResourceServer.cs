@@ -234,15 +234,15 @@ public sealed class ResourceServer : IDisposable
             return false;
         }
 
-        string spec = header[6..].Trim();
-        int dash = spec.IndexOf('-');
+        string planned = header[6..].Trim();
+        int dash = planned.IndexOf('-');
         if (dash < 0)
         {
             return false;
         }
 
-        string first = spec[..dash];
-        string last = spec[(dash + 1)..];
+        string first = planned[..dash];
+        string last = planned[(dash + 1)..];
         if (first.Length == 0)
         {
             if (!int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out int suffix) || suffix == 0 || size == 0)
