@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Vorn.Engine.Core;
 using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
@@ -69,5 +70,45 @@ public sealed class FixedMessageBoxTests : IDisposable
     {
         Assert.Null(FixedMessageBox.Show("text", _ => throw new InvalidOperationException()));
         Assert.Contains(_harness.LogOf(LogType.Error), line => line.Contains(FixedMessageBox.assetName));
+    }
+
+    [Fact]
+    public void The_authored_template_names_each_element_once()
+    {
+        // The box finds its elements by name anywhere below its root, which is only sound while names are unique.
+        string path = ContentFile("ui/FixedMessageBox.prefab.json");
+        var names = new List<string>();
+        Collect(JsonDocument.Parse(File.ReadAllText(path)).RootElement, names);
+
+        foreach (string element in new[] { "infoText", "btnConfirm", "btnCancel" })
+        {
+            Assert.Single(names, element);
+        }
+    }
+
+    private static void Collect(JsonElement node, List<string> names)
+    {
+        names.Add(node.GetProperty("name").GetString()!);
+        if (node.TryGetProperty("children", out JsonElement children))
+        {
+            foreach (JsonElement child in children.EnumerateArray())
+            {
+                Collect(child, names);
+            }
+        }
+    }
+
+    private static string ContentFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content", relative);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException("content not found above the test folder: " + relative);
     }
 }
