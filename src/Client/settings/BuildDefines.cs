@@ -6,5 +6,5 @@ namespace Vorn;
 public class BuildDefines : MonoBehaviour
 {
     /// <summary>The switches joined by "." (target, processor kinds, build mode).</summary>
-    public static string defines = new PlayerSettings().defines;
+    public static string defines = "";
 }

@@ -6,8 +6,11 @@ namespace game;
 /// </summary>
 public class Config
 {
+    // Field initialisers run in order, so the defaults exist before the fields below read them.
+    private static readonly Vorn.PlayerSettings s_defaults = new();
+
     /// <summary>The resource server base URL, ending in "/".</summary>
-    public static string remoteResUrl = new Vorn.PlayerSettings().remoteResUrl;
+    public static string remoteResUrl = s_defaults.remoteResUrl;
 
     /// <summary>The platform number the servers know this client by.</summary>
     public static int plat = 1;
@@ -16,17 +19,17 @@ public class Config
     public static int gameid = 1001;
 
     /// <summary>The product's display name.</summary>
-    public static string productName = new Vorn.PlayerSettings().productName;
+    public static string productName = s_defaults.productName;
 
     /// <summary>The application identifier.</summary>
-    public static string bundleId = new Vorn.PlayerSettings().bundleId;
+    public static string bundleId = s_defaults.bundleId;
 
     /// <summary>The installer folder on the resource server: a channel folder, then a store folder.</summary>
-    public static string apkpath = new Vorn.PlayerSettings().apkpath;
+    public static string apkpath = s_defaults.apkpath;
 
     /// <summary>The settings applied last (the defaults until <see cref="Apply"/> runs); the secrets are read here.</summary>
     [Vorn.DonotWrap]
-    public static Vorn.PlayerSettings settings { get; private set; } = new();
+    public static Vorn.PlayerSettings settings { get; private set; } = s_defaults;
 
     /// <summary>Makes <paramref name="value"/> the build settings in force, here and in <see cref="Vorn.BuildDefines"/>.</summary>
     [Vorn.DonotWrap]

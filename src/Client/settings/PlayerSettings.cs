@@ -12,6 +12,9 @@ namespace Vorn;
 /// </summary>
 public sealed class PlayerSettings
 {
+    /// <summary>The settings file's usual name, next to the player's executable.</summary>
+    public const string DefaultFileName = "player-settings.json";
+
     /// <summary>The resource server base URL; must end in "/".</summary>
     public string remoteResUrl { get; set; } = "http://127.0.0.1:8080/";
 
