@@ -4,9 +4,9 @@ namespace Vorn.Engine.Platform;
 /// A Java object seen through the bridge: instance and static calls and field reads by name. Off Android every
 /// call answers the default value.
 /// </summary>
-public class AndroidJavaObject
+public class AndroidJavaObject : IDisposable
 {
-    private readonly object? _instance;
+    private object? _instance;
 
     /// <summary>A new Java object of <paramref name="className"/>.</summary>
     public AndroidJavaObject(string className, params object?[] args)
@@ -26,6 +26,16 @@ public class AndroidJavaObject
 
     /// <summary>The bridge's token for this object; null when there is no object behind it.</summary>
     public object? Instance => _instance;
+
+    /// <summary>Releases the Java object behind this proxy (once); later calls answer the default value.</summary>
+    public void Dispose()
+    {
+        object? instance = Interlocked.Exchange(ref _instance, null);
+        if (instance is not null)
+        {
+            JavaBridge.Current.Release(instance);
+        }
+    }
 
     /// <summary>The current activity object, or null off Android.</summary>
     public static AndroidJavaObject? CurrentActivity() => Wrap(JavaBridge.Current.GetCurrentActivity());

@@ -23,4 +23,9 @@ public interface IJavaBridge
 
     /// <summary>Reads an instance field by name.</summary>
     object? Get(object instance, string field);
+
+    /// <summary>Lets go of an instance token the bridge handed out; the token must not be used afterwards.</summary>
+    void Release(object instance)
+    {
+    }
 }
