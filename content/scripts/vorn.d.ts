@@ -1493,6 +1493,82 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.SystemSDK. */
+    class SystemSDK extends Engine.MonoBehaviour {
+        constructor();
+        static javaobjects: any;
+        static onDestroy: (() => void) | null;
+        static onMessage: ((arg0: string) => void) | null;
+        static onApplicationPause: ((arg0: boolean) => void) | null;
+        static onPressQuitKey: (() => void) | null;
+        static onKeyDown: ((arg0: Game.KeyCode) => void) | null;
+        static GetJavaObject(className: string, classField: string, classMethod: string): any;
+        static JavaCaller(className: string, classField: string, classMethod: string, methodName: string, javaMethod: string, genericType: Engine.Type, args: any): any;
+        static Destroy(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.FixedMessageBox. */
+    class FixedMessageBox extends Engine.MonoBehaviour {
+        constructor();
+        static readonly assetName: string;
+        static Show(text: string, callback: ((arg0: boolean) => void) | null): Engine.GameObject;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.BuildDefines. */
+    class BuildDefines extends Engine.MonoBehaviour {
+        constructor();
+        static defines: string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.IosSdk. */
+    class IosSdk extends Engine.MonoBehaviour {
+        constructor();
+        static onIosSdkToTsMessage: ((arg0: string) => void) | null;
+        static IosCallSDkFunc(type: number, jsonpara: string): void;
+        static IosCallUIActiveInit(): void;
+        static IosCallStringBySDK(type: number): string;
+        OcCallVeskBack(jsonpara: string): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.DonotDestroyManager. */
+    class DonotDestroyManager {
+        protected constructor();
+        static list: any;
+        static Add(obj: Engine.GameObject): void;
+        static Remove(obj: Engine.GameObject): void;
+        static Clear(): void;
+        static Log(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class game.Config. */
+    class Config {
+        constructor();
+        static remoteResUrl: string;
+        static plat: number;
+        static gameid: number;
+        static productName: string;
+        static bundleId: string;
+        static apkpath: string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Log. */
+    class Log {
+        constructor();
+        static svnver: number;
+        static log(message: any): void;
+        static logWarning(message: any): void;
+        static logError(message: any): void;
+        static logError(message: any, context: Engine.EngineObject): void;
+        static appendVerInfo(message: any): string;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.DynCaller. */
     class DynCaller {
         protected constructor();

@@ -100,7 +100,6 @@ public static class InnerFunWrap
     private static readonly jvm_callback s_hasBJson = HasBJson;
 
     private static readonly UTF8Encoding s_utf8NoBom = new(false);
-    private static int s_bugReported;
 
     /// <summary>Runs the module loader and registers the built-in functions.</summary>
     public static void Register(IntPtr env)
@@ -157,12 +156,7 @@ public static class InnerFunWrap
     {
         try
         {
-            string text = Native.jvm_tostring(ctx, Arg(args, 0));
-            // Only the first report of the process is worth writing; later ones are usually its echoes.
-            if (Interlocked.Exchange(ref s_bugReported, 1) == 0)
-            {
-                Debug.LogError(text);
-            }
+            Vorn.BugReport.Report(Native.jvm_tostring(ctx, Arg(args, 0)));
             return 0;
         }
         catch (Exception ex)

@@ -95,6 +95,13 @@ namespace Vorn;
 [Wrap("Game", typeof(DownloadRequest))]
 [Wrap("Game", typeof(BetterWWW))]
 [Wrap("Game", typeof(RangeLoader))]
+[Wrap("Game", typeof(SystemSDK))]
+[Wrap("Game", typeof(FixedMessageBox))]
+[Wrap("Game", typeof(BuildDefines))]
+[Wrap("Game", typeof(IosSdk))]
+[Wrap("Game", typeof(DonotDestroyManager))]
+[Wrap("Game", typeof(game.Config))]
+[Wrap("Game", typeof(Log))]
 [Wrap("Game", typeof(DynCaller))]
 [Wrap("Game", typeof(SceneData))]
 // Enums of the engine module.
