@@ -6,6 +6,7 @@ namespace Vorn;
 /// </summary>
 public sealed class Timer
 {
+    // The fields' setters are host-only: scripts read a timer's state and change it through its methods.
     internal TimerContainer? container;
     private uint loop;
     private int lastUpdateInMs;
@@ -29,25 +30,25 @@ public sealed class Timer
     }
 
     /// <summary>The label; the profiler section around the main callback carries it.</summary>
-    public string Name { get; set; }
+    public string Name { get; internal set; }
 
     /// <summary>True once the timer has finished or was stopped; its container drops it at its next pass.</summary>
-    public bool Dead { get; set; }
+    public bool Dead { get; internal set; }
 
     /// <summary>The period in milliseconds.</summary>
-    public int MaxTime { get; set; }
+    public int MaxTime { get; internal set; }
 
     /// <summary>Milliseconds until the next firing; zero or less means due.</summary>
-    public int LeftTime { get; set; }
+    public int LeftTime { get; internal set; }
 
     /// <summary>Periods counted since start or reset, every period of a late firing included.</summary>
-    public int CallCount { get; set; }
+    public int CallCount { get; internal set; }
 
     /// <summary>Periods covered by the latest firing (0 after a reset).</summary>
-    public int CallCountDelta { get; set; }
+    public int CallCountDelta { get; internal set; }
 
     /// <summary>The period of the interval callback in milliseconds (0 when none).</summary>
-    public int TargetInterval { get; set; }
+    public int TargetInterval { get; internal set; }
 
     /// <summary>The number of counted periods after which the timer dies; 0 means no limit.</summary>
     public uint Loop => loop;
