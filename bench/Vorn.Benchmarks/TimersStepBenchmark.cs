@@ -5,8 +5,9 @@ using Vorn.Engine.Core;
 namespace Vorn.Benchmarks;
 
 /// <summary>
-/// One physics step of the global timer container holding 1,000 live timers with mixed periods, the
-/// console hidden (the profiler asked and answering no), as the main loop runs it.
+/// One physics step of the global timer container holding 1,000 live timers with mixed periods, as the
+/// main loop runs it: with the console hidden (the profiler asked and answering no), and for comparison
+/// with its profiler tab showing (every firing measured as a section).
 /// </summary>
 [MemoryDiagnoser]
 public class TimersStepBenchmark
@@ -18,13 +19,17 @@ public class TimersStepBenchmark
     private ManualClockSource _clock = null!;
     private static int s_fired;
 
+    /// <summary>Whether the console's profiler tab is showing.</summary>
+    [Params(false, true)]
+    public bool ProfilerShowing { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _clock = new ManualClockSource();
         _world = new World(_clock, new HeadlessBackend());
         _world.Log.ConsoleSink = false;
-        Profiler.canProfiler = static () => false;
+        Profiler.canProfiler = ProfilerShowing ? static () => true : static () => false;
         TimerContainer.Global.Clear();
         for (int i = 0; i < Timers; i++)
         {
