@@ -1,0 +1,67 @@
+using Vorn;
+using Vorn.Engine.Maths;
+using Vorn.Engine.Testing;
+
+namespace Vorn.Client.Tests.tools;
+
+public sealed class DefineListTests : IDisposable
+{
+    private readonly EngineHarness _harness = new();
+
+    public DefineListTests()
+    {
+        ColorDefineList.instance = null;
+        DoubleDefineList.instance = null;
+    }
+
+    public void Dispose()
+    {
+        ColorDefineList.instance = null;
+        DoubleDefineList.instance = null;
+        _harness.Dispose();
+    }
+
+    [Fact]
+    public void Colours_default_to_white_before_any_list_and_for_names_not_listed()
+    {
+        Assert.Equal(Color.white, ColorDefineList.GetValue("red"));
+
+        var list = _harness.Create<ColorDefineList>();
+        list.names.Add("red");
+        list.values.Add(Color.red);
+        list.Init();
+
+        Assert.Equal(Color.red, ColorDefineList.GetValue("red"));
+        Assert.Equal(Color.white, ColorDefineList.GetValue("blue"));
+    }
+
+    [Fact]
+    public void A_repeated_name_keeps_the_later_value()
+    {
+        var list = _harness.Create<DoubleDefineList>();
+        list.names.AddRange(["speed", "speed"]);
+        list.values.AddRange([1.5, 2.5]);
+        list.Init();
+
+        Assert.Equal(2.5, DoubleDefineList.GetValue("speed"));
+        Assert.Equal(0, DoubleDefineList.GetValue("missing"));
+    }
+
+    [Fact]
+    public void Lists_of_different_lengths_stay_unregistered_and_the_earlier_list_keeps_answering()
+    {
+        // Both come alive empty (and so register themselves) before either is filled in.
+        var good = _harness.Create<DoubleDefineList>();
+        var bad = _harness.Create<DoubleDefineList>();
+        good.names.Add("hp");
+        good.values.Add(100);
+        good.Init();
+
+        bad.names.AddRange(["hp", "mp"]);
+        bad.values.Add(5);
+        bad.Init();
+
+        Assert.Same(good, DoubleDefineList.instance);
+        Assert.Equal(100, DoubleDefineList.GetValue("hp"));
+    }
+}
