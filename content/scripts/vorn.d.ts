@@ -1493,6 +1493,46 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Timer. */
+    class Timer {
+        constructor(name: string, time: number, loop: number, callback: ((arg0: Game.Timer) => void) | null);
+        readonly Name: string;
+        readonly Dead: boolean;
+        readonly MaxTime: number;
+        readonly LeftTime: number;
+        readonly CallCount: number;
+        readonly CallCountDelta: number;
+        readonly TargetInterval: number;
+        readonly Loop: number;
+        SetIntervalCall(interval: number, intervalCallback: ((arg0: Game.Timer) => void) | null): void;
+        ResetTimer(time: number, loop: number, callback: ((arg0: Game.Timer) => void) | null): void;
+        Stop(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Profiler. */
+    class Profiler {
+        protected constructor();
+        maxLevel: number;
+        static readonly Ins: Game.Profiler;
+        Push(nodeName: string): void;
+        Pop(): void;
+        Dump(): string;
+        Reset(): void;
+        SetLevel(level: number): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Invoker. */
+    class Invoker extends Engine.MonoBehaviour {
+        constructor();
+        static BeginInvoke(go: Engine.GameObject, key: string, time: number, callback: (() => void) | null): void;
+        static EndInvoke(go: Engine.GameObject, key: string): void;
+        static IsInvoking(go: Engine.GameObject, key: string): boolean;
+        static AddDestroyInvoke(go: Engine.GameObject, callback: (() => void) | null): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.SystemSDK. */
     class SystemSDK extends Engine.MonoBehaviour {
         constructor();
@@ -1580,6 +1620,18 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.MemValueRegister. */
+    class MemValueRegister {
+        protected constructor();
+        static RegString(key: string, value: string): void;
+        static RegInt(key: string, value: number): void;
+        static RegBool(key: string, value: boolean): void;
+        static GetString(key: string): string;
+        static GetInt(key: string): number;
+        static GetBool(key: string): boolean;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Resources.SceneData. */
     class SceneData extends Engine.MonoBehaviour {
         constructor();
@@ -1589,6 +1641,44 @@ declare namespace Game {
         height: number;
         defaultPos: Engine.Vector3;
         enableDepth: boolean;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.DoubleDefineList. */
+    class DoubleDefineList extends Engine.MonoBehaviour {
+        constructor();
+        static instance: Game.DoubleDefineList;
+        names: any;
+        values: any;
+        readonly Names: any;
+        readonly Values: any;
+        Init(): void;
+        static GetValue(name: string): number;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.ColorDefineList. */
+    class ColorDefineList extends Engine.MonoBehaviour {
+        constructor();
+        static instance: Game.ColorDefineList;
+        names: any;
+        values: any;
+        readonly Names: any;
+        readonly Values: any;
+        Init(): void;
+        static GetValue(name: string): Engine.Color;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.NiceInvoker. */
+    class NiceInvoker extends Engine.MonoBehaviour {
+        constructor();
+        static Get(go: Engine.GameObject): Game.NiceInvoker;
+        SetCall(key: number, callback: (() => void) | null): void;
+        Call(key: number, time: number): void;
+        CancelCall(key: number): void;
+        CancelAllCall(): void;
+        Clear(): void;
         static GetType(): Engine.Type;
     }
 }
