@@ -47,6 +47,7 @@ public sealed class FPS : MonoBehaviour, IUpdateHandler, IGuiHandler
     }
 
     /// <inheritdoc/>
+    [DonotWrap] // the engine's per-frame callback; a script calling it would count frames twice
     public void Update()
     {
         frames++;
@@ -61,6 +62,7 @@ public sealed class FPS : MonoBehaviour, IUpdateHandler, IGuiHandler
     }
 
     /// <inheritdoc/>
+    [DonotWrap]
     public void OnGUI()
     {
         if (!showGUI || _style is null) return;

@@ -125,7 +125,7 @@ public sealed class OutPutPanel
         Button btnResetProfiler = found.Get<Button>("btnResetProfiler");
         Slider profilerLevel = found.Get<Slider>("profilerLevel");
         Toggle dragToggle = found.Get<Toggle>("canDrag");
-        found.Get("back");
+        if (btnShow.transform.Find("back") is null) throw new InvalidOperationException("the console element \"btnShow\" has no child \"back\"");
 
         elems = found;
         tabs = strip;
@@ -267,7 +267,7 @@ public sealed class OutPutPanel
     private void errorHappen()
     {
         if (!inited || elems is null) return;
-        GameObject back = elems.Get("back");
+        GameObject back = elems.Get("btnShow").transform.Find("back")!.gameObject;
         if (back.GetComponent<RectTransform>() is { } rect) rect.sizeDelta = new Vector2(55f, 30f);
         if (back.GetComponent<Image>() is { } backImage) backImage.color = new Color(1f, 0f, 0f, 1f);
         if (elems.Get<Button>("btnHide").GetComponent<Image>() is { } hideImage) hideImage.color = new Color(1f, 0f, 0f, 1f);
