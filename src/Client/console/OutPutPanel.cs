@@ -34,7 +34,7 @@ public sealed class OutPutPanel
     private bool loggerDirty;
     private bool _errorHappened;
     private float _lastRefresh;
-    private bool _registered;
+    private LogHub? _capturing;
     private ConsoleElements? elems;
     private GameObject? frame;
     private ConsoleTabStrip? tabs;
@@ -126,6 +126,9 @@ public sealed class OutPutPanel
         Slider profilerLevel = found.Get<Slider>("profilerLevel");
         Toggle dragToggle = found.Get<Toggle>("canDrag");
         if (btnShow.transform.Find("back") is null) throw new InvalidOperationException("the console element \"btnShow\" has no child \"back\"");
+        // Everything that can fail on a broken view happens before any state changes, so a failed build leaves
+        // the console as it was. The lock hides the window, the prompt and the open button.
+        var locked = new InputPassword(found, Settings);
 
         elems = found;
         tabs = strip;
@@ -149,8 +152,6 @@ public sealed class OutPutPanel
         dragToggle.SetIsOnWithoutNotify(canDrag);
         SetPanelsCanDrag(canDrag);
 
-        // The lock reads its elements before the console counts as built, so a broken prompt fails the build.
-        var locked = new InputPassword(found, Settings);
         inited = true;
         inputPassword = locked;
         if (errorHappened) errorHappen();
@@ -159,17 +160,18 @@ public sealed class OutPutPanel
     /// <summary>Starts capturing the engine log.</summary>
     public void Register()
     {
-        if (_registered) return;
-        World.Current.Log.MessageReceived += _sysLogHandler;
-        _registered = true;
+        if (_capturing is not null) return;
+        _capturing = World.Current.Log;
+        _capturing.MessageReceived += _sysLogHandler;
     }
 
     /// <summary>Stops capturing the engine log.</summary>
     public void UnRegister()
     {
-        if (!_registered) return;
-        World.Current.Log.MessageReceived -= _sysLogHandler;
-        _registered = false;
+        // The log it was added to, even if another world has become current since.
+        if (_capturing is null) return;
+        _capturing.MessageReceived -= _sysLogHandler;
+        _capturing = null;
     }
 
     private void SysLogHandler(in LogEntry entry) => log(entry.Condition, entry.StackTrace, entry.Type);

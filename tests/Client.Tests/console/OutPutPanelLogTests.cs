@@ -159,6 +159,9 @@ public class OutPutPanelLogTests
         view.Console.TemplateLoader = full;
         view.Console.PreLoadUIRes();
         Assert.True(view.Console.inited);
+        view.Console.log("x", "", LogType.Error);
+        Assert.Equal(new[] { Header + "<color=red>x\n</color>" }, view.Console.LogChunks());
+        Assert.Equal(Header + "<color=red>x\n</color>", view.Console.ErrorLog);
     }
 
     private static int CountOf(string text, string part)
