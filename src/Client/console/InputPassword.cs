@@ -1,0 +1,90 @@
+using Vorn.Engine.Core;
+using Vorn.Engine.UI;
+
+namespace Vorn;
+
+/// <summary>
+/// The console's lock: a gesture (touch code or corner taps) shows the password prompt; the right
+/// password, or a script asking for the console, unlocks it until the application ends.
+/// </summary>
+public sealed class InputPassword
+{
+    private const float PromptGrace = 2f;
+
+    private readonly string psw;
+    private readonly ConsoleElements elems;
+    private readonly TouchPassword touchPassword;
+    private readonly ClickPassword clickPassword;
+    private readonly GameObject pswpanel;
+    private readonly GameObject frame;
+    private readonly GameObject btnShow;
+    private readonly InputField pswInput;
+
+    /// <summary>Whether the console is unlocked.</summary>
+    public bool pswok { get; private set; }
+
+    /// <summary>Real time when the prompt was last shown.</summary>
+    public float showpswtime { get; private set; }
+
+    /// <summary>Locks the console's view: hides the window, the prompt and the open button.</summary>
+    public InputPassword(ConsoleElements elems, ConsoleSettings settings)
+    {
+        this.elems = elems;
+        psw = settings.Password;
+        touchPassword = new TouchPassword(settings.TouchCode);
+        clickPassword = new ClickPassword(settings.CornerTaps);
+        pswpanel = elems.Get("pswpanel");
+        frame = elems.Get("frame");
+        btnShow = elems.Get("btnShow");
+        pswInput = elems.Get<InputField>("psw");
+
+        elems.Get<Button>("btnConfirm").onClick.AddListener(onConfirmPsw);
+        PromptClickCatcher catcher = pswpanel.GetComponent<PromptClickCatcher>() ?? pswpanel.AddComponent<PromptClickCatcher>();
+        catcher.Clicked = onCancelPsw;
+
+        pswpanel.SetActive(false);
+        frame.SetActive(false);
+        btnShow.SetActive(false);
+        pswok = false;
+        showpswtime = Time.realtimeSinceStartup;
+    }
+
+    /// <summary>The view's elements this lock works on.</summary>
+    public ConsoleElements Elements => elems;
+
+    /// <summary>One step of the gestures while locked; true when unlocked or the prompt has just been shown.</summary>
+    public bool CheckShow()
+    {
+        if (pswok) return true;
+        if (touchPassword.CheckShow() || clickPassword.CheckShow())
+        {
+            pswpanel.SetActive(true);
+            showpswtime = Time.realtimeSinceStartup;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Unlocks and opens the console window.</summary>
+    public void ShowLog()
+    {
+        btnShow.SetActive(true);
+        pswpanel.SetActive(false);
+        frame.SetActive(true);
+        pswok = true;
+    }
+
+    /// <summary>Checks the typed password; the prompt closes either way, and the typed text is cleared so it does not linger.</summary>
+    public void onConfirmPsw()
+    {
+        if (string.Equals(pswInput.text, psw, StringComparison.Ordinal)) ShowLog();
+        pswInput.text = string.Empty;
+        pswpanel.SetActive(false);
+    }
+
+    /// <summary>A click on the prompt's own area closes it, once it has been open for more than 2 s.</summary>
+    public void onCancelPsw()
+    {
+        if (Time.realtimeSinceStartup - showpswtime > PromptGrace) pswpanel.SetActive(false);
+    }
+}
