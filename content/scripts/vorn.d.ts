@@ -1644,6 +1644,20 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.FPS. */
+    class FPS extends Engine.MonoBehaviour {
+        constructor();
+        interval: number;
+        guiRect: Engine.Rect;
+        fontSize: number;
+        color: string;
+        showGUI: boolean;
+        lastInterval: number;
+        frames: number;
+        readonly fps: number;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.DoubleDefineList. */
     class DoubleDefineList extends Engine.MonoBehaviour {
         constructor();

@@ -42,6 +42,7 @@ public class Config
         bundleId = value.bundleId;
         apkpath = value.apkpath;
         Vorn.BuildDefines.defines = value.defines;
+        Vorn.ConsoleSettings.Current = Vorn.ConsoleSettings.From(value);
     }
 
     /// <summary>Reads the settings file at <paramref name="path"/> (missing: defaults) and applies it.</summary>

@@ -36,8 +36,8 @@ public sealed class PlayerSettings
     /// <summary>The diagnostics console's password.</summary>
     public string consolePassword { get; set; } = "klonse@274";
 
-    /// <summary>The console's touch code: 3 finger counts, each 1 or more.</summary>
-    public int[] consoleTouchCode { get; set; } = [1, 2, 3];
+    /// <summary>The console's touch code: 3 finger counts, each 1 or more (one-finger slides are ordinary scrolling, so the default starts at two).</summary>
+    public int[] consoleTouchCode { get; set; } = [2, 3, 4];
 
     /// <summary>The number of corner taps that opens the console's password prompt (1 or more).</summary>
     public int consoleTapCount { get; set; } = 5;

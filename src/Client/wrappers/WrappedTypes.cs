@@ -108,6 +108,7 @@ namespace Vorn;
 [Wrap("Game", typeof(DynCaller))]
 [Wrap("Game", typeof(MemValueRegister))]
 [Wrap("Game", typeof(SceneData))]
+[Wrap("Game", typeof(FPS))]
 [Wrap("Game", typeof(DoubleDefineList))]
 [Wrap("Game", typeof(ColorDefineList))]
 [Wrap("Game", typeof(NiceInvoker))]

@@ -49,6 +49,7 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal("hyx/googleplay", game.Config.apkpath);
         Assert.Equal("ANDROID.ARM64.RELEASE", BuildDefines.defines);
         Assert.Equal("s3cret", game.Config.settings.consolePassword);
+        Assert.Equal("s3cret", ConsoleSettings.Current.Password);
         Assert.Equal(new PlayerSettings().productName, game.Config.productName);
         Assert.Equal("vidx", game.Config.settings.buildinKey);
         Assert.Equal(1, game.Config.plat);
