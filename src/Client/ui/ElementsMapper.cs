@@ -18,6 +18,8 @@ public class ElementsMapper : MonoBehaviour
     [DonotWrap]
     public bool inited;
 
+    // Instantiation copies the map with the component (the map type is serializable, its entries are remapped), so
+    // a copy of a view that was already built still finds its own elements.
     private Dictionary<string, GameObject?> _elements = new(StringComparer.Ordinal);
 
     /// <summary>The number of panels.</summary>

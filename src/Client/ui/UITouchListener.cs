@@ -65,6 +65,16 @@ public class UITouchListener : MonoBehaviour, IPointerDownHandler, IPointerUpHan
         pressed = false;
     }
 
+    // A listener switched off mid-press never hears the release (the event system only reaches active handlers), so
+    // the repeating chain would run on for ever; the press ends here, without a release to report.
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (!pressed) return;
+        CancelInvoke(Touching);
+        pressed = false;
+    }
+
     private void SendTouchingMessage()
     {
         if (onTouching is null) return;

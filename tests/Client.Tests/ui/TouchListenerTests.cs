@@ -52,6 +52,20 @@ public sealed class TouchListenerTests : IDisposable
     }
 
     [Fact]
+    public void Hiding_a_pressed_listener_stops_its_repeats()
+    {
+        UITouchListener touch = Listener(0.25f, 0.25f);
+        _scene.Press(Centre);
+        _scene.Harness.StepSeconds(0.375, Frame);
+        touch.gameObject.SetActive(false);
+        _scene.Harness.StepSeconds(1, Frame);
+        _scene.Release(Centre);
+
+        Assert.Equal("begin 0.25", string.Join(" ", _calls));
+        Assert.False(touch.pressed);
+    }
+
+    [Fact]
     public void A_release_without_a_press_on_it_ends_nothing()
     {
         UITouchListener touch = Listener(0.5f, 0f);
