@@ -89,8 +89,14 @@ public class ActiveToggle : MonoBehaviour, IPointerClickHandler
     /// <inheritdoc />
     protected override void Awake() => SetToggleGroup(m_Group);
 
+    // A group set while the toggle was switched off could not take it in then; without this the group would refuse
+    // the toggle as a stranger the first time it came on.
     /// <inheritdoc />
-    protected override void OnEnable() => ShowState();
+    protected override void OnEnable()
+    {
+        if (m_Group is not null && m_Group) m_Group.RegisterToggle(this);
+        ShowState();
+    }
 
     // A destroyed toggle would stay in its group, which would later try to switch it off.
     /// <inheritdoc />

@@ -125,6 +125,22 @@ public sealed class ActiveToggleTests : IDisposable
     }
 
     [Fact]
+    public void A_toggle_given_its_group_while_hidden_joins_it_when_shown()
+    {
+        var group = _scene.Area("other strip", new Vector2(10, 10)).AddComponent<ActiveToggleGroup>();
+        ActiveToggle late = _tabs[2];
+        late.gameObject.SetActive(false);
+        late.group = group;
+        late.gameObject.SetActive(true);
+        group.onValueChanged = i => _calls.Add("other " + i);
+        Take();
+
+        late.isOn = true;
+        Assert.Equal("other 0, tab2 True", Take());
+        Assert.Same(late, group.GetToggle(0));
+    }
+
+    [Fact]
     public void A_destroyed_toggle_leaves_its_group()
     {
         _group.Selected = 2;
