@@ -4,6 +4,8 @@ namespace Vorn.Engine.Maths;
 /// Padding or margins in whole pixels around a GUI rectangle. GUI space has y growing downwards, so top is
 /// the edge at the rectangle's y. A class, not a struct: styles share and mutate one instance.
 /// </summary>
+// Serializable so that a copy made by instantiation gets an offset of its own, not its template's.
+[Serializable]
 public sealed class RectOffset
 {
     /// <summary>Creates an offset of zero on every side.</summary>
