@@ -1064,6 +1064,37 @@ declare namespace Engine.UI {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.ActiveToggle. */
+    class ActiveToggle extends Engine.MonoBehaviour {
+        protected constructor();
+        interactable: boolean;
+        normalState: Engine.UI.Selectable;
+        selectedState: Engine.UI.Selectable;
+        delay: number;
+        onValueChanged: any | ((arg0: boolean) => void);
+        group: Engine.UI.ActiveToggleGroup;
+        isOn: boolean;
+        SetOn(): void;
+        Set(value: boolean, sendCallback: boolean): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.ActiveToggleGroup. */
+    class ActiveToggleGroup extends Engine.MonoBehaviour {
+        protected constructor();
+        onValueChanged: ((arg0: number) => void) | null;
+        allowSwitchOff: boolean;
+        Selected: number;
+        GetToggle(index: number): Engine.UI.ActiveToggle;
+        NotifyToggleOn(toggle: Engine.UI.ActiveToggle): void;
+        RegisterToggle(toggle: Engine.UI.ActiveToggle): void;
+        UnregisterToggle(toggle: Engine.UI.ActiveToggle): void;
+        AnyTogglesOn(): boolean;
+        ActiveToggles(): any;
+        SetAllTogglesOff(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Engine.UI.Slider. */
     class Slider extends Engine.UI.Selectable {
         constructor();
@@ -1223,6 +1254,72 @@ declare namespace Engine.UI {
 }
 
 declare namespace Game {
+    /** Host class Vorn.UIClickListener. */
+    class UIClickListener extends Engine.MonoBehaviour {
+        constructor();
+        static eventData: Engine.PointerEventData;
+        static target: Engine.GameObject;
+        delay: number;
+        onClick: (() => void) | null;
+        static Get(go: Engine.GameObject): Game.UIClickListener;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UIDragListener. */
+    class UIDragListener extends Engine.MonoBehaviour {
+        constructor();
+        static eventData: Engine.PointerEventData;
+        static target: Engine.GameObject;
+        onDrag: (() => void) | null;
+        static Get(go: Engine.GameObject): Game.UIDragListener;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UITouchListener. */
+    class UITouchListener extends Engine.MonoBehaviour {
+        constructor();
+        static eventData: Engine.PointerEventData;
+        static target: Engine.GameObject;
+        touchingDelta: number;
+        touchingBeginDelta: number;
+        pressed: boolean;
+        onTouchBegin: (() => void) | null;
+        onTouchEnd: (() => void) | null;
+        onTouching: (() => void) | null;
+        static Get(go: Engine.GameObject): Game.UITouchListener;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UIPointerDownListener. */
+    class UIPointerDownListener extends Engine.MonoBehaviour {
+        constructor();
+        static eventData: Engine.PointerEventData;
+        static target: Engine.GameObject;
+        onClick: (() => void) | null;
+        static Get(go: Engine.GameObject): Game.UIPointerDownListener;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UIPointerUpListener. */
+    class UIPointerUpListener extends Engine.MonoBehaviour {
+        constructor();
+        static eventData: Engine.PointerEventData;
+        static target: Engine.GameObject;
+        onClick: (() => void) | null;
+        static Get(go: Engine.GameObject): Game.UIPointerUpListener;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UIPointerExitListener. */
+    class UIPointerExitListener extends Engine.MonoBehaviour {
+        constructor();
+        static eventData: Engine.PointerEventData;
+        static target: Engine.GameObject;
+        onClick: (() => void) | null;
+        static Get(go: Engine.GameObject): Game.UIPointerExitListener;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.ArrayHelper. */
     class ArrayHelper {
         protected constructor();
@@ -1493,6 +1590,18 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.ElementsMapper. */
+    class ElementsMapper extends Engine.MonoBehaviour {
+        constructor();
+        Panels: any;
+        Elements: any;
+        readonly panelCount: number;
+        GetPanel(index: number): Engine.GameObject;
+        GetElement(name: string): Engine.GameObject;
+        GetElement(type: Engine.Type, name: string): Engine.Component;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Timer. */
     class Timer {
         constructor(name: string, time: number, loop: number, callback: ((arg0: Game.Timer) => void) | null);
@@ -1606,6 +1715,81 @@ declare namespace Game {
         static logError(message: any): void;
         static logError(message: any, context: Engine.EngineObject): void;
         static appendVerInfo(message: any): string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.CustomBehaviour. */
+    class CustomBehaviour extends Engine.MonoBehaviour {
+        constructor();
+        onAwake: (() => void) | null;
+        onStart: (() => void) | null;
+        onReset: (() => void) | null;
+        onApplicationFocus: ((arg0: boolean) => void) | null;
+        onApplicationPause: ((arg0: boolean) => void) | null;
+        onApplicationQuit: (() => void) | null;
+        onCollisionEnter: ((arg0: any) => void) | null;
+        onCollisionStay: ((arg0: any) => void) | null;
+        onCollisionExit: ((arg0: any) => void) | null;
+        onCollisionEnter2D: ((arg0: any) => void) | null;
+        onCollisionStay2D: ((arg0: any) => void) | null;
+        onCollisionExit2D: ((arg0: any) => void) | null;
+        onControllerColliderHit: ((arg0: any) => void) | null;
+        onDestroy: (() => void) | null;
+        onDisable: (() => void) | null;
+        onEnable: (() => void) | null;
+        onParticleCollision: ((arg0: Engine.GameObject) => void) | null;
+        onTriggerEnter: ((arg0: Engine.Collider) => void) | null;
+        onTriggerStay: ((arg0: Engine.Collider) => void) | null;
+        onTriggerExit: ((arg0: Engine.Collider) => void) | null;
+        onTriggerEnter2D: ((arg0: any) => void) | null;
+        onTriggerStay2D: ((arg0: any) => void) | null;
+        onTriggerExit2D: ((arg0: any) => void) | null;
+        GetNumber(index: number): number;
+        GetNumber(name: string): number;
+        GetBool(index: number): boolean;
+        GetBool(name: string): boolean;
+        GetString(index: number): string;
+        GetString(name: string): string;
+        GetGameObject(index: number): Engine.GameObject;
+        GetGameObject(name: string): Engine.GameObject;
+        GetVector2(index: number): Engine.Vector2;
+        GetVector2(name: string): Engine.Vector2;
+        GetVector3(index: number): Engine.Vector3;
+        GetVector3(name: string): Engine.Vector3;
+        GetQuaternion(index: number): Engine.Quaternion;
+        GetQuaternion(name: string): Engine.Quaternion;
+        GetRectOffset(index: number): Engine.RectOffset;
+        GetRectOffset(name: string): Engine.RectOffset;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Game.UIFixedList. */
+    class UIFixedList extends Game.CustomBehaviour {
+        constructor();
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Game.UIList. */
+    class UIList extends Game.CustomBehaviour {
+        constructor();
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Game.UIListItem. */
+    class UIListItem extends Game.CustomBehaviour {
+        constructor();
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Game.UIGroupList. */
+    class UIGroupList extends Game.CustomBehaviour {
+        constructor();
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Game.UIGroupListItem. */
+    class UIGroupListItem extends Game.CustomBehaviour {
+        constructor();
         static GetType(): Engine.Type;
     }
 
