@@ -87,6 +87,8 @@ public sealed partial class ResLoader : MonoBehaviour, IUpdateHandler
     /// <inheritdoc />
     protected override void Awake()
     {
+        // Every template the game loads passes through here; its host components need their codecs.
+        ClientCodecs.RegisterAll();
         isTiShen = false;
         assetbundleVersion = 0;
         AssetWriterThread.Init();

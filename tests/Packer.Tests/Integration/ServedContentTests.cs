@@ -305,11 +305,17 @@ public sealed class ServedContentTests : IDisposable
                 break;
             case ContentKind.Template:
                 var root = Assert.IsType<GameObject>(Assert.Single(objects));
+                ElementsMapper? mapper = root.GetComponent<ElementsMapper>();
                 foreach ((string path, Type component) in ElementsOf(item.ResourceName))
                 {
                     Transform? node = path.Length == 0 ? root.transform : root.transform.Find(path);
                     Assert.True(node is not null, item.ResourceName + " lacks " + path);
                     Assert.True(node!.GetComponent(component) is not null, $"{item.ResourceName}: {path} has no {component.Name}");
+                    // The boot and the dialogs find their elements through the view's element map.
+                    if (mapper is not null && path.Length > 0)
+                    {
+                        Assert.Same(node.gameObject, mapper.GetElement(path[(path.LastIndexOf('/') + 1)..]));
+                    }
                 }
 
                 break;
@@ -322,10 +328,15 @@ public sealed class ServedContentTests : IDisposable
     /// <summary>The named elements the boot and the dialogs look up, with the component each must carry.</summary>
     private static (string Path, Type Component)[] ElementsOf(string resourceName) => resourceName switch
     {
-        "ui/LoadingView.prefab" => [("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("background", typeof(RawImage)), ("statusBar/text", typeof(Text))],
+        "ui/LoadingView.prefab" =>
+        [
+            ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("", typeof(ElementsMapper)), ("background", typeof(RawImage)),
+            ("statusBar/text", typeof(Text)),
+        ],
         "ui/FixedMessageBox.prefab" =>
         [
-            ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("panel/infoText", typeof(Text)), ("panel/btnConfirm", typeof(Button)),
+            ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("", typeof(ElementsMapper)), ("panel/infoText", typeof(Text)),
+            ("panel/btnConfirm", typeof(Button)),
             ("panel/btnCancel", typeof(Button)),
         ],
         "ui/TitleView.prefab" => [("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("background", typeof(RawImage)), ("btnStart", typeof(Button))],

@@ -22,6 +22,7 @@ internal sealed class PackerWorld : IDisposable
             StreamingAssetsPath = Path.Combine(scratchFolder, "streaming").Replace('\\', '/'),
         });
         _world.Log.ConsoleSink = false;
+        ClientCodecs.RegisterAll();
     }
 
     public void Dispose()
