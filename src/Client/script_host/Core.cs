@@ -27,9 +27,14 @@ public static class Core
 
     /// <summary>
     /// Where module texts come from: given the loaded bundle's key and the entry name, the entry's text,
-    /// or null when the bundle is not loaded or lacks the entry. The resource loader plugs itself in here.
+    /// or null when the bundle is not loaded or lacks the entry. By default the script bundles the
+    /// resource loader has loaded; tests put their own texts here.
     /// </summary>
-    public static Func<string, string, string?> ScriptTextSource = static (_, _) => null;
+    public static Func<string, string, string?> ScriptTextSource = ReadFromLoadedBundles;
+
+    /// <summary>An entry's text from a bundle the resource loader has loaded (it starts no load).</summary>
+    public static string? ReadFromLoadedBundles(string bundle, string entry) =>
+        (Vorn.Resources.ResLoader.LoadAsset(bundle)?.Load(entry) as Vorn.Engine.Assets.TextAsset)?.text;
 
     /// <summary>Creates the runtime and registers everything scripts can see.</summary>
     public static void Init(string workspace, string ext)

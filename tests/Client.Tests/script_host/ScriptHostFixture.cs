@@ -67,7 +67,7 @@ internal sealed class ScriptHostFixture : IDisposable
     public void Dispose()
     {
         Core.Destroy();
-        Core.ScriptTextSource = static (_, _) => null;
+        Core.ScriptTextSource = Core.ReadFromLoadedBundles;
         Harness.Dispose();
     }
 
