@@ -3,6 +3,7 @@ using Vorn.Engine.Audio;
 using Vorn.Engine.Backends.Headless;
 using Vorn.Engine.Backends.Raylib;
 using Vorn.Engine.Core;
+using Vorn.Engine.Platform;
 using Vorn.Resources;
 
 namespace Vorn.Player;
@@ -68,7 +69,13 @@ public sealed class PlayerHost
         string? serverUrl = _options.ServerUrl ?? demo?.BaseUrl;
         if (serverUrl is not null) AssetCaching.remoteResUrlSource = () => serverUrl;
 
-        using var world = new World(new SystemClockSource(), backend);
+        var device = new DeviceServices();
+        if (_options.DataFolder is { } data) device.PersistentDataPath = data.Replace('\\', '/');
+        if (_options.Reset && !ResetDataFolder(device)) return Program.ExitFailure;
+        // The boot reads this flag before its installer check.
+        if (_options.SkipCheckDownload) MemValueRegister.RegBool("skipcheckdownload", true);
+
+        using var world = new World(new SystemClockSource(), backend, device);
         // Sound needs the window's audio device; headless runs keep the silent default.
         if (window is not null) AudioSystem.Device = RaylibAudioDevice.OpenOrSilent(static line => Vorn.Engine.Core.Debug.LogWarning(line));
         try
@@ -82,6 +89,28 @@ public sealed class PlayerHost
         {
             AudioSystem.Shutdown();
             window?.Dispose();
+        }
+    }
+
+    // Everything the client keeps (catalogue, cached files, preferences) lives in the data folder, so
+    // clearing it is a start from an empty data folder.
+    private bool ResetDataFolder(DeviceServices device)
+    {
+        string folder = device.PersistentDataPath;
+        try
+        {
+            foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
+            {
+                if (Directory.Exists(entry)) Directory.Delete(entry, recursive: true);
+                else File.Delete(entry);
+            }
+            _output.WriteLine("Vorn.Player: cleared the data folder " + folder);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine("Vorn.Player: the data folder " + folder + " could not be cleared: " + ex.Message);
+            return false;
         }
     }
 

@@ -14,6 +14,10 @@ public sealed record PlayerOptions
           --fps N            target frame rate, 0 for unlimited (default 60)
           --server URL       the resource server to use (default: the demo content, packed and
                              served from this process on a free 127.0.0.1 port)
+          --data DIR         the data folder (default: the per-user data folder)
+          --reset            clear the data folder before starting
+          --channel ID       the desktop channel (otherwise read from the packaged folder)
+          --skip-check-download  skip the installer update check
           --help             show this text
         """;
 
@@ -31,6 +35,18 @@ public sealed record PlayerOptions
 
     /// <summary>The resource server's address (ending in "/"), or null to serve the demo content from this process.</summary>
     public string? ServerUrl { get; init; }
+
+    /// <summary>The data (persistent) folder, or null for the per-user default.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Clear the data folder before starting.</summary>
+    public bool Reset { get; init; }
+
+    /// <summary>The desktop channel, or null to read it from the packaged folder.</summary>
+    public string? Channel { get; init; }
+
+    /// <summary>Skip the installer update check.</summary>
+    public bool SkipCheckDownload { get; init; }
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; init; }
@@ -58,6 +74,38 @@ public sealed record PlayerOptions
                 case "--fps":
                     if (!TryInt(args, ref i, arg, 0, out int fps, out error)) return false;
                     options = options with { TargetFps = fps };
+                    break;
+                case "--reset":
+                    options = options with { Reset = true };
+                    break;
+                case "--skip-check-download":
+                    options = options with { SkipCheckDownload = true };
+                    break;
+                case "--channel":
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--channel needs a channel id.";
+                        return false;
+                    }
+                    options = options with { Channel = args[++i].Trim() };
+                    break;
+                case "--data":
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--data needs a folder.";
+                        return false;
+                    }
+                    string data = args[++i];
+                    try
+                    {
+                        data = Path.GetFullPath(data);
+                    }
+                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+                    {
+                        error = $"--data folder '{data}' is not usable: {ex.Message}";
+                        return false;
+                    }
+                    options = options with { DataFolder = data };
                     break;
                 case "--server":
                     if (i + 1 >= args.Count ||

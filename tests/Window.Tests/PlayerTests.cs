@@ -37,12 +37,36 @@ public sealed class PlayerTests
     [InlineData("--screenshot")]
     [InlineData("--server", "ftp://127.0.0.1/")]
     [InlineData("--server")]
+    [InlineData("--data")]
+    [InlineData("--channel", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     public void Bad_options_print_the_usage_and_exit_2(params string[] args)
     {
         (int code, _, string errors) = Run(args);
         Assert.Equal(Program.ExitUsage, code);
         Assert.Contains("Usage: Vorn.Player", errors);
+    }
+
+    [Fact]
+    public void A_reset_run_starts_from_an_empty_data_folder_of_its_own()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "vorn-player-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(data, "cache"));
+        File.WriteAllText(Path.Combine(data, "cache", "old.ab"), "stale");
+        File.WriteAllText(Path.Combine(data, "version.txt"), "7");
+        try
+        {
+            (int code, string output, string errors) = Run("--headless", "--frames", "1", "--fps", "0", "--data", data, "--reset",
+                "--server", "http://127.0.0.1:9/");
+            Assert.Equal(Program.ExitOk, code);
+            Assert.Equal(string.Empty, errors);
+            Assert.Contains("cleared the data folder", output);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(data));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]
