@@ -293,9 +293,6 @@ public sealed class OutPutPanel
     public void Update()
     {
         if (!inited) return;
-        float now = Time.realtimeSinceStartup;
-        for (int i = 0; i < panels.Length; i++) panels[i].RunDue(now);
-
         if (!frame!.activeSelf)
         {
             inputPassword!.CheckShow();

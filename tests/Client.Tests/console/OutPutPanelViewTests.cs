@@ -89,6 +89,7 @@ public class OutPutPanelViewTests
     public void Layout_rebuild_and_scrolling_wait_for_the_text_to_settle()
     {
         using var view = new ConsoleView();
+        view.Unlock(); // the panel's delayed calls run while its window is shown
         OneOutputPanel panel = view.Console.Panels[0];
         ScrollRect scroll = panel.go.GetComponentInParent<ScrollRect>(true)!;
         scroll.viewport = (RectTransform)scroll.transform;

@@ -112,8 +112,11 @@ public sealed class PackagedContentTests : IDisposable
         Assert.Equal("tabProfiler", profilerTab.name);
         profilerTab.OnPointerClick(null!);
 
+        // Each tab shows its own panel's view and veils the other tabs.
         Assert.True(console.canProfiler);
-        Assert.True(profilerTab.selectedState!.gameObject.activeSelf);
-        Assert.False(console.Tabs.GetToggle(0)!.selectedState!.gameObject.activeSelf);
+        Transform body = GameObject.Find("/outputPanel")!.transform.Find("frame/body")!;
+        Assert.Equal([false, false, true], new[] { "logView", "errlogView", "profilerView" }.Select(v => body.Find(v)!.gameObject.activeSelf));
+        Assert.False(profilerTab.normalState!.gameObject.activeSelf);
+        Assert.True(console.Tabs.GetToggle(0)!.normalState!.gameObject.activeSelf);
     }
 }
