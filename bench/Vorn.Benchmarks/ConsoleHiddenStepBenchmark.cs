@@ -46,13 +46,15 @@ public class ConsoleHiddenStepBenchmark
     [Benchmark]
     public void HiddenStep() => _console.Update();
 
-    // The view's named elements, as the built-in template carries them.
+    // The view's named elements and its element map, as the built-in template carries them.
     private static GameObject BuildView()
     {
         GameObject root = Node("outputPanelView", null);
+        var map = root.AddComponent<ElementsMapper>();
         GameObject frame = Node("frame", root.transform);
         GameObject tabs = Node("tabs", frame.transform);
-        for (int i = 0; i < 3; i++) Node("tab" + i, tabs.transform).AddComponent<Toggle>();
+        var group = tabs.AddComponent<ActiveToggleGroup>();
+        for (int i = 0; i < 3; i++) Node("tab" + i, tabs.transform).AddComponent<ActiveToggle>().group = group;
         Node("canDrag", frame.transform).AddComponent<Toggle>();
         Node("profilerLevel", frame.transform).AddComponent<Slider>();
         foreach (string button in new[] { "btnResetProfiler", "btnDumpMem", "btnHide" }) Node(button, frame.transform).AddComponent<Button>();
@@ -68,7 +70,23 @@ public class ConsoleHiddenStepBenchmark
         GameObject prompt = Node("pswpanel", root.transform);
         Node("psw", prompt.transform).AddComponent<InputField>();
         Node("btnConfirm", prompt.transform).AddComponent<Button>();
+        foreach (string name in new[] { "tabs", "frame", "logPanel", "errlogPanel", "profilerPanel", "btnShow", "btnHide", "btnDumpMem",
+                     "btnResetProfiler", "profilerLevel", "canDrag", "pswpanel", "psw", "btnConfirm" })
+        {
+            map.Elements.Add(new ObjectPair { Name = name, Value = Find(root.transform, name) });
+        }
         return root;
+    }
+
+    private static GameObject? Find(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            if (child.name == name) return child.gameObject;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private static GameObject Node(string name, Transform? parent)

@@ -12,7 +12,7 @@ public sealed class InputPassword
     private const float PromptGrace = 2f;
 
     private readonly string psw;
-    private readonly ConsoleElements elems;
+    private readonly ElementsMapper elems;
     private readonly TouchPassword touchPassword;
     private readonly ClickPassword clickPassword;
     private readonly GameObject pswpanel;
@@ -27,20 +27,19 @@ public sealed class InputPassword
     public float showpswtime { get; private set; }
 
     /// <summary>Locks the console's view: hides the window, the prompt and the open button.</summary>
-    public InputPassword(ConsoleElements elems, ConsoleSettings settings)
+    public InputPassword(ElementsMapper elems, ConsoleSettings settings)
     {
         this.elems = elems;
         psw = settings.Password;
         touchPassword = new TouchPassword(settings.TouchCode);
         clickPassword = new ClickPassword(settings.CornerTaps);
-        pswpanel = elems.Get("pswpanel");
-        frame = elems.Get("frame");
-        btnShow = elems.Get("btnShow");
-        pswInput = elems.Get<InputField>("psw");
+        pswpanel = elems.Require("pswpanel");
+        frame = elems.Require("frame");
+        btnShow = elems.Require("btnShow");
+        pswInput = elems.Require<InputField>("psw");
 
-        elems.Get<Button>("btnConfirm").onClick.AddListener(onConfirmPsw);
-        PromptClickCatcher catcher = pswpanel.GetComponent<PromptClickCatcher>() ?? pswpanel.AddComponent<PromptClickCatcher>();
-        catcher.Clicked = onCancelPsw;
+        elems.Require<Button>("btnConfirm").onClick.AddListener(onConfirmPsw);
+        UIClickListener.Get(pswpanel)!.onClick = onCancelPsw;
 
         pswpanel.SetActive(false);
         frame.SetActive(false);
@@ -50,7 +49,7 @@ public sealed class InputPassword
     }
 
     /// <summary>The view's elements this lock works on.</summary>
-    public ConsoleElements Elements => elems;
+    public ElementsMapper Elements => elems;
 
     /// <summary>One step of the gestures while locked; true when unlocked or the prompt has just been shown.</summary>
     public bool CheckShow()

@@ -18,9 +18,9 @@ public sealed class OneOutputPanel
     private const float RefreshDelay = 0.1f;
     private const float ScrollDelay = 1f;
 
-    // Due times on the real-time clock; below zero means nothing is pending.
-    private float _refreshDue = -1f;
-    private float _scrollDue = -1f;
+    // Made once, so re-arming the debounced calls on every change allocates no delegate.
+    private readonly Action _markRebuild;
+    private readonly Action _scrollBottom;
 
     /// <summary>The panel's scene object.</summary>
     public GameObject go { get; }
@@ -39,13 +39,15 @@ public sealed class OneOutputPanel
         Transform? child = panel.transform.Find("text");
         Text text = child?.GetComponent<Text>() ?? throw new InvalidOperationException($"the console panel \"{panel.name}\" has no child \"text\" with a Text");
         texts.Add(text);
+        _markRebuild = MarkRebuild;
+        _scrollBottom = ScrollBottom;
     }
 
     /// <summary>Whether a layout rebuild (<see cref="refreshkey"/>) is pending.</summary>
-    public bool RefreshPending => _refreshDue >= 0f;
+    public bool RefreshPending => Invoker.IsInvoking(go, refreshkey);
 
     /// <summary>Whether a scroll to the bottom (<see cref="scrollkey"/>) is pending.</summary>
-    public bool ScrollPending => _scrollDue >= 0f;
+    public bool ScrollPending => Invoker.IsInvoking(go, scrollkey);
 
     /// <summary>Makes the panel's image catch the pointer (so its scroll view can be dragged) or let it through.</summary>
     public void SetCanDrag(bool canDrag)
@@ -66,9 +68,11 @@ public sealed class OneOutputPanel
         }
         texts[index].text = msg;
 
-        float now = Time.realtimeSinceStartup;
-        _refreshDue = now + RefreshDelay;
-        _scrollDue = autoScrollBottom ? now + ScrollDelay : -1f;
+        // Keyed delayed calls on the panel's object: a new change replaces the pending one, so a burst of changes
+        // ends in one rebuild and at most one scroll, after the last change.
+        Invoker.BeginInvoke(go, refreshkey, RefreshDelay, _markRebuild);
+        Invoker.EndInvoke(go, scrollkey);
+        if (autoScrollBottom) Invoker.BeginInvoke(go, scrollkey, ScrollDelay, _scrollBottom);
     }
 
     /// <summary>Moves the enclosing scroll view to its bottom; nothing when there is none.</summary>
@@ -78,18 +82,5 @@ public sealed class OneOutputPanel
         if (scroll is not null) scroll.verticalNormalizedPosition = 0f;
     }
 
-    /// <summary>Runs the debounced calls that have fallen due by <paramref name="now"/> (real-time seconds).</summary>
-    public void RunDue(float now)
-    {
-        if (_refreshDue >= 0f && now >= _refreshDue)
-        {
-            _refreshDue = -1f;
-            LayoutRebuilder.MarkLayoutForRebuild(rect);
-        }
-        if (_scrollDue >= 0f && now >= _scrollDue)
-        {
-            _scrollDue = -1f;
-            ScrollBottom();
-        }
-    }
+    private void MarkRebuild() => LayoutRebuilder.MarkLayoutForRebuild(rect);
 }

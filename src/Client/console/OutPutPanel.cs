@@ -22,8 +22,6 @@ public sealed class OutPutPanel
 
     private const float RefreshInterval = 0.1f;
 
-    private static OutPutPanel? s_ins;
-
     private readonly object locker = new();
     private readonly List<string> logs = new(MaxLogsCnt);
     private readonly List<string> errlogs = new(1);
@@ -33,15 +31,16 @@ public sealed class OutPutPanel
     private int errorTimes = 3;
     private bool loggerDirty;
     private bool _errorHappened;
-    private float _lastRefresh;
+    private readonly IntervalChecker intervalChecker = new(RefreshInterval);
     private LogHub? _capturing;
-    private ConsoleElements? elems;
+    private ElementsMapper? elems;
     private GameObject? frame;
-    private ConsoleTabStrip? tabs;
+    private ActiveToggleGroup? tabs;
     private InputPassword? inputPassword;
+    private ConsoleSettings? _settings;
 
-    /// <summary>The single console of the application.</summary>
-    public static OutPutPanel Ins => s_ins ??= new OutPutPanel();
+    /// <summary>The single console of the application, made on first use.</summary>
+    public static OutPutPanel Ins => Singleton<OutPutPanel>.ins;
 
     /// <summary>A console with its own buffers; the application uses <see cref="Ins"/>.</summary>
     public OutPutPanel()
@@ -49,14 +48,21 @@ public sealed class OutPutPanel
         _sysLogHandler = SysLogHandler;
     }
 
-    /// <summary>The lock codes; read when the console is built.</summary>
-    public ConsoleSettings Settings { get; set; } = ConsoleSettings.Current;
+    /// <summary>
+    /// The lock codes, read when the console is built: the settings in force at that moment unless set here. Not
+    /// taken at construction, since a profiler question can make the console before the player's settings are applied.
+    /// </summary>
+    public ConsoleSettings Settings
+    {
+        get => _settings ?? ConsoleSettings.Current;
+        set => _settings = value;
+    }
 
     /// <summary>Gives the view's built-in template ("outputPanel"), or null when the package has none.</summary>
     public Func<GameObject?> TemplateLoader { get; set; } = static () => null;
 
-    /// <summary>The profiler behind the third tab; none leaves that tab empty.</summary>
-    public IConsoleProfiler? Profiler { get; set; }
+    /// <summary>The profiler behind the third tab (the section profiler unless replaced); none leaves that tab empty.</summary>
+    public IConsoleProfiler? Profiler { get; set; } = new ProfilerTab(Vorn.Profiler.Ins);
 
     /// <summary>The script runtime's memory dump, logged by "btnDumpMem".</summary>
     public Func<string> MemoryDump { get; set; } = Core.Dump;
@@ -78,6 +84,12 @@ public sealed class OutPutPanel
 
     /// <summary>The panels of the three tabs, by tab number.</summary>
     public IReadOnlyList<OneOutputPanel> Panels => panels;
+
+    /// <summary>The named elements of the view, once it is built.</summary>
+    public ElementsMapper? Elements => elems;
+
+    /// <summary>The tab strip, once the view is built.</summary>
+    public ActiveToggleGroup? Tabs => tabs;
 
     /// <summary>The lock, once the view is built.</summary>
     public InputPassword? Lock => inputPassword;
@@ -110,21 +122,23 @@ public sealed class OutPutPanel
     public void initElems()
     {
         GameObject root = GameObject.Find("/" + TemplateName) ?? throw new InvalidOperationException($"no \"/{TemplateName}\" view to build the console on");
-        var found = new ConsoleElements(root);
-        var strip = new ConsoleTabStrip(found.Get("tabs"));
-        GameObject window = found.Get("frame");
+        ElementsMapper found = root.GetComponent<ElementsMapper>() ?? throw new InvalidOperationException($"the view \"/{TemplateName}\" has no ElementsMapper");
+        ActiveToggleGroup strip = found.Require<ActiveToggleGroup>("tabs");
+        // The tab number is the toggle's place in the group, so all three tabs must have joined it.
+        if (strip.GetToggle(panels.Length - 1) is null) throw new InvalidOperationException("the console's \"tabs\" group needs a toggle per tab (3)");
+        GameObject window = found.Require("frame");
         var built = new[]
         {
-            new OneOutputPanel(found.Get("logPanel")),
-            new OneOutputPanel(found.Get("errlogPanel")),
-            new OneOutputPanel(found.Get("profilerPanel")),
+            new OneOutputPanel(found.Require("logPanel")),
+            new OneOutputPanel(found.Require("errlogPanel")),
+            new OneOutputPanel(found.Require("profilerPanel")),
         };
-        Button btnShow = found.Get<Button>("btnShow");
-        Button btnHide = found.Get<Button>("btnHide");
-        Button btnDumpMem = found.Get<Button>("btnDumpMem");
-        Button btnResetProfiler = found.Get<Button>("btnResetProfiler");
-        Slider profilerLevel = found.Get<Slider>("profilerLevel");
-        Toggle dragToggle = found.Get<Toggle>("canDrag");
+        Button btnShow = found.Require<Button>("btnShow");
+        Button btnHide = found.Require<Button>("btnHide");
+        Button btnDumpMem = found.Require<Button>("btnDumpMem");
+        Button btnResetProfiler = found.Require<Button>("btnResetProfiler");
+        Slider profilerLevel = found.Require<Slider>("profilerLevel");
+        Toggle dragToggle = found.Require<Toggle>("canDrag");
         if (btnShow.transform.Find("back") is null) throw new InvalidOperationException("the console element \"btnShow\" has no child \"back\"");
         // Everything that can fail on a broken view happens before any state changes, so a failed build leaves
         // the console as it was. The lock hides the window, the prompt and the open button.
@@ -141,9 +155,9 @@ public sealed class OutPutPanel
         btnResetProfiler.onClick.AddListener(OnResetProfiler);
         profilerLevel.onValueChanged.AddListener(OnProfilerLevel);
         dragToggle.onValueChanged.AddListener(OnCanDrag);
-        strip.Changed += OnTabChange;
+        strip.onValueChanged += OnTabChange;
 
-        strip.Select(tabType);
+        strip.Selected = tabType;
         lock (locker)
         {
             logs.Add(string.Empty);
@@ -269,26 +283,22 @@ public sealed class OutPutPanel
     private void errorHappen()
     {
         if (!inited || elems is null) return;
-        GameObject back = elems.Get("btnShow").transform.Find("back")!.gameObject;
+        GameObject back = elems.Require("btnShow").transform.Find("back")!.gameObject;
         if (back.GetComponent<RectTransform>() is { } rect) rect.sizeDelta = new Vector2(55f, 30f);
         if (back.GetComponent<Image>() is { } backImage) backImage.color = new Color(1f, 0f, 0f, 1f);
-        if (elems.Get<Button>("btnHide").GetComponent<Image>() is { } hideImage) hideImage.color = new Color(1f, 0f, 0f, 1f);
+        if (elems.Require("btnHide").GetComponent<Image>() is { } hideImage) hideImage.color = new Color(1f, 0f, 0f, 1f);
     }
 
     /// <summary>The console's step, once per physics step: gestures while hidden, a rate-limited refresh while shown.</summary>
     public void Update()
     {
         if (!inited) return;
-        float now = Time.realtimeSinceStartup;
-        for (int i = 0; i < panels.Length; i++) panels[i].RunDue(now);
-
         if (!frame!.activeSelf)
         {
             inputPassword!.CheckShow();
             return;
         }
-        if (RefreshInterval > now - _lastRefresh) return;
-        _lastRefresh = now;
+        if (!intervalChecker.check()) return;
         if (tabType == 2)
         {
             SetProfilerContent(Profiler?.Dump());

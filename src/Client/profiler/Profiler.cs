@@ -20,8 +20,8 @@ public sealed class Profiler
     public int maxLevel = 10;
 
     /// <summary>
-    /// Asked before every push and pop whether the console's profiler tab is showing; while it is unset or
-    /// answers no, pushes and pops do nothing. The console sets it.
+    /// Replaces the question asked before every push and pop (tests and benchmarks); while it is unset the console's
+    /// own <see cref="OutPutPanel.canProfiler"/> answers, so the profiler measures only while its tab is on screen.
     /// </summary>
     [DonotWrap]
     public static Func<bool>? canProfiler;
@@ -36,7 +36,7 @@ public sealed class Profiler
     /// <summary>The single instance.</summary>
     public static Profiler Ins => Singleton<Profiler>.ins;
 
-    private static bool Measuring => canProfiler is { } gate && gate();
+    private static bool Measuring => canProfiler is { } gate ? gate() : OutPutPanel.Ins.canProfiler;
 
     /// <summary>Opens the section <paramref name="nodeName"/> inside the current one.</summary>
     public void Push(string nodeName)

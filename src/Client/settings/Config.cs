@@ -31,11 +31,16 @@ public class Config
     [Vorn.DonotWrap]
     public static Vorn.PlayerSettings settings { get; private set; } = s_defaults;
 
-    /// <summary>Makes <paramref name="value"/> the build settings in force, here and in <see cref="Vorn.BuildDefines"/>.</summary>
+    /// <summary>
+    /// Makes <paramref name="value"/> the build settings in force, here, in <see cref="Vorn.BuildDefines"/>, in the
+    /// built-in index name <see cref="Vorn.Resources.Buildin.key"/> and in the console's lock codes.
+    /// </summary>
     [Vorn.DonotWrap]
     public static void Apply(Vorn.PlayerSettings value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        // First, as the one setting that can refuse its value: a refusal then changes nothing.
+        Vorn.Resources.Buildin.key = value.buildinKey;
         settings = value;
         remoteResUrl = value.remoteResUrl;
         productName = value.productName;

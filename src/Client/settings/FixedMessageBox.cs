@@ -11,9 +11,10 @@ public class FixedMessageBox : MonoBehaviour
     public const string assetName = "ui/FixedMessageBox.prefab";
 
     /// <summary>
-    /// Shows a box with <paramref name="text"/> made from the loaded template; "btnConfirm" answers true and
-    /// "btnCancel" false, each after destroying the box. Only the first answer counts: a second click before the
-    /// box is gone must not repeat a retry or a quit. Null (with an error line) when the template is not loaded.
+    /// Shows a box with <paramref name="text"/> made from the loaded template; through the template's element map the
+    /// click listeners of "btnConfirm" and "btnCancel" answer true and false, each after destroying the box. Only the
+    /// first answer counts: a second click before the box is gone must not repeat a retry or a quit. Null (with an
+    /// error line) when the template is not loaded or has no element map.
     /// </summary>
     public static GameObject? Show(string text, Action<bool>? callback)
     {
@@ -24,11 +25,19 @@ public class FixedMessageBox : MonoBehaviour
             return null;
         }
 
+        if (asset.gameObject.GetComponent<ElementsMapper>() is null)
+        {
+            // Without the map neither button could answer, and the boot would wait on the box for ever.
+            Debug.LogError("FixedMessageBox: " + assetName + " has no ElementsMapper");
+            return null;
+        }
+
         GameObject box = asset.Instantiate(null, false)!;
         DontDestroyOnLoad(box);
         box.SetActive(true);
+        ElementsMapper elems = box.GetComponent<ElementsMapper>()!;
 
-        if (Find(box.transform, "infoText")?.GetComponent<Text>() is { } info)
+        if (elems.GetElement<Text>("infoText") is { } info)
         {
             info.text = text;
         }
@@ -46,28 +55,16 @@ public class FixedMessageBox : MonoBehaviour
             callback?.Invoke(yes);
         }
 
-        Find(box.transform, "btnConfirm")?.GetComponent<Button>()?.onClick.AddListener(() => Answer(true));
-        Find(box.transform, "btnCancel")?.GetComponent<Button>()?.onClick.AddListener(() => Answer(false));
-        return box;
-    }
-
-    // The box's elements are named uniquely anywhere below its root, so a depth-first search by name finds them.
-    private static Transform? Find(Transform root, string name)
-    {
-        for (int i = 0; i < root.childCount; i++)
+        if (UIClickListener.Get(elems.GetElement("btnConfirm")) is { } confirm)
         {
-            Transform child = root.GetChild(i);
-            if (child.name == name)
-            {
-                return child;
-            }
-
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
+            confirm.onClick = () => Answer(true);
         }
 
-        return null;
+        if (UIClickListener.Get(elems.GetElement("btnCancel")) is { } cancel)
+        {
+            cancel.onClick = () => Answer(false);
+        }
+
+        return box;
     }
 }

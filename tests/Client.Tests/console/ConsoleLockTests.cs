@@ -127,14 +127,14 @@ public class ConsoleLockTests
     {
         using var view = new ConsoleView(Codes);
         OpenPrompt(view);
-        var catcher = view.Element<PromptClickCatcher>("pswpanel");
+        Action cancel = view.Element<UIClickListener>("pswpanel").onClick!;
 
         view.Harness.AdvanceRealTime(1.9);
-        catcher.OnPointerClick(null!);
+        cancel();
         Assert.True(view.PromptShown);
 
         view.Harness.AdvanceRealTime(0.2);
-        catcher.OnPointerClick(null!);
+        cancel();
         Assert.False(view.PromptShown);
         Assert.False(view.WindowShown);
     }

@@ -17,7 +17,7 @@ internal sealed class ConsoleView : IDisposable
         Console = new OutPutPanel
         {
             Settings = settings ?? new ConsoleSettings(),
-            TemplateLoader = BuildTemplate,
+            TemplateLoader = () => BuildTemplate(null),
             Profiler = Profiler,
             MemoryDump = () => "dump text",
             LocalNow = () => Stamp,
@@ -33,9 +33,24 @@ internal sealed class ConsoleView : IDisposable
 
     public GameObject Root => GameObject.Find("/outputPanel")!;
 
-    public GameObject Element(string name) => new ConsoleElements(Root).Get(name);
+    /// <summary>Any node of the view by name (breadth-first), mapped or not.</summary>
+    public GameObject Element(string name)
+    {
+        var queue = new Queue<Transform>();
+        queue.Enqueue(Root.transform);
+        while (queue.Count > 0)
+        {
+            Transform t = queue.Dequeue();
+            if (t.gameObject.name == name) return t.gameObject;
+            for (int i = 0; i < t.childCount; i++) queue.Enqueue(t.GetChild(i));
+        }
+        throw new InvalidOperationException("no node " + name);
+    }
 
-    public T Element<T>(string name) where T : Component => new ConsoleElements(Root).Get<T>(name);
+    public T Element<T>(string name) where T : Component => Element(name).GetComponent<T>()!;
+
+    /// <summary>Turns a tab on as a click would (with callbacks); the window must be shown.</summary>
+    public void SelectTab(string tab) => Element<ActiveToggle>(tab).isOn = true;
 
     public bool PromptShown => Element("pswpanel").activeSelf;
 
@@ -83,15 +98,26 @@ internal sealed class ConsoleView : IDisposable
 
     private static T Add<T>(string name, Transform parent) where T : Component, new() => Node(name, parent).AddComponent<T>();
 
-    private static GameObject BuildTemplate()
+    /// <summary>The template's shape; <paramref name="omit"/> leaves one element out of its map.</summary>
+    public static GameObject BuildTemplate(string? omit)
     {
         GameObject source = Node("outputPanelSource", null);
         Transform root = source.transform;
+        var mapper = source.AddComponent<ElementsMapper>();
         GameObject frame = Node("frame", root);
         frame.AddComponent<Image>();
         GameObject tabs = Node("tabs", frame.transform);
-        tabs.AddComponent<ToggleGroup>();
-        foreach (string tab in new[] { "tabLog", "tabErr", "tabProfiler" }) Add<Toggle>(tab, tabs.transform);
+        var group = tabs.AddComponent<ActiveToggleGroup>();
+        foreach (string tab in new[] { "tabLog", "tabErr", "tabProfiler" })
+        {
+            GameObject node = Node(tab, tabs.transform);
+            node.AddComponent<Image>();
+            var toggle = node.AddComponent<ActiveToggle>();
+            toggle.normalState = Add<Button>("normal", node.transform);
+            toggle.selectedState = Add<Button>("selected", node.transform);
+            toggle.isOn = tab == "tabLog";
+            toggle.group = group;
+        }
         Add<Toggle>("canDrag", frame.transform);
         Add<Slider>("profilerLevel", frame.transform);
         Add<Button>("btnResetProfiler", frame.transform);
@@ -115,7 +141,23 @@ internal sealed class ConsoleView : IDisposable
         prompt.AddComponent<Image>();
         Add<InputField>("psw", prompt.transform);
         Add<Button>("btnConfirm", prompt.transform);
+        foreach (string name in new[] { "tabs", "frame", "logPanel", "errlogPanel", "profilerPanel", "btnShow", "btnHide", "btnDumpMem",
+                     "btnResetProfiler", "profilerLevel", "canDrag", "pswpanel", "psw", "btnConfirm" })
+        {
+            if (name != omit) mapper.Elements.Add(new ObjectPair { Name = name, Value = Find(root, name) });
+        }
         return source;
+    }
+
+    private static GameObject Find(Transform root, string name)
+    {
+        for (int i = 0; i < root.childCount; i++)
+        {
+            Transform child = root.GetChild(i);
+            if (child.name == name) return child.gameObject;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null!;
     }
 
     public void Dispose()

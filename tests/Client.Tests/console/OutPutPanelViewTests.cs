@@ -13,7 +13,7 @@ public class OutPutPanelViewTests
         view.Unlock();
         Assert.False(view.Console.canProfiler);
 
-        view.Element<Toggle>("tabProfiler").isOn = true;
+        view.SelectTab("tabProfiler");
         Assert.True(view.Console.canProfiler);
         Assert.Equal(0, view.Profiler.Dumps); // the text arrives with the next refresh, not at the switch
 
@@ -32,7 +32,7 @@ public class OutPutPanelViewTests
     {
         using var view = new ConsoleView();
         view.Unlock();
-        view.Element<Toggle>("tabProfiler").isOn = true;
+        view.SelectTab("tabProfiler");
         for (int i = 0; i < 12; i++) view.Step(0.025); // 0.3 s in all
         Assert.InRange(view.Profiler.Dumps, 2, 3);
 
@@ -50,14 +50,14 @@ public class OutPutPanelViewTests
         view.Unlock();
         view.Console.log("plain line");
         view.Console.log("bad", "", LogType.Error);
-        view.Element<Toggle>("tabProfiler").isOn = true;
+        view.SelectTab("tabProfiler");
 
-        view.Element<Toggle>("tabErr").isOn = true;
+        view.SelectTab("tabErr");
         Assert.Contains("bad", view.PanelText(1));
         Assert.DoesNotContain("plain line", view.PanelText(1));
-        Assert.False(view.Element<Toggle>("tabProfiler").isOn);
+        Assert.False(view.Element<ActiveToggle>("tabProfiler").isOn);
 
-        view.Element<Toggle>("tabLog").isOn = true;
+        view.SelectTab("tabLog");
         Assert.Contains("plain line", view.PanelText(0));
         Assert.Equal(0, view.Console.tabType);
     }
@@ -89,6 +89,7 @@ public class OutPutPanelViewTests
     public void Layout_rebuild_and_scrolling_wait_for_the_text_to_settle()
     {
         using var view = new ConsoleView();
+        view.Unlock(); // the panel's delayed calls run while its window is shown
         OneOutputPanel panel = view.Console.Panels[0];
         ScrollRect scroll = panel.go.GetComponentInParent<ScrollRect>(true)!;
         scroll.viewport = (RectTransform)scroll.transform;
@@ -151,6 +152,6 @@ public class OutPutPanelViewTests
         GameObject first = view.Root;
         view.Console.PreLoadUIRes();
         Assert.Same(first, view.Root);
-        Assert.Single(EngineObject.FindObjectsOfType<PromptClickCatcher>(true));
+        Assert.Single(EngineObject.FindObjectsOfType<UIClickListener>(true));
     }
 }

@@ -13,7 +13,11 @@ public sealed class BuildinInstallTests : IDisposable
 
     private readonly LoaderWorld _world = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        Buildin.key = Buildin.DefaultKey;
+        _world.Dispose();
+    }
 
     // Writes a package: the index, the packed catalogue and the packaged files, scrambled under a key when given.
     private static void Package(int version, string? key, ContentFile[] catalogue, params ContentFile[] packaged)
@@ -80,6 +84,19 @@ public sealed class BuildinInstallTests : IDisposable
         Assert.Equal("logo", ResLoader.assets[Logo.Key].textAsset!.text);
         Assert.Equal("1,2,3"u8.ToArray(), ResLoader.assets[Table.Key].bytes);
         Assert.DoesNotContain(_world.Web.Requests, r => r.Url.StartsWith(LoaderWorld.ServerBase, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_index_is_read_under_the_name_the_build_settings_give()
+    {
+        Buildin.key = "pk01";
+        Package(6, null, [Logo], Logo);
+        Assert.False(File.Exists(AssetCaching.streamingAssetsPath + "/" + Buildin.DefaultKey + ".bytes"));
+
+        Install();
+
+        Assert.Equal(6, AssetCaching.GetVersion());
+        Assert.Equal(Logo.Hash, BuildinAssetManager.GetAssetHashCode(Logo.Key));
     }
 
     [Fact]

@@ -17,14 +17,25 @@ public sealed class FixedMessageBoxTests : IDisposable
         _harness.Dispose();
     }
 
-    // The shape of the authored template: the elements sit under a panel, not at the root.
-    private static void LoadTemplate()
+    // The shape of the authored template: the elements sit under a panel, not at the root, and the root maps them.
+    private static void LoadTemplate(bool withMap = true)
     {
         GameObject root = GameObject.CreateTemplate("FixedMessageBox");
         GameObject panel = Child(root, "panel");
         Child(panel, "infoText").AddComponent<Text>();
         Child(panel, "btnConfirm").AddComponent<Button>();
         Child(panel, "btnCancel").AddComponent<Button>();
+        // A decoy of the same name outside the map: the box must answer through the mapped element only.
+        Child(root, "btnCancel");
+        if (withMap)
+        {
+            var map = root.AddComponent<ElementsMapper>();
+            foreach (string name in new[] { "infoText", "btnConfirm", "btnCancel" })
+            {
+                map.Elements.Add(new ObjectPair { Name = name, Value = panel.transform.Find(name)!.gameObject });
+            }
+        }
+
         var asset = new Asset(new ResInfo(Key, "h", 1, [], 0, 0));
         asset.OnLoad(root);
         asset.MarkLoaded();
@@ -55,46 +66,50 @@ public sealed class FixedMessageBoxTests : IDisposable
         Assert.True(box.activeSelf);
         Assert.Same(_harness.World.Scenes.KeptAcrossLoads, box.scene);
 
-        Element<Button>(box, button).onClick.Invoke();
+        Assert.Null(box.transform.Find("btnCancel")!.GetComponent<UIClickListener>());
+        Element<UIClickListener>(box, button).onClick!();
         // A second click before the box is gone must not answer again (twice "retry", or retry then quit).
-        Element<Button>(box, "panel/btnConfirm").onClick.Invoke();
-        Element<Button>(box, "panel/btnCancel").onClick.Invoke();
+        Element<UIClickListener>(box, "panel/btnConfirm").onClick!();
+        Element<UIClickListener>(box, "panel/btnCancel").onClick!();
         _harness.Step();
 
         Assert.Equal([answer], answers);
         Assert.False(box);
     }
 
-    [Fact]
-    public void Without_the_loaded_template_nothing_is_shown_and_an_error_says_why()
+    [Theory]
+    [InlineData(false, "is not loaded")]
+    [InlineData(true, "has no ElementsMapper")]
+    public void Without_a_usable_template_nothing_is_shown_and_an_error_says_why(bool loaded, string reason)
     {
+        if (loaded)
+        {
+            LoadTemplate(withMap: false);
+        }
+
         Assert.Null(FixedMessageBox.Show("text", _ => throw new InvalidOperationException()));
-        Assert.Contains(_harness.LogOf(LogType.Error), line => line.Contains(FixedMessageBox.assetName));
+        Assert.Contains(_harness.LogOf(LogType.Error), line => line.Contains(FixedMessageBox.assetName + " " + reason));
+        Assert.Empty(EngineObject.FindObjectsOfType<Text>(true));
     }
 
     [Fact]
-    public void The_authored_template_names_each_element_once()
+    public void The_authored_template_maps_each_element_to_the_node_of_its_name()
     {
-        // The box finds its elements by name anywhere below its root, which is only sound while names are unique.
-        string path = ContentFile("ui/FixedMessageBox.prefab.json");
-        var names = new List<string>();
-        Collect(JsonDocument.Parse(File.ReadAllText(path)).RootElement, names);
+        JsonElement root = JsonDocument.Parse(File.ReadAllText(ContentFile("ui/FixedMessageBox.prefab.json"))).RootElement;
+        JsonElement map = root.GetProperty("components").EnumerateArray()
+            .Single(c => c.GetProperty("component").GetString() == nameof(ElementsMapper));
+        var mapped = map.GetProperty("Elements").EnumerateArray()
+            .ToDictionary(e => e.GetProperty("Name").GetString()!, e => e.GetProperty("Value").GetString()!);
 
         foreach (string element in new[] { "infoText", "btnConfirm", "btnCancel" })
         {
-            Assert.Single(names, element);
-        }
-    }
-
-    private static void Collect(JsonElement node, List<string> names)
-    {
-        names.Add(node.GetProperty("name").GetString()!);
-        if (node.TryGetProperty("children", out JsonElement children))
-        {
-            foreach (JsonElement child in children.EnumerateArray())
+            JsonElement node = root;
+            foreach (string step in mapped[element].TrimStart('#').Split('/'))
             {
-                Collect(child, names);
+                node = node.GetProperty("children").EnumerateArray().Single(c => c.GetProperty("name").GetString() == step);
             }
+
+            Assert.Equal(element, node.GetProperty("name").GetString());
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class PlayerSettingsTests : IDisposable
               "apkpath": "hyx/googleplay",
               "defines": "ANDROID.ARM64.RELEASE",
               "consolePassword": "s3cret",
+              "buildinKey": "pk01",
             }
             """);
 
@@ -51,9 +52,24 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal("s3cret", game.Config.settings.consolePassword);
         Assert.Equal("s3cret", ConsoleSettings.Current.Password);
         Assert.Equal(new PlayerSettings().productName, game.Config.productName);
-        Assert.Equal("vidx", game.Config.settings.buildinKey);
+        Assert.Equal("pk01.bytes", Vorn.Resources.Buildin.IndexFileName);
         Assert.Equal(1, game.Config.plat);
         Assert.Equal(1001, game.Config.gameid);
+    }
+
+    [Theory]
+    [InlineData("index")]
+    [InlineData("../x")]
+    [InlineData("")]
+    public void Settings_made_in_code_with_an_impossible_index_name_are_refused_before_anything_changes(string name)
+    {
+        var settings = new PlayerSettings { buildinKey = name, remoteResUrl = "http://elsewhere/" };
+        string before = game.Config.remoteResUrl;
+
+        Assert.Throws<ArgumentException>(() => game.Config.Apply(settings));
+
+        Assert.Equal(before, game.Config.remoteResUrl);
+        Assert.Equal(Vorn.Resources.Buildin.DefaultKey + ".bytes", Vorn.Resources.Buildin.IndexFileName);
     }
 
     [Theory]

@@ -65,7 +65,8 @@ public sealed class PackagedContentTests : IDisposable
     {
         { "", nameof(Canvas) },
         { "", nameof(GraphicRaycaster) },
-        { "frame/header/tabs", nameof(ToggleGroup) },
+        { "", nameof(ElementsMapper) },
+        { "frame/header/tabs", nameof(ActiveToggleGroup) },
         { "frame", nameof(Image) },
         { "frame/body/logView/viewport/logPanel/text", nameof(Text) },
         { "frame/body/errlogView/viewport/errlogPanel/text", nameof(Text) },
@@ -94,6 +95,28 @@ public sealed class PackagedContentTests : IDisposable
         Transform? node = panel.transform.Find(path);
         Assert.NotNull(node);
         Assert.Contains(node!.GetComponents<Component>(), c => c.GetType().Name == component);
-        Assert.Equal(3, panel.transform.Find("frame/header/tabs")!.GetComponentsInChildren<Toggle>(true).Length);
+        Assert.Equal(3, panel.transform.Find("frame/header/tabs")!.GetComponentsInChildren<ActiveToggle>(true).Length);
+    }
+
+    [Fact]
+    public void The_console_builds_over_the_built_in_template_and_its_tab_strip_switches_tabs()
+    {
+        AssetBundle bundle = AssetBundle.LoadFromFile(Path.Combine(_build.Out, "builtin", ContentPacker.BuiltinBundleFile))!;
+        var template = bundle.LoadAsset<GameObject>("outputPanel")!;
+        var console = new OutPutPanel { TemplateLoader = () => template, Profiler = null };
+
+        console.PreLoadUIRes();
+        console.ShowLog();
+        _harness.Step();
+        ActiveToggle profilerTab = console.Tabs!.GetToggle(2)!;
+        Assert.Equal("tabProfiler", profilerTab.name);
+        profilerTab.OnPointerClick(null!);
+
+        // Each tab shows its own panel's view and veils the other tabs.
+        Assert.True(console.canProfiler);
+        Transform body = GameObject.Find("/outputPanel")!.transform.Find("frame/body")!;
+        Assert.Equal([false, false, true], new[] { "logView", "errlogView", "profilerView" }.Select(v => body.Find(v)!.gameObject.activeSelf));
+        Assert.False(profilerTab.normalState!.gameObject.activeSelf);
+        Assert.True(console.Tabs.GetToggle(0)!.normalState!.gameObject.activeSelf);
     }
 }

@@ -57,6 +57,27 @@ public sealed class PublishTests : IDisposable
         Assert.Empty(Changed(before, TempContent.Snapshot(_content.Server)));
     }
 
+    [Theory]
+    [InlineData("pk01", null)]
+    [InlineData("v/dx", "package.buildinKey")]
+    [InlineData("index", "package.buildinKey")]
+    public void The_index_is_written_under_the_base_name_of_the_package_settings(string name, string? refusal)
+    {
+        _content.Write("packer.json", "{ \"package\": { \"buildinKey\": \"" + name + "\" } }");
+
+        if (refusal is not null)
+        {
+            Assert.Contains(refusal, Assert.Throws<PackException>(() => ContentPacker.Build(_content.Content, _content.Out)).Message);
+            Assert.False(Directory.Exists(_content.Server));
+            return;
+        }
+
+        ContentPacker.Build(_content.Content, _content.Out);
+        SortedDictionary<string, byte[]> package = TempContent.Snapshot(Path.Combine(_content.Out, "package"));
+        Assert.Contains(name + ".bytes", package.Keys);
+        Assert.DoesNotContain(Buildin.DefaultKey + ".bytes", package.Keys);
+    }
+
     [Fact]
     public void Without_package_settings_the_boot_views_and_pictures_are_packaged_plainly_with_their_dependencies()
     {

@@ -127,7 +127,7 @@ public static class ContentPacker
         PackageWriter.Write(Path.Combine(outDir, "package"), version, packedCatalogue, catalogue, packaged,
             key => catalogue[key].raw ? (byte[])servedByKey[key].Clone()
                 : unpacked.TryGetValue(key, out byte[]? b) ? (byte[])b.Clone() : LzmaContainer.Unpack(servedByKey[key]),
-            settings.package.scramblingKey);
+            settings.package.scramblingKey, settings.package.buildinKey);
 
         ServerTreeWriter.WriteFile(outDir, "builtin/" + BuiltinBundleFile, builtinBundle);
         return new BuildReport(version, published, catalogue.Count, rebuilt, contentBytes, servedBytes, packaged);

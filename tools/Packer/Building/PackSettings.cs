@@ -51,13 +51,22 @@ public sealed class PackSettings
             return new PackSettings();
         }
 
+        PackSettings settings;
         try
         {
-            return JsonSerializer.Deserialize<PackSettings>(File.ReadAllText(path), s_options) ?? new PackSettings();
+            settings = JsonSerializer.Deserialize<PackSettings>(File.ReadAllText(path), s_options) ?? new PackSettings();
         }
         catch (JsonException e)
         {
             throw new PackException(FileName + ": " + e.Message, e);
         }
+
+        // Refused before anything is built or published, not halfway through writing the package.
+        if (!Vorn.Resources.Buildin.IsValidKey(settings.package?.buildinKey))
+        {
+            throw new PackException(FileName + ": package.buildinKey must be exactly 4 ASCII letters or digits");
+        }
+
+        return settings;
     }
 }

@@ -11,4 +11,10 @@ public sealed class PackageSettings
 
     /// <summary>The XOR scrambling key of packaged files (ASCII); empty stores them plainly.</summary>
     public string scramblingKey { get; set; } = "";
+
+    /// <summary>
+    /// Base name of the built-in index file (4 ASCII letters or digits); the players built with this package must
+    /// carry the same name in their settings (<c>buildinKey</c>).
+    /// </summary>
+    public string buildinKey { get; set; } = Vorn.Resources.Buildin.DefaultKey;
 }

@@ -4,16 +4,24 @@ using Vorn.Resources;
 namespace Vorn.Packer.Publishing;
 
 /// <summary>
-/// Writes the packaged (streaming) folder: the built-in index under <see cref="Buildin.IndexFileName"/>, the
+/// Writes the packaged (streaming) folder: the built-in index under its base name (<see cref="Buildin.IndexFileNameOf"/>), the
 /// packed catalogue and the packaged entries as the client opens them (bundles unpacked, raw files as served),
 /// every file but the index scrambled under its scrambled name when a key is set. The folder is written afresh.
 /// </summary>
 public static class PackageWriter
 {
-    /// <summary>Writes the folder; <paramref name="fileBytes"/> gives an entry's bytes as stored in a cache.</summary>
+    /// <summary>
+    /// Writes the folder; <paramref name="fileBytes"/> gives an entry's bytes as stored in a cache, and
+    /// <paramref name="buildinKey"/> is the index's base name.
+    /// </summary>
     public static void Write(string packageDir, int version, byte[] packedCatalogue, IReadOnlyDictionary<string, ResInfo> catalogue,
-        IReadOnlyCollection<string> packagedKeys, Func<string, byte[]> fileBytes, string? scramblingKey)
+        IReadOnlyCollection<string> packagedKeys, Func<string, byte[]> fileBytes, string? scramblingKey, string buildinKey = Buildin.DefaultKey)
     {
+        if (!Buildin.IsValidKey(buildinKey))
+        {
+            throw new Building.PackException("package.buildinKey must be exactly 4 ASCII letters or digits");
+        }
+
         if (!string.IsNullOrEmpty(scramblingKey) && (scramblingKey.Any(c => c > 127 || c == '/' || char.IsControl(c))))
         {
             throw new Building.PackException("the scrambling key must be printable ASCII without \"/\"");
@@ -37,7 +45,7 @@ public static class PackageWriter
             WriteScrambled(packageDir, key, fileBytes(key), scramblingKey);
         }
 
-        File.WriteAllBytes(Path.Combine(packageDir, Buildin.IndexFileName), BuildinAssetManager.WriteIndex(scramblingKey, pairs));
+        File.WriteAllBytes(Path.Combine(packageDir, Buildin.IndexFileNameOf(buildinKey)), BuildinAssetManager.WriteIndex(scramblingKey, pairs));
     }
 
     private static void WriteScrambled(string packageDir, string name, byte[] bytes, string? key)
