@@ -175,7 +175,7 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
 
         Asset? viewAsset = ResLoader.LoadAsset(LoadingViewAsset);
         Asset? boxAsset = ResLoader.LoadAsset(FixedMessageBox.assetName);
-        if (viewAsset?.gameObject is null)
+        if (viewAsset?.source is not { } template)
         {
             // A request that reports success without the view is as good as a failed load.
             Debug.LogWarning(LoadingViewAsset + " is not loaded");
@@ -184,9 +184,8 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         }
 
         Protect(viewAsset);
-        viewAsset.gameObject.name = LoadingViewName;
+        template.name = LoadingViewName;
         GameObject view = viewAsset.Instantiate(null, false)!;
-        view.name = LoadingViewName;
 
         var mapper = view.GetComponent<ElementsMapper>();
         loadingText = mapper?.GetElement<Text>("text");
