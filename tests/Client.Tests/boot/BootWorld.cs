@@ -63,11 +63,11 @@ internal sealed class BootWorld : IDisposable
 
     public static ContentFile[] All => [View, Picture, Box, Script];
 
-    /// <summary>Installs the packaged catalogue with the packaged files present and serves <paramref name="served"/>.</summary>
-    public void InstallAndServe(ContentFile[] local, ContentFile[] served)
+    /// <summary>Installs the packaged catalogue with its non-script files present and serves <paramref name="served"/> as <paramref name="servedVersion"/>.</summary>
+    public void InstallAndServe(ContentFile[] local, ContentFile[] served, int servedVersion = Version)
     {
-        LoaderWorld.InstallLocal(Version, local, f => Packaged.Contains(f));
-        Loader.ServeCatalogue(Version, served);
+        LoaderWorld.InstallLocal(Version, local, f => !f.Key.StartsWith("tsbytes/", StringComparison.Ordinal));
+        Loader.ServeCatalogue(servedVersion, served);
         Loader.Serve(served);
     }
 

@@ -70,4 +70,30 @@ public sealed class RootChainTests : IDisposable
         BuildinAssetManager.isReady = true;
         _world.RunUntilLogged("load script end.");
     }
+
+    [Fact]
+    public void ChangedLoadingViewReloadsTheSceneOnceAndThenBoots()
+    {
+        ContentFile newView = LoaderWorld.Bundle("ui/loadingview.ab", "new view");
+        ContentFile[] served = [newView, BootWorld.Picture, BootWorld.Box, BootWorld.Script];
+        _world.InstallAndServe(BootWorld.All, served, BootWorld.Version + 1);
+        _world.Boot();
+        _world.RunUntilLogged("load script end.");
+
+        Assert.Equal(2, _world.Lines.Count(l => l == "Root:Start"));
+        Assert.Equal(2, _world.Lines.Count(l => l == "Root:LoadLoadingView"));
+        Assert.Equal(1, _world.Loader.Web.CountRequests(_world.Loader.ServedUrl(newView)));
+        Assert.Single(Engine.Core.EngineObject.FindObjectsOfType<Engine.Core.Transform>(), t => t.name == root.LoadingViewName);
+    }
+
+    [Fact]
+    public void WithoutTheChannelPictureTheDefaultPictureIsShown()
+    {
+        ContentFile channel = LoaderWorld.Bundle("channel/loadingpage/" + game.Config.gameid + "/0.ab", "channel picture");
+        ContentFile[] withChannel = [.. BootWorld.All, channel];
+        _world.InstallAndServe(withChannel, withChannel);
+        _world.Boot();
+        _world.RunUntilLogged("load script end.");
+        Assert.Equal("channel/loadingPage/" + game.Config.gameid + "/0.png", Engine.Core.GameObject.Find("root")!.GetComponent<root>()!.imageName);
+    }
 }
