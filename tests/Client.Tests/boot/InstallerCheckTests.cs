@@ -1,4 +1,5 @@
 using Vorn.Engine.Networking;
+using Vorn.Client.Tests.sdk;
 using Vorn.Engine.Platform;
 
 namespace Vorn.Client.Tests.boot;
@@ -63,5 +64,31 @@ public sealed class InstallerCheckTests : IDisposable
         Assert.Empty(_opened);
         Assert.False(Application.isQuitRequested);
         Assert.Equal(body == "{\"curver\":", _world.Loader.Harness.LogOf(Engine.Core.LogType.Warning).Any(l => l.Contains(", content:{\"curver\":")));
+    }
+
+    [Theory]
+    [InlineData("12.5", true, "13107200")] // 12.5 MiB in bytes
+    [InlineData("big", true, "104857600")] // a size that is not a number keeps the default
+    [InlineData("12", false, null)]
+    public void OutdatedAndroidPackageIsDownloadedOnYesWithItsExpectedSize(string size, bool yes, string? sentSize)
+    {
+        var bridge = new FakeJavaBridge();
+        bridge.Statics["static " + ApkDownloader.DownloaderClass + ".getInstance()"] = "downloader";
+        JavaBridge.Install(bridge);
+        Device.Platform = RuntimePlatform.Android;
+        string info = UrlUtil.Combineurl(game.Config.remoteResUrl, "apk", game.Config.apkpath, "apkinfo.json");
+        _world.Loader.Web.RespondToPrefix(info + "?v=",
+            ScriptedWebResponse.Ok("{\"curver\":{\"fixver\":\"1.0.0.1\",\"ver\":\"1.1.0.0\",\"url\":\"http://127.0.0.1:9/g.apk\",\"size\":\"" + size + "\"}}"));
+        _world.Boot();
+        _world.Loader.RunUntil(() => BootWorld.Dialog is not null, "the update question");
+        Assert.Contains("ApkDownloader:CheckDownload, " + info, _world.Lines);
+        Assert.Equal("檢測到新版本（1.1.0.0）安裝包需要下載，共" + size + "MB，是否下載？", BootWorld.DialogText);
+
+        BootWorld.Answer(yes);
+        string[] downloads = bridge.Calls.Where(c => c.StartsWith("call downloader.download", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(sentSize is null ? [] : ["call downloader.download(http://127.0.0.1:9/g.apk," + sentSize + ")"], downloads);
+        Assert.Equal(!yes, Application.isQuitRequested);
+        _world.Loader.Harness.StepSeconds(1);
+        Assert.DoesNotContain("load script end.", _world.Lines);
     }
 }
