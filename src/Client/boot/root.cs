@@ -56,6 +56,7 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
     public string imageName = "";
 
     private bool _torndown;
+    private int _quitKeyFrame = -1;
 
     [GeneratedRegex("\"msgtype\"\\s*:\\s*(\\d+)")]
     private static partial Regex MsgTypePattern();
@@ -470,7 +471,14 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         profiler.Pop();
         timerContainer.Update();
         OutPutPanel.Ins.Update();
-        SystemSDK.CheckQuitKey();
+
+        // A frame can hold several physics steps while a key stays "down" for the whole frame: one press, one call.
+        int frame = Time.frameCount;
+        if (frame != _quitKeyFrame)
+        {
+            _quitKeyFrame = frame;
+            SystemSDK.CheckQuitKey();
+        }
     }
 
     /// <inheritdoc/>
