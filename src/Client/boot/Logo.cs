@@ -13,8 +13,21 @@ public class Logo : MonoBehaviour
     protected override void Start()
     {
         float began = Time.realtimeSinceStartup;
-        OutPutPanel.Ins.PreLoadUIRes();
-        OutPutPanel.Ins.Register();
+        try
+        {
+            OutPutPanel.Ins.PreLoadUIRes();
+        }
+        catch (InvalidOperationException e)
+        {
+            // The console is diagnostics: a broken or missing view must not keep the game from starting.
+            Debug.LogError("console not built: " + e.Message);
+        }
+
+        // Capture re-logs into the engine log until the view exists, which would loop without one.
+        if (OutPutPanel.Ins.inited)
+        {
+            OutPutPanel.Ins.Register();
+        }
         BuildinAssetManager.Load();
         Debug.Log("ChangeScene to root:" + (Time.realtimeSinceStartup - began));
         SceneManager.LoadScene(BootScenes.RootScene);

@@ -96,4 +96,23 @@ public sealed class RootChainTests : IDisposable
         _world.RunUntilLogged("load script end.");
         Assert.Equal("channel/loadingPage/" + game.Config.gameid + "/0.png", Engine.Core.GameObject.Find("root")!.GetComponent<root>()!.imageName);
     }
+
+    [Fact]
+    public void BootSceneHandsOverToRootEvenWithoutAConsoleView()
+    {
+        _world.InstallAndServe(BootWorld.All, BootWorld.All);
+        try
+        {
+            Engine.Core.SceneManager.LoadScene(BootScenes.BootScene);
+            _world.RunUntilLogged("load script end.");
+            List<string> lines = _world.Lines.ToList();
+            int handOver = lines.FindIndex(l => l.StartsWith("ChangeScene to root:", StringComparison.Ordinal));
+            Assert.InRange(handOver, 0, lines.IndexOf("Root:Start"));
+            Assert.Contains(_world.Loader.Harness.LogOf(Engine.Core.LogType.Error), l => l.StartsWith("console not built: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            OutPutPanel.Ins.UnRegister();
+        }
+    }
 }
