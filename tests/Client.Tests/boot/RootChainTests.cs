@@ -1,0 +1,118 @@
+using Vorn.Client.Tests.resources;
+using Vorn.Engine.Platform;
+using Vorn.Resources;
+
+namespace Vorn.Client.Tests.boot;
+
+public sealed class RootChainTests : IDisposable
+{
+    private readonly BootWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void FreshBootRunsTheRootModuleAndASecondBootDownloadsNothing()
+    {
+        _world.InstallAndServe(BootWorld.All, BootWorld.All);
+        _world.Boot();
+        _world.RunUntilLogged("load script end.");
+
+        Assert.Contains("tsbytes/root.bytes", _world.Reads);
+        Assert.Equal(1.0, Convert.ToDouble(BootWorld.RootRuns));
+        Assert.Equal(1, _world.Loader.Web.CountRequests(_world.Loader.ServedUrl(BootWorld.Script)));
+        string[] order = ["Root:Start", "Root:CheckDecompress", "Root:CheckCleanOver", "Root:StartGame", "Root:onLoadConfigLocal",
+            "Root:LoadLoadingView", "Root:CheckApkDownLoad", "start init vorn.", "start load script.", "load script end."];
+        Assert.Equal(order, _world.Lines.Where(order.Contains));
+        Assert.Equal("images/loadingPage/0.png", Engine.Core.GameObject.Find("root")!.GetComponent<root>()!.imageName);
+        Assert.Equal("", string.Join("\n---\n", _world.Loader.Harness.LogOf(Engine.Core.LogType.Error).Where(l => l.Contains("eval error"))));
+
+        // The view survives; a reload of the scene finds it and goes straight on, with the script bundle now present.
+        _world.Loader.Harness.ClearLog();
+        _world.Reads.Clear();
+        _world.Boot();
+        _world.RunUntilLogged("load script end.");
+        Assert.DoesNotContain("Root:LoadLoadingView", _world.Lines);
+        Assert.Equal(1, _world.Loader.Web.CountRequests(_world.Loader.ServedUrl(BootWorld.Script)));
+        Assert.Contains("tsbytes/root.bytes", _world.Reads);
+    }
+
+    [Fact]
+    public void ServerDownRetriesThreeTimesThenAsksAndYesStartsAFreshCount()
+    {
+        LoaderWorld.InstallLocal(BootWorld.Version, BootWorld.All, f => BootWorld.Packaged.Contains(f));
+        _world.Boot();
+        _world.Loader.RunUntil(() => BootWorld.Dialog is not null, "the retry dialog");
+        Assert.Equal(3, _world.Loader.Harness.LogOf(Engine.Core.LogType.Warning).Count(l => l.StartsWith("加载更新列表失败：")));
+        Assert.Equal("加載更新列表失敗，是否重試", BootWorld.DialogText);
+
+        BootWorld.Answer(true);
+        _world.Loader.Harness.Step();
+        _world.Loader.RunUntil(() => BootWorld.Dialog is not null, "the second retry dialog");
+        Assert.Equal(6, _world.Loader.Harness.LogOf(Engine.Core.LogType.Warning).Count(l => l.StartsWith("加载更新列表失败：")));
+        Assert.False(Application.isQuitRequested);
+
+        BootWorld.Answer(false);
+        Assert.True(Application.isQuitRequested);
+    }
+
+    [Fact]
+    public void CorruptLocalCatalogueIsReinstalledFromThePackage()
+    {
+        _world.InstallAndServe(BootWorld.All, BootWorld.All);
+        File.WriteAllBytes(AssetCaching.configFilePath, [1, 2, 3, 4, 5]);
+        _world.Boot();
+        _world.Loader.RunUntil(() => _world.Lines.Count(l => l == "Root:Start") == 2, "the reload");
+        Assert.Contains(_world.Lines, l => l.StartsWith("load config failed："));
+        Assert.False(File.Exists(AssetCaching.configFilePath));
+
+        // What the package install writes back; the boot then goes all the way.
+        LoaderWorld.InstallLocal(BootWorld.Version, BootWorld.All, f => BootWorld.Packaged.Contains(f));
+        BuildinAssetManager.isReady = true;
+        _world.RunUntilLogged("load script end.");
+    }
+
+    [Fact]
+    public void ChangedLoadingViewReloadsTheSceneOnceAndThenBoots()
+    {
+        ContentFile newView = LoaderWorld.Bundle("ui/loadingview.ab", "new view");
+        ContentFile[] served = [newView, BootWorld.Picture, BootWorld.Box, BootWorld.Script];
+        _world.InstallAndServe(BootWorld.All, served, BootWorld.Version + 1);
+        _world.Boot();
+        _world.RunUntilLogged("load script end.");
+
+        Assert.Equal(2, _world.Lines.Count(l => l == "Root:Start"));
+        Assert.Equal(2, _world.Lines.Count(l => l == "Root:LoadLoadingView"));
+        Assert.Equal(1, _world.Loader.Web.CountRequests(_world.Loader.ServedUrl(newView)));
+        Assert.Single(Engine.Core.EngineObject.FindObjectsOfType<Engine.Core.Transform>(), t => t.name == root.LoadingViewName);
+    }
+
+    [Fact]
+    public void WithoutTheChannelPictureTheDefaultPictureIsShown()
+    {
+        ContentFile channel = LoaderWorld.Bundle("channel/loadingpage/" + game.Config.gameid + "/0.ab", "channel picture");
+        ContentFile[] withChannel = [.. BootWorld.All, channel];
+        _world.InstallAndServe(withChannel, withChannel);
+        _world.Boot();
+        _world.RunUntilLogged("load script end.");
+        Assert.Equal("channel/loadingPage/" + game.Config.gameid + "/0.png", Engine.Core.GameObject.Find("root")!.GetComponent<root>()!.imageName);
+    }
+
+    [Fact]
+    public void BootSceneHandsOverToRootEvenWithoutAConsoleView()
+    {
+        _world.InstallAndServe(BootWorld.All, BootWorld.All);
+        try
+        {
+            Engine.Core.SceneManager.LoadScene(BootScenes.BootScene);
+            _world.RunUntilLogged("load script end.");
+            List<string> lines = _world.Lines.ToList();
+            int handOver = lines.FindIndex(l => l.StartsWith("ChangeScene to root:", StringComparison.Ordinal));
+            Assert.InRange(handOver, 0, lines.IndexOf("Root:Start"));
+            Assert.Contains(_world.Loader.Harness.LogOf(Engine.Core.LogType.Error), l => l.StartsWith("console not built: ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            OutPutPanel.Ins.UnRegister();
+        }
+    }
+}
