@@ -1816,6 +1816,15 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.PCStreamingSetting. */
+    class PCStreamingSetting {
+        protected constructor();
+        static init: boolean;
+        static _channelID: string;
+        static readonly channelID: string;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Resources.SceneData. */
     class SceneData extends Engine.MonoBehaviour {
         constructor();

@@ -122,6 +122,7 @@ namespace Vorn;
 [Wrap("Game", typeof(Game.UIGroupListItem))]
 [Wrap("Game", typeof(DynCaller))]
 [Wrap("Game", typeof(MemValueRegister))]
+[Wrap("Game", typeof(PCStreamingSetting))]
 [Wrap("Game", typeof(SceneData))]
 [Wrap("Game", typeof(FPS))]
 [Wrap("Game", typeof(DoubleDefineList))]
