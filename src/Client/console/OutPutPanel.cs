@@ -188,7 +188,12 @@ public sealed class OutPutPanel
         _capturing = null;
     }
 
-    private void SysLogHandler(in LogEntry entry) => log(entry.Condition, entry.StackTrace, entry.Type);
+    // Before the view exists, log() hands messages to the engine log; a captured message came from
+    // there, and handing it back would capture it again without end.
+    private void SysLogHandler(in LogEntry entry)
+    {
+        if (inited) log(entry.Condition, entry.StackTrace, entry.Type);
+    }
 
     /// <summary>Logs a plain message.</summary>
     public void log(string message) => log(message, string.Empty, LogType.Log);

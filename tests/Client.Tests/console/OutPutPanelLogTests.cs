@@ -138,6 +138,20 @@ public class OutPutPanelLogTests
     }
 
     [Fact]
+    public void A_capture_registered_before_the_view_exists_leaves_engine_messages_where_they_are()
+    {
+        using var view = new ConsoleView(build: false);
+        view.Console.Register();
+
+        Debug.Log("boot line");
+        Debug.LogWarning("boot warning");
+
+        Assert.Equal(new[] { "boot line" }, view.Harness.LogOf(LogType.Log));
+        Assert.Equal(new[] { "boot warning" }, view.Harness.LogOf(LogType.Warning));
+        view.Console.UnRegister();
+    }
+
+    [Fact]
     public void A_view_missing_an_element_fails_the_build_and_leaves_no_half_built_view()
     {
         using var view = new ConsoleView(build: false);
