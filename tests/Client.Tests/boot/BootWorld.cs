@@ -87,11 +87,13 @@ internal sealed class BootWorld : IDisposable
     public static string DialogText => Dialog!.transform.Find("infoText")!.GetComponent<Text>()!.text;
 
     public static void Answer(bool yes) =>
-        Dialog!.transform.Find(yes ? "btnConfirm" : "btnCancel")!.GetComponent<Button>()!.onClick.Invoke();
+        Dialog!.transform.Find(yes ? "btnConfirm" : "btnCancel")!.GetComponent<UIClickListener>()!.onClick!();
 
     private static ContentFile MessageBoxBundle()
     {
+        ClientCodecs.RegisterAll();
         GameObject template = GameObject.CreateTemplate("FixedMessageBox");
+        var map = template.AddComponent<ElementsMapper>();
         foreach (string name in new[] { "infoText", "btnConfirm", "btnCancel" })
         {
             GameObject child = GameObject.CreateTemplate(name);
@@ -104,6 +106,8 @@ internal sealed class BootWorld : IDisposable
             {
                 child.AddComponent<Button>();
             }
+
+            map.Elements.Add(new ObjectPair { Name = name, Value = child });
         }
 
         var writer = new AssetBundleWriter("ui/fixedmessagebox");
