@@ -6,8 +6,8 @@ var Engine = globalThis.Engine || {};
 var TITLE = "ui/TitleView.prefab";
 
 function log(text) {
-    if (Engine.Debug && Engine.Debug.Log) {
-        Engine.Debug.Log(text);
+    if (Game.Log && Game.Log.log) {
+        Game.Log.log(text);
     }
 }
 

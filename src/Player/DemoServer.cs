@@ -6,32 +6,39 @@ using Vorn.Packer.Serving;
 namespace Vorn.Player;
 
 /// <summary>
-/// The resource server of the default run: the demo content packed (incrementally, into a folder
-/// under the temporary directory kept between runs) and served from this process on a free
-/// loopback port, so the player has a server to talk to without any setup.
+/// The content of the default run: the demo content packed (incrementally, into a folder under the
+/// temporary directory kept between runs) and, unless another server is named, served from this
+/// process on a free loopback port, so the player has a package and a server without any setup.
 /// </summary>
 internal sealed class DemoServer : IDisposable
 {
-    private readonly ResourceServer _server;
+    private readonly ResourceServer? _server;
 
-    private DemoServer(ResourceServer server, string packageDir, int version)
+    private DemoServer(ResourceServer? server, string outDir, int version)
     {
         _server = server;
-        PackageDir = packageDir;
+        PackageDir = Path.Combine(outDir, "package");
+        BuiltinBundle = Path.Combine(outDir, "builtin", ContentPacker.BuiltinBundleFile);
         Version = version;
     }
 
-    /// <summary>The server's address, ending in "/".</summary>
-    public string BaseUrl => _server.BaseUrl;
+    /// <summary>The server's address, ending in "/"; null when the content is packed but not served.</summary>
+    public string? BaseUrl => _server?.BaseUrl;
 
     /// <summary>The packaged (streaming) folder built with the server tree.</summary>
     public string PackageDir { get; }
 
-    /// <summary>The catalogue version served.</summary>
+    /// <summary>The player's built-in resources bundle (the console's view).</summary>
+    public string BuiltinBundle { get; }
+
+    /// <summary>The catalogue version packed.</summary>
     public int Version { get; }
 
-    /// <summary>Packs and serves the demo content; null (with the reason written) when there is none to serve.</summary>
-    public static DemoServer? Start(TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Packs the demo content and, when <paramref name="serve"/>, serves it; null (with the reason written) when
+    /// there is no content.
+    /// </summary>
+    public static DemoServer? Start(TextWriter output, TextWriter errors, bool serve = true)
     {
         string? content = FindContent();
         if (content is null)
@@ -51,9 +58,12 @@ internal sealed class DemoServer : IDisposable
                 report = ContentPacker.Build(content, outDir);
             }
 
-            var server = new DemoServer(ResourceServer.Start(Path.Combine(outDir, "server")), Path.Combine(outDir, "package"), report.Version);
-            output.WriteLine("Vorn.Player: demo content version " + report.Version + " served at " + server.BaseUrl);
-            return server;
+            ResourceServer? server = serve ? ResourceServer.Start(Path.Combine(outDir, "server")) : null;
+            var demo = new DemoServer(server, outDir, report.Version);
+            output.WriteLine(serve
+                ? "Vorn.Player: demo content version " + report.Version + " served at " + demo.BaseUrl
+                : "Vorn.Player: demo content version " + report.Version + " packaged");
+            return demo;
         }
         catch (Exception ex) when (ex is PackException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -63,7 +73,7 @@ internal sealed class DemoServer : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => _server.Dispose();
+    public void Dispose() => _server?.Dispose();
 
     // The content beside the player (a published layout) or in a folder above it (a build in the repository).
     private static string? FindContent()

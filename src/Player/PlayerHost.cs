@@ -4,14 +4,13 @@ using Vorn.Engine.Backends.Headless;
 using Vorn.Engine.Backends.Raylib;
 using Vorn.Engine.Core;
 using Vorn.Engine.Platform;
-using Vorn.Resources;
 
 namespace Vorn.Player;
 
 /// <summary>
 /// The one place the platform is chosen: the raylib window or the headless backend, and the real
-/// clock. It builds the world, shows the built-in scene and runs frames until the window closes,
-/// the game quits or the frame count is reached.
+/// clock. It builds the world, boots the game from the package and runs frames until the window
+/// closes, the game quits or the frame count is reached.
 /// </summary>
 public sealed class PlayerHost
 {
@@ -65,30 +64,78 @@ public sealed class PlayerHost
             backend = window;
         }
 
-        using DemoServer? demo = _options.ServerUrl is null ? DemoServer.Start(_output, _errors) : null;
+        // The demo content is the package even when another server is named; it is served only when none is.
+        using DemoServer? demo = DemoServer.Start(_output, _errors, serve: _options.ServerUrl is null);
         string? serverUrl = _options.ServerUrl ?? demo?.BaseUrl;
-        if (serverUrl is not null) AssetCaching.remoteResUrlSource = () => serverUrl;
 
-        var device = new DeviceServices();
+        // The installer check compares four-part versions; the player's own assembly version is the installed one.
+        var device = new DeviceServices { Version = typeof(PlayerHost).Assembly.GetName().Version?.ToString(4) ?? "1.0.0.0" };
         if (_options.DataFolder is { } data) device.PersistentDataPath = data.Replace('\\', '/');
+        if (demo is not null) device.StreamingAssetsPath = demo.PackageDir.Replace('\\', '/');
         if (_options.Reset && !ResetDataFolder(device)) return Program.ExitFailure;
-        // The boot reads this flag before its installer check.
-        if (_options.SkipCheckDownload) MemValueRegister.RegBool("skipcheckdownload", true);
 
         using var world = new World(new SystemClockSource(), backend, device);
+        world.Log.ConsoleSink = false;
+        world.Log.MessageReceived += WriteLog;
         // Sound needs the window's audio device; headless runs keep the silent default.
         if (window is not null) AudioSystem.Device = RaylibAudioDevice.OpenOrSilent(static line => Vorn.Engine.Core.Debug.LogWarning(line));
         try
         {
-            BuiltInScene.Build();
+            if (demo is null)
+            {
+                _output.WriteLine("Vorn.Player: no package to boot from; showing the built-in scene");
+                BuiltInScene.Build();
+            }
+            else
+            {
+                var launch = new GameLaunch
+                {
+                    SettingsFile = _options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, PlayerSettings.DefaultFileName),
+                    ServerUrl = serverUrl,
+                    BuiltinBundle = demo.BuiltinBundle,
+                    Channel = _options.Channel,
+                    SkipCheckDownload = _options.SkipCheckDownload,
+                };
+                try
+                {
+                    launch.Start();
+                }
+                catch (PlayerSettingsException ex)
+                {
+                    _errors.WriteLine("Vorn.Player: " + ex.Message);
+                    return Program.ExitFailure;
+                }
+            }
+
             RunLoop(world, window);
             if (_options.ScreenshotPath is { } path) return SaveScreenshot(world, path);
             return Program.ExitOk;
         }
         finally
         {
+            // Ends the script runtime and the writer threads while their world still exists.
+            ClientState.Reset();
+            world.Log.MessageReceived -= WriteLog;
             AudioSystem.Shutdown();
             window?.Dispose();
+        }
+    }
+
+    // The console of the terminal: the game's log as it happens, problems on the error stream.
+    private void WriteLog(in LogEntry entry)
+    {
+        switch (entry.Type)
+        {
+            case LogType.Log:
+                _output.WriteLine(entry.Condition);
+                break;
+            case LogType.Warning:
+                _output.WriteLine("[Warning] " + entry.Condition);
+                break;
+            default:
+                _errors.WriteLine("[" + entry.Type + "] " + entry.Condition);
+                if (entry.StackTrace.Length > 0) _errors.WriteLine(entry.StackTrace);
+                break;
         }
     }
 

@@ -16,6 +16,8 @@ public sealed record PlayerOptions
                              served from this process on a free 127.0.0.1 port)
           --data DIR         the data folder (default: the per-user data folder)
           --reset            clear the data folder before starting
+          --settings FILE    the player's settings file (default: player-settings.json beside
+                             the player; a missing file means the shipped defaults)
           --channel ID       the desktop channel (otherwise read from the packaged folder)
           --skip-check-download  skip the installer update check
           --help             show this text
@@ -41,6 +43,9 @@ public sealed record PlayerOptions
 
     /// <summary>Clear the data folder before starting.</summary>
     public bool Reset { get; init; }
+
+    /// <summary>The player's settings file, or null for the one beside the player.</summary>
+    public string? SettingsFile { get; init; }
 
     /// <summary>The desktop channel, or null to read it from the packaged folder.</summary>
     public string? Channel { get; init; }
@@ -89,22 +94,12 @@ public sealed record PlayerOptions
                     }
                     options = options with { Channel = args[++i].Trim() };
                     break;
+                case "--settings":
+                    if (!TryPath(args, ref i, arg, "a file", out string? settings, out error)) return false;
+                    options = options with { SettingsFile = settings };
+                    break;
                 case "--data":
-                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        error = "--data needs a folder.";
-                        return false;
-                    }
-                    string data = args[++i];
-                    try
-                    {
-                        data = Path.GetFullPath(data);
-                    }
-                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-                    {
-                        error = $"--data folder '{data}' is not usable: {ex.Message}";
-                        return false;
-                    }
+                    if (!TryPath(args, ref i, arg, "a folder", out string? data, out error)) return false;
                     options = options with { DataFolder = data };
                     break;
                 case "--server":
@@ -119,22 +114,8 @@ public sealed record PlayerOptions
                     options = options with { ServerUrl = url.EndsWith('/') ? url : url + "/" };
                     break;
                 case "--screenshot":
-                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        error = "--screenshot needs a file path.";
-                        return false;
-                    }
-                    string path = args[++i];
-                    try
-                    {
-                        path = Path.GetFullPath(path);
-                    }
-                    catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-                    {
-                        error = $"--screenshot path '{path}' is not usable: {ex.Message}";
-                        return false;
-                    }
-                    options = options with { ScreenshotPath = path };
+                    if (!TryPath(args, ref i, arg, "a file path", out string? shot, out error)) return false;
+                    options = options with { ScreenshotPath = shot };
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";
@@ -147,6 +128,28 @@ public sealed record PlayerOptions
             return false;
         }
         return true;
+    }
+
+    private static bool TryPath(IReadOnlyList<string> args, ref int i, string name, string what, out string? path, out string? error)
+    {
+        path = null;
+        error = null;
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs {what}.";
+            return false;
+        }
+        string given = args[++i];
+        try
+        {
+            path = Path.GetFullPath(given);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{name} path '{given}' is not usable: {ex.Message}";
+            return false;
+        }
     }
 
     private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)

@@ -38,6 +38,15 @@ public static class PCStreamingSetting
         }
     }
 
+    /// <summary>Puts <paramref name="channel"/> in force instead of the file's (a channel chosen when the player starts).</summary>
+    [DonotWrap]
+    public static void Use(string channel)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(channel);
+        _channelID = channel.Trim();
+        init = true;
+    }
+
     /// <summary>Forgets the read channel so the next use reads the file again.</summary>
     [DonotWrap]
     public static void Reset()

@@ -188,6 +188,33 @@ public sealed class OutPutPanel
         _capturing = null;
     }
 
+    /// <summary>
+    /// Stops capturing, drops the view and forgets every entry, so that a new run of the game in the same process
+    /// builds the console afresh in its own world.
+    /// </summary>
+    [DonotWrap]
+    public void Shutdown()
+    {
+        UnRegister();
+        lock (locker)
+        {
+            logs.Clear();
+            errlogs.Clear();
+        }
+
+        if (frame && frame!.transform.root.gameObject is { } view) EngineObject.DestroyImmediate(view);
+        inited = false;
+        elems = null;
+        frame = null;
+        tabs = null;
+        inputPassword = null;
+        tabType = 0;
+        canDrag = false;
+        errorTimes = 3;
+        _errorHappened = false;
+        loggerDirty = false;
+    }
+
     // Before the view exists, log() hands messages to the engine log; a captured message came from
     // there, and handing it back would capture it again without end.
     private void SysLogHandler(in LogEntry entry)

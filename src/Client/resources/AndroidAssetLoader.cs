@@ -63,6 +63,6 @@ public static class AndroidAssetLoader
         }
     }
 
-    /// <summary>Forgets the listing (tests; not for scripts).</summary>
-    internal static void ResetForTests() => assets = null;
+    /// <summary>Forgets the listing (a new run in the same process; not for scripts).</summary>
+    internal static void ResetState() => assets = null;
 }

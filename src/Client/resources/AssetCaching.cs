@@ -42,11 +42,11 @@ public static class AssetCaching
     /// <summary>Write handle on the local catalogue file for in-place tag updates; opened lazily.</summary>
     public static FileStream? abFileStream;
 
-    /// <summary>
-    /// Where the resource server's base URL (ending in "/") comes from. A seam until the build settings exist:
-    /// the shell points it at <c>Config.remoteResUrl</c>.
-    /// </summary>
-    public static Func<string> remoteResUrlSource = () => "";
+    /// <summary>Where the resource server's base URL (ending in "/") comes from: the build setting <c>Config.remoteResUrl</c> unless replaced.</summary>
+    public static Func<string> remoteResUrlSource = DefaultRemoteResUrl;
+
+    /// <summary>The build setting <c>Config.remoteResUrl</c>, read when the remote root is first formed.</summary>
+    public static string DefaultRemoteResUrl() => game.Config.remoteResUrl;
 
     /// <summary>The persistent folder.</summary>
     public static string persistentDataPath => _persistentDataPath ??= Application.persistentDataPath;

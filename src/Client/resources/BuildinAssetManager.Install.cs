@@ -45,8 +45,8 @@ public sealed partial class BuildinAssetManager
         Load();
     }
 
-    /// <summary>Forgets the install state and the index (tests; not for scripts).</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the install state and the index (a new run in the same process; not for scripts).</summary>
+    internal static void ResetState()
     {
         s_isReady = false;
         ClearIndex();

@@ -21,5 +21,5 @@ public static class BugReport
     }
 
     /// <summary>Forgets the first report, so that a test can report again.</summary>
-    internal static void ResetForTests() => Volatile.Write(ref s_happened, 0);
+    internal static void ResetState() => Volatile.Write(ref s_happened, 0);
 }

@@ -25,4 +25,8 @@ public static class MemValueRegister
 
     /// <summary>The flag under <paramref name="key"/>, or false when absent; a value of another kind is an <see cref="InvalidCastException"/>.</summary>
     public static bool GetBool(string key) => regs.TryGetValue(key, out object? value) && (bool)value;
+
+    /// <summary>Forgets every registered value (a new run of the game in the same process).</summary>
+    [DonotWrap]
+    public static void Clear() => regs.Clear();
 }

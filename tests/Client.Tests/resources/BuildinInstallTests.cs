@@ -42,7 +42,7 @@ public sealed class BuildinInstallTests : IDisposable
             Store(file.Key, file.Cached);
         }
 
-        BuildinAssetManager.ResetForTests();
+        BuildinAssetManager.ResetState();
     }
 
     private void Install()
@@ -172,7 +172,7 @@ public sealed class BuildinInstallTests : IDisposable
     {
         Assert.False(AndroidAssetLoader.IsExists(AndroidAssetLoader.loadingPageAssetPath));
 
-        AndroidAssetLoader.ResetForTests();
+        AndroidAssetLoader.ResetState();
         var bridge = new FakeJavaBridge(["loadingpage.jpg", "other.bin"]);
         JavaBridge.Install(bridge);
         Assert.True(AndroidAssetLoader.IsExists(AndroidAssetLoader.loadingPageAssetPath));

@@ -232,9 +232,9 @@ internal sealed class LoaderWorld : IDisposable
     private static void DropProcessState()
     {
         AssetWriterThread.Destroy();
-        ResLoader.ResetForTests();
-        BuildinAssetManager.ResetForTests();
-        AndroidAssetLoader.ResetForTests();
+        ResLoader.ResetState();
+        BuildinAssetManager.ResetState();
+        AndroidAssetLoader.ResetState();
         JavaBridge.Install(null);
         AssetCaching.ForgetPaths();
         WWWCaching.ClearPool();

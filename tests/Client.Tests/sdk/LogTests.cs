@@ -7,12 +7,12 @@ public sealed class LogTests : IDisposable
 {
     private readonly EngineHarness _harness = new();
 
-    public LogTests() => BugReport.ResetForTests();
+    public LogTests() => BugReport.ResetState();
 
     public void Dispose()
     {
         Log.svnver = 0;
-        BugReport.ResetForTests();
+        BugReport.ResetState();
         _harness.Dispose();
     }
 

@@ -88,8 +88,8 @@ public sealed class DemoOutputTests : IDisposable
     }
 
     [Theory]
-    [InlineData("apk/vorn/apkinfo.json")]
-    [InlineData("exe/vorn/exeinfo_0.json")]
+    [InlineData("apk/official/default/apkinfo.json")]
+    [InlineData("exe/official/default/exeinfo_0.json")]
     public void Installer_information_files_hold_a_curver_object_of_strings(string path)
     {
         using JsonDocument json = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_build.Server, path)));

@@ -1,0 +1,41 @@
+using Vorn.Engine.Assets;
+using Vorn.Resources;
+
+namespace Vorn;
+
+/// <summary>
+/// The client keeps its state in statics, as the game does: one boot per process. A host that runs the game
+/// more than once in a process (the player's tests, benchmarks, a restart) drops it all here first.
+/// </summary>
+public static class ClientState
+{
+    /// <summary>Ends the script runtime, the platform bridge, the console and the loader, and forgets every setting.</summary>
+    public static void Reset()
+    {
+        SystemSDK.Destroy();
+        Core.Destroy();
+        Core.ScriptTextSource = Core.ReadFromLoadedBundles;
+        OutPutPanel.Ins.Shutdown();
+        OutPutPanel.Ins.TemplateLoader = static () => null;
+        TimerContainer.Global.Clear();
+        DonotDestroyManager.Clear();
+        root.loadingText = null;
+        MemValueRegister.Clear();
+        PCStreamingSetting.Reset();
+
+        if (ResLoader.handle is { } loader && loader)
+        {
+            Engine.Core.EngineObject.DestroyImmediate(loader.gameObject);
+        }
+
+        ResLoader.ResetState();
+        AssetBundle.UnloadAllAssetBundles(true);
+        AssetCaching.CloseABFileStream();
+        AssetCaching.ForgetPaths();
+        AssetCaching.remoteResUrlSource = AssetCaching.DefaultRemoteResUrl;
+        BuildinAssetManager.ClearIndex();
+        BuildinAssetManager.isReady = false;
+        BuildinAssetManager.bKeys = null;
+        game.Config.Apply(new PlayerSettings());
+    }
+}

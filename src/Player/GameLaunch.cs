@@ -1,0 +1,53 @@
+using Vorn.Engine.Assets;
+using Vorn.Engine.Core;
+
+namespace Vorn.Player;
+
+/// <summary>
+/// Everything the player hands the game before its first frame, and the start itself: the settings file applied,
+/// the resource server and channel put in force, the console's built-in view made loadable, then the boot scene.
+/// The world (real or a test harness) is the caller's; its streaming folder must already hold the package.
+/// </summary>
+public sealed record GameLaunch
+{
+    /// <summary>The player's settings file; a missing file means the shipped defaults.</summary>
+    public string? SettingsFile { get; init; }
+
+    /// <summary>The resource server (ending in "/") used instead of the settings file's, or null.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>The built-in resources bundle holding the console's view, or null to run without a console.</summary>
+    public string? BuiltinBundle { get; init; }
+
+    /// <summary>The desktop channel used instead of the packaged "cconfig.txt", or null.</summary>
+    public string? Channel { get; init; }
+
+    /// <summary>Skip the installer update check.</summary>
+    public bool SkipCheckDownload { get; init; }
+
+    /// <summary>
+    /// Drops whatever an earlier run in this process left, applies the settings and loads the boot scene in the
+    /// current world. Throws <see cref="PlayerSettingsException"/> for a bad settings file, before anything starts.
+    /// </summary>
+    public void Start()
+    {
+        PlayerSettings settings = PlayerSettings.Load(SettingsFile);
+        ClientState.Reset();
+        game.Config.Apply(settings);
+        if (ServerUrl is { } url) game.Config.remoteResUrl = url;
+        if (Channel is { } channel) PCStreamingSetting.Use(channel);
+        // The boot reads this flag before its installer check.
+        if (SkipCheckDownload) MemValueRegister.RegBool("skipcheckdownload", true);
+        if (BuiltinBundle is { } bundle) OutPutPanel.Ins.TemplateLoader = BuiltinTemplate(bundle);
+        BootScenes.Register();
+        SceneManager.LoadScene(BootScenes.BootScene);
+    }
+
+    // Opened when the console is built, so a missing or damaged bundle only leaves the console out.
+    private static Func<GameObject?> BuiltinTemplate(string path) => () =>
+    {
+        if (!File.Exists(path)) return null;
+        AssetBundle? opened = AssetBundle.LoadFromFile(path);
+        return opened?.LoadAsset<GameObject>(OutPutPanel.TemplateName);
+    };
+}
