@@ -24,6 +24,7 @@ public sealed class ResourceServer : IDisposable
     private readonly ConcurrentDictionary<string, (ServedFault Fault, int Left)> _faults = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stopping = new();
     private TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ConcurrentQueue<string> _requested = new();
     private int _stalled;
     private int _requests;
 
@@ -60,6 +61,9 @@ public sealed class ResourceServer : IDisposable
     /// <summary>Requests answered or being answered so far.</summary>
     public int RequestCount => Volatile.Read(ref _requests);
 
+    /// <summary>The tree paths asked for so far, in arrival order, without their query ("assets/android/version.txt").</summary>
+    public IReadOnlyCollection<string> RequestedPaths => _requested;
+
     /// <summary>Requests currently held by a stall.</summary>
     public int StalledCount => Volatile.Read(ref _stalled);
 
@@ -95,6 +99,7 @@ public sealed class ResourceServer : IDisposable
         }
 
         string relative = Uri.UnescapeDataString(request.Path.Value ?? "").TrimStart('/');
+        _requested.Enqueue(relative);
         string? file = Resolve(relative);
         ServedFault? fault = TakeFault(relative);
         if (fault?.Kind == ServedFaultKind.Status)

@@ -1,0 +1,156 @@
+using Vorn.Engine.Core;
+using Vorn.Packer.Publishing;
+using Vorn.Resources;
+
+namespace Vorn.Player.Tests;
+
+/// <summary>
+/// The whole game booted in-process against the packed demo content on a loopback server: from an empty data
+/// folder, again over the same folder, after a new publish, with the server down, with a changed loading view and
+/// over a damaged local catalogue.
+/// </summary>
+public sealed class BootTests : IDisposable
+{
+    private readonly DemoPublisher _demo = new();
+    private readonly string _data;
+    private readonly string _installed;
+
+    public BootTests()
+    {
+        _data = _demo.Scratch("data");
+        _installed = _demo.InstallPackage("installed");
+    }
+
+    public void Dispose() => _demo.Dispose();
+
+    private GameBoot Boot() => new(_demo, _data, _installed);
+
+    [Fact]
+    public void An_empty_data_folder_boots_to_the_first_screen_and_the_next_boot_downloads_nothing()
+    {
+        using (GameBoot first = Boot())
+        {
+            first.RunToFirstScreen();
+            string[] chain =
+            [
+                "Root:Start", "Root:CheckDecompress", "Root:CheckCleanOver", "Root:StartGame", "Root:onLoadConfigLocal",
+                "Root:LoadLoadingView", "Root:CheckApkDownLoad", "start init vorn.", "start load script.", GameBoot.Booted,
+                GameBoot.FirstScreen,
+            ];
+            List<string> lines = first.Lines.ToList();
+            Assert.Equal(chain, chain.Where(lines.Contains).ToArray());
+            Assert.True(IsInOrder(lines, chain), "the boot's steps came out of order:\n" + string.Join("\n", lines));
+            Assert.Equal(1, first.Count(GameBoot.Booted));
+            Assert.Empty(first.Errors);
+
+            // The console was built from the built-in bundle and the loading view gave way to the title.
+            Assert.NotNull(GameObject.Find("/" + OutPutPanel.TemplateName));
+            Assert.Null(GameObject.Find("LoadingView"));
+            Assert.Single(LoadingViews());
+            Assert.Contains(first.Downloaded, p => p.StartsWith("assets/android/tsbytes/", StringComparison.Ordinal));
+            Assert.Equal(_demo.Version, ResLoader.assetbundleVersion);
+        }
+
+        using GameBoot second = Boot();
+        second.RunToFirstScreen();
+        Assert.Empty(second.Downloaded);
+        Assert.DoesNotContain(second.Requested, p => p.Contains("/vupdates/", StringComparison.Ordinal));
+        Assert.True(second.Count("Root:Start") == 1, string.Join("\n", second.Lines));
+    }
+
+    [Fact]
+    public void A_new_publish_is_applied_as_a_diff_and_only_its_changed_bundle_is_downloaded()
+    {
+        using (GameBoot first = Boot())
+        {
+            first.RunToFirstScreen();
+        }
+
+        int old = _demo.Version;
+        const string marker = "the root module of the next publish ran";
+        _demo.Publish("scripts/root.js", "\nshowTitle();", "\nGame.Log.log(\"" + marker + "\");\nshowTitle();");
+
+        using GameBoot next = Boot();
+        next.RunUntilLogged(marker);
+        next.RunUntilLogged(GameBoot.FirstScreen);
+        Assert.Contains(ServerLayout.Diff(_demo.Version, old), next.Requested);
+        Assert.DoesNotContain(ServerLayout.Catalogue(_demo.Version), next.Requested);
+        string changed = Assert.Single(next.Downloaded);
+        Assert.StartsWith("assets/android/tsbytes/", changed);
+        Assert.Equal(_demo.Version, ResLoader.assetbundleVersion);
+    }
+
+    [Fact]
+    public void A_server_that_is_down_gets_three_attempts_then_the_dialog_whose_yes_retries_and_no_quits()
+    {
+        const string failure = "加载更新列表失败：";
+        const string question = "加載更新列表失敗，是否重試";
+        _demo.TakeServerDown();
+        using (GameBoot boot = Boot())
+        {
+            boot.RunUntil(() => GameBoot.Dialog is not null, "the retry dialog");
+            Assert.Equal(3, boot.CountStarting(failure));
+            Assert.Equal(question, GameBoot.DialogText);
+
+            _demo.BringServerUp();
+            boot.Answer(yes: true);
+            boot.RunToFirstScreen();
+            Assert.Equal(3, boot.CountStarting(failure));
+        }
+
+        _demo.TakeServerDown();
+        using GameBoot refused = Boot();
+        refused.RunUntil(() => GameBoot.Dialog is not null, "the retry dialog");
+        Assert.Equal(3, refused.CountStarting(failure));
+        refused.Answer(yes: false);
+        Assert.True(refused.World.IsQuitting);
+        Assert.Equal(0, refused.Count(GameBoot.Booted));
+    }
+
+    [Fact]
+    public void A_changed_loading_view_is_downloaded_and_the_scene_reloads_once()
+    {
+        _demo.Publish("ui/LoadingView.prefab.json", "加載中…", "正在更新資源…");
+
+        using GameBoot boot = Boot();
+        boot.RunToFirstScreen();
+        Assert.Equal(2, boot.Count("Root:Start"));
+        Assert.Single(boot.Downloaded, p => p.StartsWith("assets/android/ui/loadingview", StringComparison.Ordinal));
+        // The old view was destroyed before the reload; only the new one is left.
+        Assert.Single(LoadingViews());
+    }
+
+    [Fact]
+    public void A_damaged_local_catalogue_is_reinstalled_from_the_package_and_the_game_boots()
+    {
+        using (GameBoot first = Boot())
+        {
+            first.RunToFirstScreen();
+        }
+
+        File.WriteAllBytes(Path.Combine(_data, AssetCaching.ConfigFileName), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
+
+        using GameBoot again = Boot();
+        again.RunToFirstScreen();
+        Assert.Equal(1, again.CountStarting("load config failed："));
+        Assert.Equal(2, again.Count("Root:Start"));
+        Assert.Equal(_demo.Version, ResLoader.assetbundleVersion);
+    }
+
+    // Hidden once the title is up, so found among inactive objects too.
+    private static IEnumerable<Transform> LoadingViews() =>
+        EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Where(t => t.parent is null && t.name == "LoadingView");
+
+    private static bool IsInOrder(List<string> lines, string[] chain)
+    {
+        int at = -1;
+        foreach (string step in chain)
+        {
+            int found = lines.IndexOf(step, at + 1);
+            if (found < 0) return false;
+            at = found;
+        }
+
+        return true;
+    }
+}
