@@ -23,7 +23,7 @@ public sealed class BootTests : IDisposable
 
     public void Dispose() => _demo.Dispose();
 
-    private GameBoot Boot() => new(_demo, _data, _installed);
+    private GameBoot Boot(Func<GameLaunch, GameLaunch>? adjust = null) => new(_demo, _data, _installed, adjust);
 
     [Fact]
     public void An_empty_data_folder_boots_to_the_first_screen_and_the_next_boot_downloads_nothing()
@@ -135,6 +135,28 @@ public sealed class BootTests : IDisposable
         Assert.Equal(1, again.CountStarting("load config failed："));
         Assert.Equal(2, again.Count("Root:Start"));
         Assert.Equal(_demo.Version, ResLoader.assetbundleVersion);
+    }
+
+    [Fact]
+    public void The_settings_file_and_the_channel_decide_where_the_installer_information_is_asked_for()
+    {
+        string settings = Path.Combine(_demo.Scratch("settings"), "player-settings.json");
+        File.WriteAllText(settings, """{ "apkpath": "store/steam", "consolePassword": "not-the-default" }""");
+
+        using GameBoot boot = Boot(l => l with { SettingsFile = settings, Channel = "1001" });
+        boot.RunUntilLogged(GameBoot.Booted);
+        // No such file on the demo server: the check gives up and the boot goes on.
+        Assert.Contains("exe/store/steam/exeinfo_1001.json", boot.Requested);
+        Assert.Equal("not-the-default", ConsoleSettings.Current.Password);
+        Assert.DoesNotContain(boot.Lines, l => l.Contains("not-the-default", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Skipping_the_installer_check_asks_for_no_installer_information()
+    {
+        using GameBoot boot = Boot(l => l with { SkipCheckDownload = true });
+        boot.RunUntilLogged(GameBoot.Booted);
+        Assert.DoesNotContain(boot.Requested, p => p.StartsWith("exe/", StringComparison.Ordinal));
     }
 
     // Hidden once the title is up, so found among inactive objects too.

@@ -21,7 +21,7 @@ internal sealed class GameBoot : IDisposable
     private readonly int _requestsBefore;
     private readonly DemoPublisher _demo;
 
-    public GameBoot(DemoPublisher demo, string dataFolder, string package)
+    public GameBoot(DemoPublisher demo, string dataFolder, string package, Func<GameLaunch, GameLaunch>? adjust = null)
     {
         _demo = demo;
         _requestsBefore = demo.Server.RequestedPaths.Count;
@@ -29,7 +29,8 @@ internal sealed class GameBoot : IDisposable
         World.Device.StreamingAssetsPath = package.Replace('\\', '/');
         // The installer check compares four-part versions; this one is as new as the demo's installer.
         World.Device.Version = "1.0.0.0";
-        new GameLaunch { ServerUrl = demo.Server.BaseUrl, BuiltinBundle = demo.BuiltinBundle }.Start();
+        var launch = new GameLaunch { ServerUrl = demo.Server.BaseUrl, BuiltinBundle = demo.BuiltinBundle };
+        (adjust?.Invoke(launch) ?? launch).Start();
     }
 
     public World World => _harness.World;
