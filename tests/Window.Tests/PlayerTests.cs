@@ -14,18 +14,30 @@ public sealed class PlayerTests
         return (code, output.ToString(), errors.ToString());
     }
 
+    // The boot writes into its data folder from its first frames on, so each run gets one of its own.
+    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "vorn-player-data-" + Guid.NewGuid().ToString("N"));
+
     [Fact]
     public void A_headless_run_of_a_few_frames_serves_the_demo_content_and_exits_cleanly()
     {
-        (int code, string output, string errors) = Run("--headless", "--frames", "3", "--fps", "0");
-        Assert.Equal(Program.ExitOk, code);
-        Assert.Equal(string.Empty, errors);
-        Assert.Matches(@"demo content version \d+ served at http://127\.0\.0\.1:\d+/", output);
+        string data = NewDataFolder();
+        try
+        {
+            (int code, string output, string errors) = Run("--headless", "--frames", "3", "--fps", "0", "--data", data);
+            Assert.Equal(Program.ExitOk, code);
+            Assert.Equal(string.Empty, errors);
+            Assert.Matches(@"demo content version \d+ served at http://127\.0\.0\.1:\d+/", output);
+            Assert.Contains("Root:Start", output);
 
-        (code, output, errors) = Run("--headless", "--frames", "1", "--fps", "0", "--server", "http://127.0.0.1:9");
-        Assert.Equal(Program.ExitOk, code);
-        Assert.Equal(string.Empty, errors);
-        Assert.DoesNotContain("served at", output);
+            (code, output, errors) = Run("--headless", "--frames", "1", "--fps", "0", "--data", data, "--server", "http://127.0.0.1:9");
+            Assert.Equal(Program.ExitOk, code);
+            Assert.Equal(string.Empty, errors);
+            Assert.DoesNotContain("served at", output);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 
     [Theory]
@@ -50,10 +62,15 @@ public sealed class PlayerTests
     [Fact]
     public void A_reset_run_starts_from_an_empty_data_folder_of_its_own()
     {
-        string data = Path.Combine(Path.GetTempPath(), "vorn-player-data-" + Guid.NewGuid().ToString("N"));
+        string data = NewDataFolder();
         Directory.CreateDirectory(Path.Combine(data, "cache"));
         File.WriteAllText(Path.Combine(data, "cache", "old.ab"), "stale");
         File.WriteAllText(Path.Combine(data, "version.txt"), "7");
+        // Dated long ago, so that whatever the run writes is told apart from what it found.
+        var stale = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(Path.Combine(data, "cache", "old.ab"), stale);
+        File.SetLastWriteTimeUtc(Path.Combine(data, "version.txt"), stale);
+        Directory.SetLastWriteTimeUtc(Path.Combine(data, "cache"), stale);
         try
         {
             (int code, string output, string errors) = Run("--headless", "--frames", "1", "--fps", "0", "--data", data, "--reset",
@@ -61,7 +78,9 @@ public sealed class PlayerTests
             Assert.Equal(Program.ExitOk, code);
             Assert.Equal(string.Empty, errors);
             Assert.Contains("cleared the data folder", output);
-            Assert.Empty(Directory.EnumerateFileSystemEntries(data));
+            // The boot's built-in install may already have written its own files; none of the old ones is left.
+            FileSystemInfo[] left = new DirectoryInfo(data).GetFileSystemInfos("*", SearchOption.AllDirectories);
+            Assert.DoesNotContain(left, e => e.LastWriteTimeUtc == stale);
         }
         finally
         {
