@@ -11,6 +11,22 @@ function log(text) {
     }
 }
 
+// The title's background stretches over the screen; the same fit as the loading view's restores the picture's
+// 1334 x 750 proportions by widening one axis, so it covers the screen and is cut at two edges.
+function fitBackground(view) {
+    var background = view.transform.Find("background");
+    var w = Engine.Screen.width, h = Engine.Screen.height;
+    if (!background || w <= 0 || h <= 0) {
+        return;
+    }
+
+    if (w / 1334 < h / 750) {
+        background.localScale = new Engine.Vector3(h * 1334 / w / 750, 1, 1);
+    } else if (w / 1334 > h / 750) {
+        background.localScale = new Engine.Vector3(1, w * 750 / h / 1334, 1);
+    }
+}
+
 function showTitle() {
     var ResLoader = Game.ResLoader;
     if (!ResLoader) {
@@ -26,6 +42,7 @@ function showTitle() {
         }
 
         var view = done.mainAsset.Instantiate(null, false);
+        fitBackground(view);
         var loading = Engine.GameObject && Engine.GameObject.Find("LoadingView");
         if (loading) {
             loading.SetActive(false);

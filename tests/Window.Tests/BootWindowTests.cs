@@ -11,8 +11,9 @@ public sealed class BootWindowTests
 {
     private const int W = WindowFixture.Width, H = WindowFixture.Height;
 
-    // Both views draw a 1334 x 750 picture under a canvas scaled with the screen, halfway between width and height.
-    private static readonly float CanvasScale = MathF.Sqrt(W / 1334f * (H / 750f));
+    // Both views stretch a 1334 x 750 picture over the screen and widen one axis back to its proportions: it covers
+    // the screen and is cut at two edges.
+    private static readonly float PictureWidth = Math.Max(W, H * 1334f / 750f), PictureHeight = Math.Max(H, W * 750f / 1334f);
 
     private readonly WindowFixture _window;
 
@@ -50,11 +51,10 @@ public sealed class BootWindowTests
             Assert.Empty(boot.Errors);
             Assert.False(loadingView.activeSelf, "the loading view is still up");
 
-            // The catalogue holds the demo channel's picture, so the loading view shows it rather than the plain one,
-            // widened to cover a screen taller than the design's; the title draws the plain picture as it is.
-            float widen = Math.Max(1f, H / 750f / (W / 1334f));
-            AssertShowsPicture(loading, boot.ContentPicture("channel/loadingPage/1001/0.png"), widen, loadingOverlays);
-            AssertShowsPicture(title, boot.ContentPicture("images/loadingPage/0.png"), 1f, titleOverlays);
+            // The catalogue holds the demo channel's picture, so the loading view shows it rather than the plain one;
+            // the title draws the plain picture.
+            AssertShowsPicture(loading, boot.ContentPicture("channel/loadingPage/1001/0.png"), loadingOverlays);
+            AssertShowsPicture(title, boot.ContentPicture("images/loadingPage/0.png"), titleOverlays);
 
             // The status line sits along the bottom, its light text on the dark bar.
             Assert.True(status.yMax < H * 0.15f, "the status line is not at the bottom: " + status);
@@ -71,11 +71,10 @@ public sealed class BootWindowTests
 
     /// <summary>
     /// Every screen pixel on a grid that the view's picture covers and nothing of the view draws over must show the
-    /// picture, filtered as the GPU filters it: centred, scaled with the canvas and widened by <paramref name="widen"/>.
+    /// picture, filtered as the GPU filters it: centred and covering the screen in its own proportions.
     /// </summary>
-    private static void AssertShowsPicture(Texture2D frame, Texture2D picture, float widen, Rect[] overlays)
+    private static void AssertShowsPicture(Texture2D frame, Texture2D picture, Rect[] overlays)
     {
-        float width = 1334f * widen * CanvasScale, height = 750f * CanvasScale;
         var wrong = new List<string>();
         int compared = 0, grid = 0;
         for (int y = 0; y < H; y += 4)
@@ -83,7 +82,7 @@ public sealed class BootWindowTests
             for (int x = 0; x < W; x += 4)
             {
                 grid++;
-                float u = 0.5f + (x + 0.5f - W / 2f) / width, v = 0.5f + (y + 0.5f - H / 2f) / height;
+                float u = 0.5f + (x + 0.5f - W / 2f) / PictureWidth, v = 0.5f + (y + 0.5f - H / 2f) / PictureHeight;
                 // The picture's own edge blends with whatever lies beyond it.
                 if (u * picture.width < 2f || (1f - u) * picture.width < 2f || v * picture.height < 2f || (1f - v) * picture.height < 2f) continue;
                 if (overlays.Any(r => r.Contains(new Vector2(x + 0.5f, y + 0.5f)))) continue;
@@ -93,6 +92,7 @@ public sealed class BootWindowTests
             }
         }
 
+        // Covering the screen, the picture is compared wherever nothing is drawn over it.
         Assert.True(compared > grid / 2, $"the picture was compared at {compared} of {grid} points only");
         Assert.True(wrong.Count == 0, $"{frame.name}: {wrong.Count} of {compared} points differ from {picture.name}: " + string.Join("; ", wrong.Take(8)));
     }
