@@ -1,6 +1,7 @@
 using Vorn.Engine.Core;
 using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
+using Vorn.Resources;
 
 namespace Vorn.Player.Tests;
 
@@ -17,6 +18,8 @@ internal sealed class GameBoot : IDisposable
     /// <summary>What the demo's root module logs once its first screen is up.</summary>
     public const string FirstScreen = "root: title screen shown (TitleView)";
 
+    private const int StallSeconds = 3600;
+
     private readonly EngineHarness _harness = new();
     private readonly int _requestsBefore;
     private readonly DemoPublisher _demo;
@@ -31,6 +34,9 @@ internal sealed class GameBoot : IDisposable
         World.Device.Version = "1.0.0.0";
         var launch = new GameLaunch { ServerUrl = demo.Server.BaseUrl, BuiltinBundle = demo.BuiltinBundle };
         (adjust?.Invoke(launch) ?? launch).Start();
+        // The fetcher's stall clock counts frame time, and these frames run far faster than real time while the
+        // sockets work: a slow loopback answer on a busy machine must not count as a stalled server.
+        BetterWWW.MAX_DOWNLOAD_TIMEOUT = StallSeconds;
     }
 
     public World World => _harness.World;
@@ -92,7 +98,7 @@ internal sealed class GameBoot : IDisposable
 
     public void Dispose()
     {
-        // Ends the runtime and the writer threads while their world still exists.
+        // Ends the runtime and the writer threads while their world still exists, and restores the fetcher's settings.
         ClientState.Reset();
         _harness.Dispose();
     }

@@ -15,10 +15,13 @@ namespace Vorn.Resources;
 public sealed class BetterWWW : IWaitable
 {
     /// <summary>Seconds without any progress change after which the request is restarted.</summary>
-    public static int MAX_DOWNLOAD_TIMEOUT = 20;
+    public static int MAX_DOWNLOAD_TIMEOUT = ShippedTimeout;
 
     /// <summary>Failed attempts (errors and stalls together) after which the fetch gives up.</summary>
-    public static int MAX_DOWNLOAD_TIMEOUT_COUNT = 3;
+    public static int MAX_DOWNLOAD_TIMEOUT_COUNT = ShippedTimeoutCount;
+
+    internal const int ShippedTimeout = 20;
+    internal const int ShippedTimeoutCount = 3;
 
     private static readonly Queue<BetterWWW> _pool = new();
 
