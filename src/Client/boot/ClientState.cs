@@ -28,14 +28,20 @@ public static class ClientState
             Engine.Core.EngineObject.DestroyImmediate(loader.gameObject);
         }
 
+        AssetWriterThread.Destroy();
         ResLoader.ResetState();
+        BuildinAssetManager.ResetState();
+        AndroidAssetLoader.ResetState();
         AssetBundle.UnloadAllAssetBundles(true);
-        AssetCaching.CloseABFileStream();
         AssetCaching.ForgetPaths();
         AssetCaching.remoteResUrlSource = AssetCaching.DefaultRemoteResUrl;
-        BuildinAssetManager.ClearIndex();
-        BuildinAssetManager.isReady = false;
-        BuildinAssetManager.bKeys = null;
+        WWWCaching.ClearPool();
+        BetterWWW.ClearPool();
+        AssetWriter.ClearPool();
+        // Scripts may have tuned the fetcher; a new run starts from what ships.
+        BetterWWW.MAX_DOWNLOAD_TIMEOUT = BetterWWW.ShippedTimeout;
+        BetterWWW.MAX_DOWNLOAD_TIMEOUT_COUNT = BetterWWW.ShippedTimeoutCount;
+        BugReport.ResetState();
         game.Config.Apply(new PlayerSettings());
     }
 }

@@ -111,7 +111,7 @@ public sealed partial class ResLoader : MonoBehaviour, IUpdateHandler
     [DonotWrap]
     public void Update() => Step();
 
-    /// <summary>Forgets every piece of static state, as a new process would start (a new run in the same process; not for scripts).</summary>
+    /// <summary>Forgets every piece of static state for a new run in the same process (not for scripts).</summary>
     internal static void ResetState()
     {
         assetbundlePathDictionaryBackup = null;

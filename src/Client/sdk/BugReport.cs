@@ -20,6 +20,6 @@ public static class BugReport
         }
     }
 
-    /// <summary>Forgets the first report, so that a test can report again.</summary>
+    /// <summary>Forgets the first report, so that a new run in the same process can report again.</summary>
     internal static void ResetState() => Volatile.Write(ref s_happened, 0);
 }
