@@ -22,7 +22,7 @@ internal sealed class BootRig : IDisposable
         }
 
         string output = Path.Combine(_root, "out");
-        ContentPacker.Build(FindContent(), output);
+        ContentPacker.Build(DemoContent.RequireFolder(), output);
         PackageDir = Path.Combine(output, "package").Replace('\\', '/');
         BuiltinBundle = Path.Combine(output, "builtin", ContentPacker.BuiltinBundleFile);
         TemporaryCache = Path.Combine(_root, "temp").Replace('\\', '/');
@@ -62,7 +62,7 @@ internal sealed class BootRig : IDisposable
     /// <summary>The device the player builds: its own version as the installed one, the package as the streaming folder.</summary>
     public DeviceServices Device(string dataFolder) => new()
     {
-        Version = typeof(GameLaunch).Assembly.GetName().Version?.ToString(4) ?? "1.0.0.0",
+        Version = PlayerHost.InstalledVersion,
         PersistentDataPath = dataFolder,
         StreamingAssetsPath = PackageDir,
         TemporaryCachePath = TemporaryCache,
@@ -79,19 +79,5 @@ internal sealed class BootRig : IDisposable
         {
             // A writer thread that outlived its boot may still hold a file; the folder is only temporary.
         }
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "packer.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder with a packer.json above " + AppContext.BaseDirectory);
     }
 }

@@ -54,9 +54,8 @@ internal sealed class BootSession : IDisposable
     {
         _clock.Start();
         launch.Start();
-        // The same pacing as the headless player's loop: sleep to the next frame's due time, never catch up.
-        double frameSeconds = _targetFps > 0 ? 1.0 / _targetFps : 0.0;
-        double nextFrame = 0.0;
+        // The same pacing as the headless player's loop.
+        var pacer = new FramePacer(_targetFps);
         while (!_ended)
         {
             if (_world.IsQuitting || _clock.Elapsed > Limit)
@@ -69,18 +68,9 @@ internal sealed class BootSession : IDisposable
             _world.RunFrame();
             Frames++;
             _trace?.ObserveFrame();
-            if (frameSeconds > 0.0 && !_ended)
+            if (!_ended)
             {
-                nextFrame += frameSeconds;
-                double wait = nextFrame - _clock.Elapsed.TotalSeconds;
-                if (wait > 0.0)
-                {
-                    Thread.Sleep(TimeSpan.FromSeconds(wait));
-                }
-                else
-                {
-                    nextFrame = _clock.Elapsed.TotalSeconds;
-                }
+                pacer.AfterFrame();
             }
         }
 

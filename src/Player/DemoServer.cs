@@ -40,7 +40,7 @@ internal sealed class DemoServer : IDisposable
     /// </summary>
     public static DemoServer? Start(TextWriter output, TextWriter errors, bool serve = true)
     {
-        string? content = FindContent();
+        string? content = DemoContent.FindFolder();
         if (content is null)
         {
             errors.WriteLine("Vorn.Player: no content folder with a packer.json was found; running without a resource server");
@@ -74,21 +74,6 @@ internal sealed class DemoServer : IDisposable
 
     /// <inheritdoc />
     public void Dispose() => _server?.Dispose();
-
-    // The content beside the player (a published layout) or in a folder above it (a build in the repository).
-    private static string? FindContent()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "packer.json")))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
 
     private static string FolderTag(string content) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(content))))[..12];

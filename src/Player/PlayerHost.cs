@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Backends.Headless;
 using Vorn.Engine.Backends.Raylib;
@@ -31,6 +30,12 @@ public sealed class PlayerHost
         _output = output;
         _errors = errors;
     }
+
+    /// <summary>
+    /// The version the game sees as installed: the player's own assembly version in four parts, the form the
+    /// installer check compares.
+    /// </summary>
+    public static string InstalledVersion { get; } = typeof(PlayerHost).Assembly.GetName().Version?.ToString(4) ?? "1.0.0.0";
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -68,8 +73,7 @@ public sealed class PlayerHost
         using DemoServer? demo = DemoServer.Start(_output, _errors, serve: _options.ServerUrl is null);
         string? serverUrl = _options.ServerUrl ?? demo?.BaseUrl;
 
-        // The installer check compares four-part versions; the player's own assembly version is the installed one.
-        var device = new DeviceServices { Version = typeof(PlayerHost).Assembly.GetName().Version?.ToString(4) ?? "1.0.0.0" };
+        var device = new DeviceServices { Version = InstalledVersion };
         if (_options.DataFolder is { } data) device.PersistentDataPath = data.Replace('\\', '/');
         if (demo is not null) device.StreamingAssetsPath = demo.PackageDir.Replace('\\', '/');
         if (_options.Reset && !ResetDataFolder(device)) return Program.ExitFailure;
@@ -165,9 +169,7 @@ public sealed class PlayerHost
     {
         int? limit = _options.Frames;
         // Headless there is no vsync or frame cap, so the loop paces itself.
-        double frameSeconds = window is null && _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
-        var pace = Stopwatch.StartNew();
-        double nextFrame = 0.0;
+        var pacer = new FramePacer(window is null ? _options.TargetFps : 0);
         while (!world.IsQuitting && (window is null || !window.CloseRequested))
         {
             if (limit is { } n && FramesRun >= n) break;
@@ -175,13 +177,7 @@ public sealed class PlayerHost
             if (_options.ScreenshotPath is not null && (last || limit is null)) world.Rendering.RequestCapture();
             world.RunFrame();
             FramesRun++;
-            if (frameSeconds > 0.0)
-            {
-                nextFrame += frameSeconds;
-                double wait = nextFrame - pace.Elapsed.TotalSeconds;
-                if (wait > 0.0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                else nextFrame = pace.Elapsed.TotalSeconds;
-            }
+            pacer.AfterFrame();
         }
     }
 

@@ -17,7 +17,7 @@ internal sealed class DemoPublisher : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "vorn-boot-test-" + Guid.NewGuid().ToString("N"));
         Content = Path.Combine(_root, "content");
         Out = Path.Combine(_root, "out");
-        CopyFolder(Path.Combine(RepositoryRoot(), "content"), Content);
+        CopyFolder(DemoContent.RequireFolder(), Content);
         Version = ContentPacker.Build(Content, Out).Version;
         Server = ResourceServer.Start(ServerTree);
         _serving = true;
@@ -95,16 +95,6 @@ internal sealed class DemoPublisher : IDisposable
         {
             // A file still held open; the system cleans the temp folder eventually.
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vorn.slnx"))) return dir.FullName;
-        }
-
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 
     private static void CopyFolder(string from, string to)

@@ -30,8 +30,7 @@ internal sealed class GameBoot : IDisposable
         _requestsBefore = demo.Server.RequestedPaths.Count;
         World.Device.PersistentDataPath = dataFolder.Replace('\\', '/');
         World.Device.StreamingAssetsPath = package.Replace('\\', '/');
-        // The installer check compares four-part versions; this one is as new as the demo's installer.
-        World.Device.Version = "1.0.0.0";
+        World.Device.Version = PlayerHost.InstalledVersion;
         var launch = new GameLaunch { ServerUrl = demo.Server.BaseUrl, BuiltinBundle = demo.BuiltinBundle };
         (adjust?.Invoke(launch) ?? launch).Start();
         // The fetcher's stall clock counts frame time, and these frames run far faster than real time while the

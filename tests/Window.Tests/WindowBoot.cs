@@ -29,7 +29,7 @@ internal sealed class WindowBoot : IDisposable
 
     public WindowBoot(IEngineBackend backend, int screenWidth, int screenHeight)
     {
-        _content = Path.Combine(RepositoryRoot(), "content");
+        _content = DemoContent.RequireFolder();
         string packed = Path.Combine(_root, "out");
         ContentPacker.Build(_content, packed);
         string streaming = Path.Combine(_root, "streaming");
@@ -43,8 +43,7 @@ internal sealed class WindowBoot : IDisposable
             PersistentDataPath = data.Replace('\\', '/'),
             StreamingAssetsPath = streaming.Replace('\\', '/'),
             TemporaryCachePath = Path.Combine(_root, "cache").Replace('\\', '/'),
-            // The installer check compares four-part versions; this one is as new as the demo's installer.
-            Version = "1.0.0.0",
+            Version = PlayerHost.InstalledVersion,
         };
         // The window reports its size to the first world it runs only, and that is the fixture's.
         device.SetScreenSize(screenWidth, screenHeight);
@@ -142,16 +141,6 @@ internal sealed class WindowBoot : IDisposable
     }
 
     private void Capture(in LogEntry entry) => _log.Add(entry);
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vorn.slnx"))) return dir.FullName;
-        }
-
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
 
     private static void CopyFolder(string from, string to)
     {
