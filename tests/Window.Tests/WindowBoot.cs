@@ -27,7 +27,7 @@ internal sealed class WindowBoot : IDisposable
     private readonly World _world;
     private bool _keep;
 
-    public WindowBoot(IEngineBackend backend, int screenWidth, int screenHeight)
+    public WindowBoot(IEngineBackend backend, int screenWidth, int screenHeight, Action<ResourceServer>? beforeLaunch = null)
     {
         _content = DemoContent.RequireFolder();
         string packed = Path.Combine(_root, "out");
@@ -37,6 +37,7 @@ internal sealed class WindowBoot : IDisposable
         string data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
         _server = ResourceServer.Start(Path.Combine(packed, "server"));
+        beforeLaunch?.Invoke(_server);
 
         var device = new DeviceServices
         {
@@ -60,6 +61,28 @@ internal sealed class WindowBoot : IDisposable
 
     public IEnumerable<string> Lines => _log.Select(e => e.Condition);
 
+    /// <summary>The game's world.</summary>
+    public World World => _world;
+
+    /// <summary>The loopback resource server the game boots from.</summary>
+    public ResourceServer Server => _server;
+
+    /// <summary>Game time between two frames: 1/60 s unless a test plays at another frame rate.</summary>
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Steps(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepFor(double seconds)
+    {
+        int frames = Math.Max(1, (int)Math.Ceiling(seconds / FrameTime - 1e-9));
+        Steps(frames);
+    }
+
     /// <summary>Errors, exceptions and failed assertions logged so far.</summary>
     public IEnumerable<string> Errors => _log.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert).Select(e => e.Condition);
 
@@ -73,7 +96,7 @@ internal sealed class WindowBoot : IDisposable
 
     private void Step()
     {
-        _clock.Advance(1.0 / 60.0);
+        _clock.Advance(FrameTime);
         _world.RunFrame();
     }
 
@@ -102,8 +125,10 @@ internal sealed class WindowBoot : IDisposable
         var copy = new Texture2D(last.width, last.height) { name = name };
         copy.SetPixels32(last.GetPixels32());
         string path = Path.Combine(_root, name + ".png");
-        File.WriteAllBytes(path, last.EncodeToPNG());
+        byte[] png = last.EncodeToPNG();
+        File.WriteAllBytes(path, png);
         _shots.Add(path);
+        WindowShots.Keep(name, png);
         return copy;
     }
 

@@ -13,6 +13,9 @@ public sealed class WindowFixture : IDisposable
     public const int Width = 320;
     public const int Height = 240;
 
+    /// <summary>The window's title, by which the X input finds it.</summary>
+    public const string Title = "Vorn window tests";
+
     private RaylibBackend? _backend;
     private World? _world;
 
@@ -25,7 +28,7 @@ public sealed class WindowFixture : IDisposable
         {
             if (_world is null)
             {
-                _backend = new RaylibBackend(Width, Height, "Vorn window tests", targetFps: 0);
+                _backend = new RaylibBackend(Width, Height, Title, targetFps: 0);
                 _world = new World(Clock, _backend);
                 _world.Log.ConsoleSink = true;
             }

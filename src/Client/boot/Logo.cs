@@ -13,6 +13,7 @@ public class Logo : MonoBehaviour
     protected override void Start()
     {
         float began = Time.realtimeSinceStartup;
+        EnsureEventSystem();
         try
         {
             OutPutPanel.Ins.PreLoadUIRes();
@@ -31,6 +32,24 @@ public class Logo : MonoBehaviour
         BuildinAssetManager.Load();
         Debug.Log("ChangeScene to root:" + (Time.realtimeSinceStartup - began));
         SceneManager.LoadScene(BootScenes.RootScene);
+    }
+
+    /// <summary>
+    /// Gives the run its event system and input module, so pointers and keys reach every view's controls; made once
+    /// and kept across scene loads. A scene that brought its own keeps it.
+    /// </summary>
+    public static EventSystem EnsureEventSystem()
+    {
+        if (EventSystem.current is { } existing && existing)
+        {
+            return existing;
+        }
+
+        var go = new GameObject("EventSystem");
+        EventSystem system = go.AddComponent<EventSystem>();
+        go.AddComponent<StandaloneInputModule>();
+        DontDestroyOnLoad(go);
+        return system;
     }
 
     /// <summary>Fades this object's picture to transparent over one second.</summary>

@@ -84,6 +84,9 @@ namespace Vorn;
 [Wrap("Engine.UI", typeof(InputField))]
 [Wrap("Engine.UI", typeof(LayoutElement))]
 [Wrap("Engine.UI", typeof(LayoutRebuilder))]
+// Scripts ask the event system whether a pointer is over the UI and move keyboard focus; the module is seen as a type.
+[Wrap("Engine.UI", typeof(EventSystem), Only = "current IsPointerOverGameObject currentSelectedGameObject SetSelectedGameObject firstSelectedGameObject pixelDragThreshold alreadySelecting")]
+[Wrap("Engine.UI", typeof(StandaloneInputModule), Only = "submitKey alternateSubmitKey")]
 // "Tween": no tween classes yet.
 // "Game".
 [Wrap("Game", typeof(UIClickListener))]

@@ -256,6 +256,27 @@ internal static class UiComponentCodecs
         // A view's canvas needs its raycaster to receive pointer events; it has no settings of its own.
         ComponentCodecs.Register<GraphicRaycaster>("GraphicRaycaster", static (_, _) => { }, static (_, _) => { });
 
+        // A scene or template may carry its own event system; the boot makes one when none exists.
+        ComponentCodecs.Register<EventSystem>("EventSystem", static (e, w) =>
+        {
+            w.WriteInt(e.pixelDragThreshold);
+            w.WriteObject(e.firstSelectedGameObject);
+        }, static (e, r) =>
+        {
+            e.pixelDragThreshold = r.ReadInt(10);
+            e.firstSelectedGameObject = r.ReadObject<GameObject>();
+        });
+
+        ComponentCodecs.Register<StandaloneInputModule>("StandaloneInputModule", static (m, w) =>
+        {
+            w.WriteInt((int)m.submitKey);
+            w.WriteInt((int)m.alternateSubmitKey);
+        }, static (m, r) =>
+        {
+            m.submitKey = (Platform.KeyCode)r.ReadInt((int)Platform.KeyCode.Return);
+            m.alternateSubmitKey = (Platform.KeyCode)r.ReadInt((int)Platform.KeyCode.KeypadEnter);
+        });
+
         ComponentCodecs.Register<InputField>("InputField", static (f, w) =>
         {
             WriteSelectable(f, w);

@@ -31,6 +31,7 @@ public sealed class DeviceServices
     private string? createdPersistentDataPath;
     private string? createdTemporaryCachePath;
     private PreferenceStore? preferences;
+    private IClipboard clipboard = new MemoryClipboard();
     private string? deviceModel;
     private NetworkReachability internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     private float dpi = 96f;
@@ -263,6 +264,17 @@ public sealed class DeviceServices
             {
                 preferences = value;
             }
+        }
+    }
+
+    /// <summary>The clipboard text fields copy to and paste from: the window's system clipboard, or one of the process.</summary>
+    public IClipboard Clipboard
+    {
+        get => Volatile.Read(ref clipboard);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            Volatile.Write(ref clipboard, value);
         }
     }
 

@@ -47,6 +47,9 @@ public static class ExecuteEvents
     /// <summary>Delivers deselect.</summary>
     public static EventFunction<IDeselectHandler> deselectHandler { get; } = static (h, e) => h.OnDeselect(e);
 
+    /// <summary>Delivers submit.</summary>
+    public static EventFunction<ISubmitHandler> submitHandler { get; } = static (h, e) => h.OnSubmit(e);
+
     /// <summary>Delivers the per-frame call to the selected object.</summary>
     public static EventFunction<IUpdateSelectedHandler> updateSelectedHandler { get; } = static (h, e) => h.OnUpdateSelected(e);
 

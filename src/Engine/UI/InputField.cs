@@ -333,6 +333,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         // Ctrl+Alt is AltGr on many layouts and types characters; Ctrl alone makes shortcuts.
         bool shortcut = control && !(input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt));
         int caretBefore = _caret, anchorBefore = _anchor;
+        // A password's characters never leave the field.
+        bool masked = _contentType is ContentType.Password or ContentType.Pin;
         for (int i = 0; i < typed.Length && _focused; i++)
         {
             char c = typed[i];
@@ -351,6 +353,13 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
                 _anchor = 0;
                 _caret = _edit.Length;
             }
+            if (shortcut && (input.GetKeyDown(KeyCode.C) || input.GetKeyDown(KeyCode.X)) && HasSelection && !masked)
+            {
+                int from = Math.Min(_anchor, _caret);
+                World.Current.Device.Clipboard.SetText(_edit.ToString(from, Math.Abs(_anchor - _caret)));
+                if (input.GetKeyDown(KeyCode.X) && !readOnly) changed |= DeleteSelection();
+            }
+            if (shortcut && input.GetKeyDown(KeyCode.V)) changed |= Paste(World.Current.Device.Clipboard.GetText());
             // Without shift an arrow first collapses a selection to the side it points to.
             if (input.GetKeyDown(KeyCode.LeftArrow)) MoveCaret(!shift && HasSelection ? Math.Min(_anchor, _caret) : Math.Max(0, _caret - 1), shift);
             if (input.GetKeyDown(KeyCode.RightArrow)) MoveCaret(!shift && HasSelection ? Math.Max(_anchor, _caret) : Math.Min(_edit.Length, _caret + 1), shift);
@@ -473,6 +482,20 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         _caret++;
         _anchor = _caret;
         return true;
+    }
+
+    // Pasted text is typed text: each character passes the same rule, and a single line keeps no line breaks.
+    private bool Paste(string text)
+    {
+        if (readOnly || text.Length == 0) return false;
+        bool changed = DeleteSelection();
+        foreach (char c in text)
+        {
+            if (c is '\n' or '\r' && !multiLine) continue;
+            if (c < ' ' && c is not ('\t' or '\n')) continue;
+            changed |= Insert(c);
+        }
+        return changed;
     }
 
     private bool Backspace()

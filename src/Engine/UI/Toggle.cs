@@ -4,7 +4,7 @@ namespace Vorn.Engine.UI;
 /// An on/off control: a click flips <see cref="isOn"/>, <see cref="graphic"/> shows only while on, and
 /// <see cref="onValueChanged"/> reports each change. In a <see cref="ToggleGroup"/> turning one on turns the others off.
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     /// <summary>The event type of <see cref="onValueChanged"/>.</summary>
     public class ToggleEvent : UnityEvent<bool>
@@ -57,6 +57,13 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    /// <summary>The submit key flips a selected toggle.</summary>
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        if (!IsActive() || !IsInteractable()) return;
         isOn = !isOn;
     }
 

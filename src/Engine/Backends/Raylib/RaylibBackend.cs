@@ -1,4 +1,5 @@
 using Vorn.Engine.Core;
+using Vorn.Engine.Platform;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Vorn.Engine.Backends.Raylib;
@@ -10,6 +11,7 @@ namespace Vorn.Engine.Backends.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IEngineBackend, IDisposable
 {
+    private readonly RaylibClipboard _clipboard = new();
     private bool _sizeSent;
     private bool _disposed;
 
@@ -45,6 +47,8 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
                 _sizeSent = true;
             }
         }
+        // The process's own clipboard is only the default of a world without a window.
+        if (world.Device.Clipboard is MemoryClipboard) world.Device.Clipboard = _clipboard;
         world.SetApplicationFocus(RaylibApi.IsWindowFocused());
         world.Input.BeginFrame();
         RaylibInputSource.Poll(world.Input);
