@@ -11,10 +11,6 @@ public sealed class BootWindowTests
 {
     private const int W = WindowFixture.Width, H = WindowFixture.Height;
 
-    // Both views stretch a 1334 x 750 picture over the screen and widen one axis back to its proportions: it covers
-    // the screen and is cut at two edges.
-    private static readonly float PictureWidth = Math.Max(W, H * 1334f / 750f), PictureHeight = Math.Max(H, W * 750f / 1334f);
-
     private readonly WindowFixture _window;
 
     public BootWindowTests(WindowFixture window)
@@ -73,16 +69,20 @@ public sealed class BootWindowTests
     /// Every screen pixel on a grid that the view's picture covers and nothing of the view draws over must show the
     /// picture, filtered as the GPU filters it: centred and covering the screen in its own proportions.
     /// </summary>
-    private static void AssertShowsPicture(Texture2D frame, Texture2D picture, Rect[] overlays)
+    internal static void AssertShowsPicture(Texture2D frame, Texture2D picture, Rect[] overlays)
     {
+        // Both views stretch a 1334 x 750 picture over the screen and widen one axis back to its proportions: it
+        // covers the screen and is cut at two edges.
+        int w = frame.width, h = frame.height;
+        float pictureWidth = Math.Max(w, h * 1334f / 750f), pictureHeight = Math.Max(h, w * 750f / 1334f);
         var wrong = new List<string>();
         int compared = 0, grid = 0;
-        for (int y = 0; y < H; y += 4)
+        for (int y = 0; y < h; y += 4)
         {
-            for (int x = 0; x < W; x += 4)
+            for (int x = 0; x < w; x += 4)
             {
                 grid++;
-                float u = 0.5f + (x + 0.5f - W / 2f) / PictureWidth, v = 0.5f + (y + 0.5f - H / 2f) / PictureHeight;
+                float u = 0.5f + (x + 0.5f - w / 2f) / pictureWidth, v = 0.5f + (y + 0.5f - h / 2f) / pictureHeight;
                 // The picture's own edge blends with whatever lies beyond it.
                 if (u * picture.width < 2f || (1f - u) * picture.width < 2f || v * picture.height < 2f || (1f - v) * picture.height < 2f) continue;
                 if (overlays.Any(r => r.Contains(new Vector2(x + 0.5f, y + 0.5f)))) continue;
@@ -98,7 +98,7 @@ public sealed class BootWindowTests
     }
 
     // Whatever the view draws besides its picture, with a pixel of margin for the edges' blending.
-    private static Rect[] OverlayRects(GameObject view) => view.GetComponentsInChildren<Graphic>()
+    internal static Rect[] OverlayRects(GameObject view) => view.GetComponentsInChildren<Graphic>()
         .Where(g => g.gameObject.name != "background")
         .Select(g => ScreenRect(g))
         .Select(r => Rect.MinMaxRect(r.xMin - 1f, r.yMin - 1f, r.xMax + 1f, r.yMax + 1f))

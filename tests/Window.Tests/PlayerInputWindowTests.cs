@@ -153,6 +153,53 @@ public sealed class PlayerInputWindowTests
         boot.Check(() => Assert.Equal(0, console.tabType));
     }
 
+    [WindowFact]
+    public void Resizing_the_window_refits_the_loading_and_title_backgrounds_without_stretching_them()
+    {
+        // The catalogue check stalls, so the loading view stays up while the window changes shape under it.
+        using var boot = new WindowBoot(_window.World.Backend, W, H, server => server.SetFault(VersionFile, ServedFault.Stall()));
+        XInput x = XInput.ForWindow(WindowFixture.Title, H);
+        try
+        {
+            boot.RunUntil(() => boot.Lines.Contains("Root:CheckApkDownLoad"), "the loading view");
+            GameObject loading = GameObject.Find("LoadingView")!;
+            ResizeTo(boot, x, 480, 240);
+            Texture2D wide = boot.CaptureFrame("loading-resized-wide");
+            Rect[] wideOverlays = BootWindowTests.OverlayRects(loading);
+            ResizeTo(boot, x, 240, 320);
+            Texture2D tall = boot.CaptureFrame("loading-resized-tall");
+            Rect[] tallOverlays = BootWindowTests.OverlayRects(loading);
+            Texture2D picture = boot.ContentPicture("channel/loadingPage/1001/0.png");
+            boot.Check(() =>
+            {
+                BootWindowTests.AssertShowsPicture(wide, picture, wideOverlays);
+                BootWindowTests.AssertShowsPicture(tall, picture, tallOverlays);
+            });
+
+            boot.Server.ClearFaults();
+            boot.Server.ReleaseStalls();
+            boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
+            GameObject title = GameObject.Find("TitleView")!;
+            ResizeTo(boot, x, 400, 200);
+            boot.StepFor(0.3);
+            Texture2D titleFrame = boot.CaptureFrame("title-resized");
+            Rect[] titleOverlays = BootWindowTests.OverlayRects(title);
+            boot.Check(() => BootWindowTests.AssertShowsPicture(titleFrame, boot.ContentPicture("images/loadingPage/0.png"), titleOverlays));
+        }
+        finally
+        {
+            // The next tests expect the window as the fixture made it.
+            ResizeTo(boot, x, W, H);
+        }
+    }
+
+    private static void ResizeTo(WindowBoot boot, XInput x, int width, int height)
+    {
+        x.Resize(width, height);
+        boot.RunUntil(() => Vorn.Engine.Platform.Screen.width == width && Vorn.Engine.Platform.Screen.height == height, $"the game seeing the window at {width} x {height}");
+        boot.Steps(2);
+    }
+
     private const string VersionFile = "assets/android/version.txt";
 
     // The catalogue check fails three times, then the boot asks.

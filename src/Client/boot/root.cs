@@ -194,6 +194,8 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         if (background)
         {
             background!.transform.localScale = FitBackground(Screen.width, Screen.height, background.transform.localScale);
+            // The view outlives this scene; its background follows the screen's later changes of shape itself.
+            background.gameObject.AddComponent<ScreenFitBackground>();
             if (AndroidAssetLoader.IsExists(AndroidAssetLoader.loadingPageAssetPath))
             {
                 background.color = new Color(0f, 0f, 0f, 1f);
