@@ -55,6 +55,17 @@ public sealed class WindowFixture : IDisposable
         return world.Rendering.LastFrame!;
     }
 
+    /// <summary>Runs frames 1/60 s apart without reading them back.</summary>
+    public void Step(int frames = 1)
+    {
+        World world = World;
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(1.0 / 60.0);
+            world.RunFrame();
+        }
+    }
+
     public void Dispose()
     {
         _world?.Dispose();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Vorn.Window.Tests;
 
@@ -49,8 +50,16 @@ internal sealed class XInput
         Run("click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "1", notches > 0 ? "4" : "5");
     }
 
-    /// <summary>Types text key by key, as a keyboard would (characters outside the layout are mapped for the occasion).</summary>
-    public void Type(string text) => Run("type", "--delay", "1", "--", text);
+    /// <summary>
+    /// Types text key by key, as a keyboard would. Characters the keyboard layout lacks get keys of their own first,
+    /// as a user's input setup would give them: xdotool's own remapping for the occasion is undone before the window
+    /// reads the key, so the window would see a key without a character.
+    /// </summary>
+    public void Type(string text)
+    {
+        KeyboardMap.Provide(text);
+        Run("type", "--delay", "1", "--", text);
+    }
 
     /// <summary>Presses and releases keys named as X names them ("Return", "BackSpace", "ctrl+v").</summary>
     public void Key(params string[] keys) => Run(["key", "--delay", "1", .. keys]);
@@ -91,5 +100,72 @@ internal sealed class XInput
             Assert.True(process.ExitCode == 0 || args[0] == "search", $"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {errors}");
             return output;
         }
+    }
+
+    /// <summary>Puts characters the layout lacks on spare keys of the X keyboard, once per process.</summary>
+    private static class KeyboardMap
+    {
+        private static readonly HashSet<int> s_mapped = new();
+        private static int s_nextSpare = -1;
+
+        public static void Provide(string text)
+        {
+            var missing = new List<int>();
+            for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            {
+                int codepoint = char.ConvertToUtf32(text, i);
+                if (codepoint > 0x7E && s_mapped.Add(codepoint)) missing.Add(codepoint);
+            }
+            if (missing.Count == 0) return;
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            Assert.True(display != IntPtr.Zero, "the X display could not be opened to map keys");
+            try
+            {
+                XDisplayKeycodes(display, out int min, out int max);
+                IntPtr map = XGetKeyboardMapping(display, (byte)min, max - min + 1, out int perCode);
+                var spare = new List<int>();
+                for (int code = max; code >= min; code--)
+                {
+                    bool empty = true;
+                    for (int k = 0; k < perCode; k++) empty &= Marshal.ReadInt64(map, ((code - min) * perCode + k) * 8) == 0;
+                    if (empty) spare.Add(code);
+                }
+                XFree(map);
+                if (s_nextSpare < 0) s_nextSpare = 0;
+                foreach (int codepoint in missing)
+                {
+                    Assert.True(s_nextSpare < spare.Count, "no spare key left on the X keyboard");
+                    // Latin-1 keysyms are the codepoints themselves; the rest are offset Unicode keysyms.
+                    ulong keysym = codepoint <= 0xFF ? (ulong)codepoint : 0x01000000UL + (ulong)codepoint;
+                    XChangeKeyboardMapping(display, spare[s_nextSpare++], 1, [keysym], 1);
+                }
+                XSync(display, false);
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+
+        [DllImport("libX11.so.6")]
+        private static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XDisplayKeycodes(IntPtr display, out int min, out int max);
+
+        [DllImport("libX11.so.6")]
+        private static extern IntPtr XGetKeyboardMapping(IntPtr display, byte first, int count, out int perCode);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XChangeKeyboardMapping(IntPtr display, int first, int perCode, ulong[] keysyms, int count);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XFree(IntPtr data);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XSync(IntPtr display, bool discard);
     }
 }

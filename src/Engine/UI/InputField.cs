@@ -328,10 +328,11 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         _edit.Clear();
         _edit.Append(_text);
         bool changed = false;
-        bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-        bool control = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+        // A modifier counts while held and in the frame it went down: a quick chord can start and end within a frame.
+        bool shift = Modifier(input, KeyCode.LeftShift, KeyCode.RightShift);
+        bool control = Modifier(input, KeyCode.LeftControl, KeyCode.RightControl);
         // Ctrl+Alt is AltGr on many layouts and types characters; Ctrl alone makes shortcuts.
-        bool shortcut = control && !(input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt));
+        bool shortcut = control && !Modifier(input, KeyCode.LeftAlt, KeyCode.RightAlt);
         int caretBefore = _caret, anchorBefore = _anchor;
         // A password's characters never leave the field.
         bool masked = _contentType is ContentType.Password or ContentType.Pin;
@@ -433,6 +434,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     }
 
     private bool HasSelection => _anchor != _caret;
+
+    private static bool Modifier(InputSystem input, KeyCode left, KeyCode right) =>
+        input.GetKey(left) || input.GetKey(right) || input.GetKeyDown(left) || input.GetKeyDown(right);
 
     private void MoveCaret(int index, bool extend)
     {

@@ -49,6 +49,10 @@ public static class RaylibInputSource
         (KeyboardKey.KpAdd, KeyCode.KeypadPlus), (KeyboardKey.KpEnter, KeyCode.KeypadEnter), (KeyboardKey.KpEqual, KeyCode.KeypadEquals),
     };
 
+    // Keys pressed since the last poll by raylib's number, including those already released again: a tap shorter
+    // than a frame leaves no trace in the held state.
+    private static readonly bool[] s_tapped = new bool[512];
+
     /// <summary>
     /// Reads this frame's raylib input into <paramref name="input"/> and makes it visible at once.
     /// Call after <see cref="InputSystem.BeginFrame"/>, once per frame, on the window's thread.
@@ -56,7 +60,18 @@ public static class RaylibInputSource
     public static void Poll(InputSystem input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        foreach ((KeyboardKey raylibKey, KeyCode key) in s_keys) input.SetKey(key, RaylibApi.IsKeyDown(raylibKey));
+        int pressed;
+        while ((pressed = RaylibApi.GetKeyPressed()) != 0)
+        {
+            if ((uint)pressed < (uint)s_tapped.Length) s_tapped[pressed] = true;
+        }
+        foreach ((KeyboardKey raylibKey, KeyCode key) in s_keys)
+        {
+            bool down = RaylibApi.IsKeyDown(raylibKey);
+            // A key pressed and let go within the frame still reports both edges.
+            if (!down && s_tapped[(int)raylibKey]) input.SetKey(key, true);
+            input.SetKey(key, down);
+        }
         for (int button = 0; button < MouseButtonCount; button++) input.SetMouseButton(button, RaylibApi.IsMouseButtonDown((MouseButton)button));
 
         // raylib counts y down from the top of the window; the engine counts it up from the bottom.
@@ -66,10 +81,11 @@ public static class RaylibInputSource
         if (wheel.X != 0f || wheel.Y != 0f) input.AddScrollDelta(new EngineVector2(wheel.X, wheel.Y));
 
         // Typed text carries backspace and return as characters, as text fields expect.
-        if (RaylibApi.IsKeyPressed(KeyboardKey.Backspace) || RaylibApi.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddInputCharacter('\b');
+        if (s_tapped[(int)KeyboardKey.Backspace] || RaylibApi.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddInputCharacter('\b');
         int codepoint;
         while ((codepoint = RaylibApi.GetCharPressed()) != 0) input.AddInputCharacter(codepoint);
-        if (RaylibApi.IsKeyPressed(KeyboardKey.Enter) || RaylibApi.IsKeyPressed(KeyboardKey.KpEnter)) input.AddInputCharacter('\n');
+        if (s_tapped[(int)KeyboardKey.Enter] || s_tapped[(int)KeyboardKey.KpEnter]) input.AddInputCharacter('\n');
+        Array.Clear(s_tapped);
 
         input.Commit();
     }
