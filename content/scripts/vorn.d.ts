@@ -548,7 +548,7 @@ declare namespace Engine {
 
     /** Host class Vorn.Engine.UI.PointerEventData. */
     class PointerEventData {
-        constructor(eventSystem: any);
+        constructor(eventSystem: Engine.UI.EventSystem);
         pointerId: number;
         button: Engine.PointerEventData.InputButton;
         position: Engine.Vector2;
@@ -570,7 +570,7 @@ declare namespace Engine {
         pointerPressRaycast: any;
         readonly pressEventCamera: Engine.Camera;
         readonly enterEventCamera: Engine.Camera;
-        readonly eventSystem: any;
+        readonly eventSystem: Engine.UI.EventSystem;
         readonly used: boolean;
         selectedObject: Engine.GameObject;
         IsPointerMoving(): boolean;
@@ -1249,6 +1249,29 @@ declare namespace Engine.UI {
         static MarkLayoutForRebuild(rect: Engine.RectTransform): void;
         static ForceRebuildLayoutImmediate(layoutRoot: Engine.RectTransform): void;
         static RebuildPending(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.UI.EventSystem. */
+    class EventSystem extends Engine.MonoBehaviour {
+        protected constructor();
+        static current: Engine.UI.EventSystem;
+        pixelDragThreshold: number;
+        firstSelectedGameObject: Engine.GameObject;
+        readonly currentSelectedGameObject: Engine.GameObject;
+        readonly alreadySelecting: boolean;
+        IsPointerOverGameObject(): boolean;
+        IsPointerOverGameObject(pointerId: number): boolean;
+        SetSelectedGameObject(selected: Engine.GameObject): void;
+        SetSelectedGameObject(selected: Engine.GameObject, pointer: any): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.UI.StandaloneInputModule. */
+    class StandaloneInputModule extends Engine.MonoBehaviour {
+        protected constructor();
+        submitKey: Game.KeyCode;
+        alternateSubmitKey: Game.KeyCode;
         static GetType(): Engine.Type;
     }
 }

@@ -1,4 +1,5 @@
 using Vorn.Engine.Core;
+using Vorn.Engine.UI;
 using Vorn.Packer.Publishing;
 using Vorn.Resources;
 
@@ -118,6 +119,10 @@ public sealed class BootTests : IDisposable
         Assert.Single(boot.Downloaded, p => p.StartsWith("assets/android/ui/loadingview", StringComparison.Ordinal));
         // The old view was destroyed before the reload; only the new one is left.
         Assert.Single(LoadingViews());
+        // The event system the boot made has come through both loads of the scene, alone and working.
+        EventSystem events = Assert.Single(EngineObject.FindObjectsOfType<EventSystem>(includeInactive: true));
+        Assert.Same(events, EventSystem.current);
+        Assert.NotNull(events.GetComponent<StandaloneInputModule>());
     }
 
     [Fact]

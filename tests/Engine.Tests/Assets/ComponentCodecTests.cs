@@ -4,6 +4,7 @@ using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 using Vorn.Engine.Testing;
+using Vorn.Engine.Platform;
 using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.Assets;
@@ -102,6 +103,13 @@ public sealed class ComponentCodecTests : IDisposable
         };
 
         root.AddComponent<GraphicRaycaster>();
+        GameObject events = Child(root, "EventSystem");
+        EventSystem system = events.AddComponent<EventSystem>();
+        system.pixelDragThreshold = 7;
+        system.firstSelectedGameObject = root;
+        StandaloneInputModule module = events.AddComponent<StandaloneInputModule>();
+        module.submitKey = KeyCode.Space;
+        module.alternateSubmitKey = KeyCode.None;
         InputField field = Child(root, "Password").AddComponent<InputField>();
         field.textComponent = Child(field.gameObject, "Text").AddComponent<Text>();
         field.placeholder = Child(field.gameObject, "Placeholder").AddComponent<Text>();

@@ -20,6 +20,40 @@ public sealed class ControlTests : IDisposable
         return control;
     }
 
+    [Fact]
+    public void The_input_module_submits_the_selected_control_on_its_keys_only()
+    {
+        _scene.EventSystem.gameObject.AddComponent<StandaloneInputModule>();
+        Button button = Control<Button>(new Vector2(100f, 40f), new Vector2(-150f, 0f));
+        Toggle toggle = Control<Toggle>(new Vector2(100f, 40f), new Vector2(150f, 0f));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        _scene.Harness.Step();
+
+        void Tap(KeyCode key)
+        {
+            _scene.Input.SetKey(key, true);
+            _scene.Harness.Step();
+            _scene.Input.SetKey(key, false);
+            _scene.Harness.Step();
+        }
+
+        // Nothing selected: Return goes nowhere.
+        Tap(KeyCode.Return);
+        Assert.Equal(0, clicks);
+        _scene.EventSystem.SetSelectedGameObject(button.gameObject);
+        Tap(KeyCode.Return);
+        Tap(KeyCode.KeypadEnter);
+        Tap(KeyCode.Space);
+        Assert.Equal(2, clicks);
+
+        _scene.EventSystem.SetSelectedGameObject(toggle.gameObject);
+        bool before = toggle.isOn;
+        Tap(KeyCode.Return);
+        Assert.Equal(!before, toggle.isOn);
+        Assert.Equal(2, clicks);
+    }
+
     [Theory]
     [InlineData("interactable", 1)]
     [InlineData("not interactable", 0)]

@@ -94,6 +94,37 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal("Z", field.text);
     }
 
+    [Theory]
+    [InlineData(InputField.ContentType.Standard, InputField.LineType.SingleLine, "ab\r\nc\u0007d", "abcd", true)]
+    [InlineData(InputField.ContentType.Standard, InputField.LineType.MultiLineNewline, "ab\r\nc", "ab\nc", true)]
+    [InlineData(InputField.ContentType.IntegerNumber, InputField.LineType.SingleLine, "4x2", "42", true)]
+    [InlineData(InputField.ContentType.Password, InputField.LineType.SingleLine, "ab", "ab", false)]
+    public void Paste_types_the_clipboard_through_the_field_rules_and_copy_keeps_passwords_in(
+        InputField.ContentType content, InputField.LineType lines, string clipboard, string expected, bool copies)
+    {
+        InputField field = FocusedField();
+        field.contentType = content;
+        field.lineType = lines;
+        IClipboard board = _scene.Harness.World.Device.Clipboard;
+        board.SetText(clipboard);
+        // A chord that starts and ends within one frame still counts its modifier.
+        _scene.Input.SetKey(KeyCode.LeftControl, true);
+        _scene.Input.SetKey(KeyCode.V, true);
+        _scene.Input.SetKey(KeyCode.V, false);
+        _scene.Input.SetKey(KeyCode.LeftControl, false);
+        _scene.Harness.Step();
+        Assert.Equal(expected, field.text);
+
+        // Ctrl+A then Ctrl+C: the text goes out unless the field hides what it holds.
+        board.SetText("copied");
+        _scene.Input.SetKey(KeyCode.LeftControl, true);
+        Tap(KeyCode.A);
+        Tap(KeyCode.C);
+        _scene.Input.SetKey(KeyCode.LeftControl, false);
+        _scene.Harness.Step();
+        Assert.Equal(copies ? expected : "copied", board.GetText());
+    }
+
     private sealed class ColorComparer : IEqualityComparer<Color>
     {
         public bool Equals(Color a, Color b) => MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f && MathF.Abs(a.a - b.a) < 0.01f;
