@@ -47,9 +47,15 @@ public sealed class MainLoopTests : IDisposable
         SystemSDK.onDestroy = () => order.Add("sdk " + (RuntimeAlive ? "before" : "after") + " runtime");
         _ = new Timer("test", 30, 0, null);
 
+        var behaviourPaused = new List<bool>();
+        new GameObject("scripted").AddComponent<CustomBehaviour>().onApplicationPause = behaviourPaused.Add;
+
+        World.SetApplicationPause(true);
         World.SetApplicationPause(true);
         World.SetApplicationPause(false);
+        World.SetApplicationPause(false);
         Assert.Equal([true, false], paused);
+        Assert.Equal([true, false], behaviourPaused);
 
         EngineObject.DestroyImmediate(GameObject.Find("root"));
         Assert.Equal(["sdk before runtime"], order);

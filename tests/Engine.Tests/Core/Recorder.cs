@@ -21,6 +21,7 @@ public class Recorder : MonoBehaviour, IUpdateHandler, ILateUpdateHandler, IFixe
     protected override void Start() => Note("Start");
     protected override void OnDisable() => Note("OnDisable");
     protected override void OnDestroy() => Note("OnDestroy");
+    protected override void OnApplicationFocus(bool hasFocus) => Note("Focus:" + hasFocus);
     protected override void OnApplicationPause(bool paused) => Note("Pause:" + paused);
     protected override void OnApplicationQuit() => Note("Quit");
     public void Update() => Note("Update");
