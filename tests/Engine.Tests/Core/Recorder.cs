@@ -10,6 +10,22 @@ public class Recorder : MonoBehaviour, IUpdateHandler, ILateUpdateHandler, IFixe
     public Action<Recorder, string>? OnEvent;
     public bool RecordFixed;
 
+    /// <summary>
+    /// Adds a recorder to <paramref name="go"/> with its journal wired before Awake: the component is added while the
+    /// object is inactive, so the early callbacks are recorded too.
+    /// </summary>
+    public static Recorder Attach(GameObject go, List<string> journal, string label, bool enabled = true)
+    {
+        bool wasActive = go.activeSelf;
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.Journal = journal;
+        r.Label = label;
+        r.enabled = enabled;
+        go.SetActive(wasActive);
+        return r;
+    }
+
     private void Note(string what)
     {
         Journal?.Add(Label + "." + what);

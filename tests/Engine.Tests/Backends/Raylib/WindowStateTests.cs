@@ -13,16 +13,7 @@ public sealed class WindowStateTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private void Add(string label, bool enabled = true)
-    {
-        GameObject go = _h.CreateObject(label);
-        go.SetActive(false);
-        var r = go.AddComponent<Recorder>();
-        r.Journal = _j;
-        r.Label = label;
-        r.enabled = enabled;
-        go.SetActive(true);
-    }
+    private void Add(string label, bool enabled = true) => Recorder.Attach(_h.CreateObject(label), _j, label, enabled);
 
     [Fact]
     public void Minimising_pauses_and_restoring_resumes_once_per_change_for_every_active_behaviour()
