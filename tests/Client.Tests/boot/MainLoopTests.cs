@@ -1,4 +1,6 @@
 using Vorn.Engine.Core;
+using Vorn.Client.Tests.console;
+using Vorn.Engine.Maths;
 using Vorn.Engine.Platform;
 
 namespace Vorn.Client.Tests.boot;
@@ -111,5 +113,39 @@ public sealed class MainLoopTests : IDisposable
         SystemSDK.onDestroy = () => destroyed++;
         EngineObject.DestroyImmediate(GameObject.Find("root"));
         Assert.Equal(1, destroyed);
+    }
+
+    [Fact]
+    public void CornerTapsAtSixtyFramesASecondOpenTheConsolePromptThroughTheMainLoop()
+    {
+        ConsoleSettings previous = ConsoleSettings.Current;
+        ConsoleSettings.Current = new ConsoleSettings { CornerTaps = 5 };
+        OutPutPanel.Ins.TemplateLoader = () => ConsoleView.BuildTemplate(null);
+        try
+        {
+            OutPutPanel.Ins.PreLoadUIRes();
+            GameObject prompt = OutPutPanel.Ins.Elements!.Require("pswpanel");
+            // Each round starts one frame later against the physics steps, so some tap ends in a frame without one.
+            for (int round = 0; round < 6; round++)
+            {
+                _world.Loader.Harness.Step(1, 1.0 / 60);
+                var shown = new List<bool>();
+                for (int i = 0; i < 5; i++)
+                {
+                    FrameDriver.Tap(_world.Loader.Harness, 60, new Vector2(3, 3));
+                    shown.Add(prompt.activeSelf);
+                }
+
+                Assert.Equal([false, false, false, false, true], shown);
+                prompt.SetActive(false);
+                FrameDriver.Run(_world.Loader.Harness, 60, 1.2);
+            }
+        }
+        finally
+        {
+            OutPutPanel.Ins.Shutdown();
+            OutPutPanel.Ins.TemplateLoader = static () => null;
+            ConsoleSettings.Current = previous;
+        }
     }
 }
