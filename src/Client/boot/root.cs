@@ -58,7 +58,7 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
     private bool _torndown;
     private int _quitKeyFrame = -1;
 
-    [GeneratedRegex("\"msgtype\"\\s*:\\s*(\\d+)")]
+    [GeneratedRegex("\"msgtype\"\\s*:\\s*(\\d+)", RegexOptions.CultureInvariant)]
     private static partial Regex MsgTypePattern();
 
     /// <summary>Sets the status line when the loading view exists.</summary>
@@ -83,7 +83,6 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
     protected override void Start()
     {
         Debug.Log("Root:Start");
-        SystemSDK.onCsMessage = OnPlatformMessage;
         CrashReport.EnableExceptionCapture();
         gameObject.AddComponent<ResLoader>();
         BuildinAssetManager.Load();
@@ -493,8 +492,30 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
     /// <inheritdoc/>
     protected override void OnDestroy() => TearDown();
 
-    private void OnPlatformMessage(int type, string json)
+    /// <summary>The number in the message's "msgtype" field; 0 without one (or with one too large for an int32).</summary>
+    public static int GetMsgType(string? json)
     {
+        if (json is null)
+        {
+            return 0;
+        }
+
+        Match match = msgTypeRe.Match(json);
+        return match.Success && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int type)
+            ? type
+            : 0;
+    }
+
+    /// <summary>
+    /// A platform message, sent by name to this component: it reaches the script listener, then the host listener,
+    /// and a destroy message then tears the host down.
+    /// </summary>
+    public void onSdkMessage(string json)
+    {
+        int type = GetMsgType(json);
+        SystemSDK.DeliverMessage(type, json);
+
+        // Not left to a listener slot: whoever holds onCsMessage, the platform's destroy must still tear down.
         if (type == SdkMsgType.DESTROY)
         {
             TearDown();
@@ -511,11 +532,6 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
 
         _torndown = true;
         StopProgress();
-        if (SystemSDK.onCsMessage == OnPlatformMessage)
-        {
-            SystemSDK.onCsMessage = null;
-        }
-
         SystemSDK.Destroy();
         AssetCaching.CloseABFileStream();
         timerContainer.Clear();

@@ -3,13 +3,18 @@ using Vorn.Engine.Platform;
 
 namespace Vorn;
 
-/// <summary>Quick taps in the bottom-left corner of the screen, at most 1 s apart.</summary>
+/// <summary>
+/// Quick taps in the bottom-left corner of the screen, at most 1 s apart. Taps are seen frame by frame
+/// (<see cref="Sample"/>) and counted on the physics step (<see cref="CheckShow"/>) by the times they happened, so each
+/// tap counts once at any frame rate.
+/// </summary>
 public sealed class ClickPassword
 {
     private const float CornerSize = 30f;
     private const float MaxGap = 1f;
 
     private readonly int clickpsw;
+    private readonly GestureQueue taps = new();
     private float lastClickTime;
     private int curClickTimes;
 
@@ -28,27 +33,36 @@ public sealed class ClickPassword
         return touch.phase == TouchPhase.Ended && touch.position.x < CornerSize && touch.position.y < CornerSize;
     }
 
-    /// <summary>One step; true when the required number of taps has just been reached.</summary>
+    /// <summary>Once per frame: notes a valid tap of this frame with its time.</summary>
+    public void Sample()
+    {
+        if (hasValidClick()) taps.Push(Time.realtimeSinceStartup, 0);
+    }
+
+    /// <summary>
+    /// One physics step: counts the taps noted since the last step, oldest first; true when the required number has
+    /// just been reached (taps after that one wait for the next step).
+    /// </summary>
     public bool CheckShow()
     {
-        if (!hasValidClick()) return false;
-        float now = Time.realtimeSinceStartup;
-        bool open = false;
-        if (now - lastClickTime > MaxGap)
+        while (taps.TryTake(out float time, out _))
         {
-            curClickTimes = 1;
+            if (time - lastClickTime > MaxGap)
+            {
+                curClickTimes = 1;
+            }
+            else
+            {
+                curClickTimes++;
+            }
+            lastClickTime = time;
+            // A one-tap code opens on the run's first tap too.
+            if (curClickTimes == clickpsw)
+            {
+                curClickTimes = 0;
+                return true;
+            }
         }
-        else
-        {
-            curClickTimes++;
-        }
-        // A one-tap code opens on the run's first tap too.
-        if (curClickTimes == clickpsw)
-        {
-            curClickTimes = 0;
-            open = true;
-        }
-        lastClickTime = now;
-        return open;
+        return false;
     }
 }

@@ -13,12 +13,17 @@ public sealed class InputPassword
 
     private readonly string psw;
     private readonly ElementsMapper elems;
-    private readonly TouchPassword touchPassword;
-    private readonly ClickPassword clickPassword;
+    private readonly GestureSampler sampler;
     private readonly GameObject pswpanel;
     private readonly GameObject frame;
     private readonly GameObject btnShow;
     private readonly InputField pswInput;
+
+    /// <summary>The touch code.</summary>
+    public TouchPassword touchPassword { get; }
+
+    /// <summary>The corner taps.</summary>
+    public ClickPassword clickPassword { get; }
 
     /// <summary>Whether the console is unlocked.</summary>
     public bool pswok { get; private set; }
@@ -46,12 +51,23 @@ public sealed class InputPassword
         btnShow.SetActive(false);
         pswok = false;
         showpswtime = Time.realtimeSinceStartup;
+
+        sampler = elems.gameObject.AddComponent<GestureSampler>();
+        sampler.Target = this;
     }
 
     /// <summary>The view's elements this lock works on.</summary>
     public ElementsMapper Elements => elems;
 
-    /// <summary>One step of the gestures while locked; true when unlocked or the prompt has just been shown.</summary>
+    /// <summary>Once per frame while locked: lets both gestures note what this frame's touches show.</summary>
+    public void Sample()
+    {
+        if (pswok) return;
+        touchPassword.Sample();
+        clickPassword.Sample();
+    }
+
+    /// <summary>One physics step of the gestures while locked; true when unlocked or the prompt has just been shown.</summary>
     public bool CheckShow()
     {
         if (pswok) return true;
@@ -71,6 +87,8 @@ public sealed class InputPassword
         pswpanel.SetActive(false);
         frame.SetActive(true);
         pswok = true;
+        // Gestures are not watched once unlocked, so the per-frame sampling stops too.
+        if (sampler) sampler.enabled = false;
     }
 
     /// <summary>Checks the typed password; the prompt closes either way, and the typed text is cleared so it does not linger.</summary>

@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Reflection;
-using System.Text.RegularExpressions;
 using Vorn.Engine.Core;
 using Vorn.Engine.Platform;
 
@@ -11,7 +9,7 @@ namespace Vorn;
 /// The scripts' bridge to the platform SDK: calls into Android objects by class name through a cache of object
 /// handles, and the callback slots through which platform messages, pause, the quit key and tear-down reach scripts.
 /// </summary>
-public partial class SystemSDK : MonoBehaviour
+public class SystemSDK : MonoBehaviour
 {
     /// <summary>Bridge objects by class name, created on first use; a null value caches "no object".</summary>
     public static Dictionary<string, AndroidJavaObject?>? javaobjects;
@@ -121,29 +119,13 @@ public partial class SystemSDK : MonoBehaviour
         onKeyDown = null;
     }
 
-    /// <summary>The number in the message's "msgtype" field; 0 without one (or with one too large for an int32).</summary>
-    [DonotWrap]
-    public static int GetMsgType(string? json)
-    {
-        if (json is null)
-        {
-            return 0;
-        }
-
-        Match match = MsgTypePattern().Match(json);
-        return match.Success && int.TryParse(match.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int type)
-            ? type
-            : 0;
-    }
-
     /// <summary>
-    /// Hands a platform message to the script listener, then to the host listener, and answers its type; the
-    /// caller runs its destroy steps when that is <see cref="SdkMsgType.DESTROY"/>.
+    /// Hands a platform message of type <paramref name="type"/> to the script listener, then to the host listener;
+    /// what the host itself does with the message is the receiver's (<see cref="root.onSdkMessage"/>).
     /// </summary>
     [DonotWrap]
-    public static int DeliverMessage(string json)
+    public static void DeliverMessage(int type, string json)
     {
-        int type = GetMsgType(json);
         if (onMessage is { } toScript)
         {
             Debug.Log("Send to ts");
@@ -151,7 +133,6 @@ public partial class SystemSDK : MonoBehaviour
         }
 
         onCsMessage?.Invoke(type, json);
-        return type;
     }
 
     /// <summary>Calls <see cref="onPressQuitKey"/> when the Escape key went down in this frame.</summary>
@@ -178,7 +159,4 @@ public partial class SystemSDK : MonoBehaviour
 
         throw new ArgumentException("the Java bridge has no generic call operation \"" + methodName + "\"", nameof(methodName));
     }
-
-    [GeneratedRegex("\"msgtype\"\\s*:\\s*(\\d+)", RegexOptions.CultureInvariant)]
-    private static partial Regex MsgTypePattern();
 }

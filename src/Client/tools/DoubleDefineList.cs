@@ -37,6 +37,12 @@ public sealed class DoubleDefineList : MonoBehaviour
     public static double GetValue(string name) =>
         instance is not null && instance.dic.TryGetValue(name, out double value) ? value : 0;
 
-    /// <inheritdoc />
-    protected override void Awake() => Init();
+    /// <summary>
+    /// A list that comes alive with its authored pairs answers lookups at once. One that comes alive empty (a script
+    /// adding the component at run time) has nothing to answer yet and must not take the place of the authored list.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (names.Count > 0) Init();
+    }
 }

@@ -47,13 +47,13 @@ public class ConsoleLockTests
     public void Fingers_that_do_not_all_slide_count_as_none()
     {
         using var view = new ConsoleView(Codes);
-        Assert.Equal(0, TouchPassword.getTouchCount());
+        Assert.Equal(0, view.Console.Lock!.touchPassword.getTouchCount());
         view.Harness.World.Input.SetTouches([
             new Engine.Platform.Touch { fingerId = 0, phase = Engine.Platform.TouchPhase.Moved },
             new Engine.Platform.Touch { fingerId = 1, phase = Engine.Platform.TouchPhase.Stationary },
         ]);
         view.Harness.Step();
-        Assert.Equal(0, TouchPassword.getTouchCount());
+        Assert.Equal(0, view.Console.Lock!.touchPassword.getTouchCount());
     }
 
     [Theory]

@@ -33,18 +33,18 @@ public sealed class SystemSDKTests : IDisposable
     [InlineData("{\"msgtype\": 99999999999}", 0)]
     [InlineData("", 0)]
     public void The_message_type_is_the_first_msgtype_number_or_0(string json, int type) =>
-        Assert.Equal(type, SystemSDK.GetMsgType(json));
+        Assert.Equal(type, root.GetMsgType(json));
 
     [Theory]
     [InlineData("{\"msgtype\": 13}", 13)]
     [InlineData("{\"data\": \"x\"}", 0)]
-    public void A_message_reaches_the_script_then_the_host_listener_and_answers_its_type(string json, int type)
+    public void A_message_reaches_the_script_then_the_host_listener_with_its_type(string json, int type)
     {
         var seen = new List<string>();
         SystemSDK.onMessage = text => seen.Add("ts " + text);
         SystemSDK.onCsMessage = (t, text) => seen.Add("cs " + t + " " + text);
 
-        Assert.Equal(type, SystemSDK.DeliverMessage(json));
+        SystemSDK.DeliverMessage(type, json);
 
         Assert.Equal(["ts " + json, "cs " + type + " " + json], seen);
         Assert.Contains("Send to ts", _harness.LogOf(LogType.Log));
@@ -67,7 +67,7 @@ public sealed class SystemSDKTests : IDisposable
         SystemSDK.onKeyDown = _ => heard++;
 
         SystemSDK.Destroy();
-        SystemSDK.DeliverMessage("{\"msgtype\": 13}");
+        SystemSDK.DeliverMessage(13, "{\"msgtype\": 13}");
 
         Assert.Equal(1, destroyed);
         Assert.Equal(0, heard);

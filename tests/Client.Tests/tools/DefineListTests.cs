@@ -1,4 +1,5 @@
 using Vorn;
+using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Testing;
 
@@ -50,7 +51,7 @@ public sealed class DefineListTests : IDisposable
     [Fact]
     public void Lists_of_different_lengths_stay_unregistered_and_the_earlier_list_keeps_answering()
     {
-        // Both come alive empty (and so register themselves) before either is filled in.
+        // Both come alive empty and are filled in afterwards, so only their own Init calls count.
         var good = _harness.Create<DoubleDefineList>();
         var bad = _harness.Create<DoubleDefineList>();
         good.names.Add("hp");
@@ -63,5 +64,36 @@ public sealed class DefineListTests : IDisposable
 
         Assert.Same(good, DoubleDefineList.instance);
         Assert.Equal(100, DoubleDefineList.GetValue("hp"));
+    }
+
+    [Fact]
+    public void Authored_lists_answer_from_their_creation_and_empty_lists_added_at_run_time_do_not_replace_them()
+    {
+        GameObject template = GameObject.CreateTemplate("defines");
+        var colours = template.AddComponent<ColorDefineList>();
+        colours.names.Add("gold");
+        colours.values.Add(new Color(1f, 0.8f, 0f, 1f));
+        var numbers = template.AddComponent<DoubleDefineList>();
+        numbers.names.Add("speed");
+        numbers.values.Add(2.5);
+        GameObject authored = EngineObject.Instantiate(template);
+
+        Assert.Same(authored.GetComponent<ColorDefineList>(), ColorDefineList.instance);
+        Assert.Equal(2.5, DoubleDefineList.GetValue("speed"));
+
+        GameObject added = _harness.CreateObject("added at run time");
+        added.AddComponent<ColorDefineList>();
+        added.AddComponent<DoubleDefineList>();
+        _harness.Step();
+
+        Assert.Equal(new Color(1f, 0.8f, 0f, 1f), ColorDefineList.GetValue("gold"));
+        Assert.Same(authored.GetComponent<DoubleDefineList>(), DoubleDefineList.instance);
+
+        // Filled in and set up by a script, the new list is the latest successful Init and wins.
+        var scripted = added.GetComponent<DoubleDefineList>()!;
+        scripted.names.Add("speed");
+        scripted.values.Add(4);
+        scripted.Init();
+        Assert.Equal(4, DoubleDefineList.GetValue("speed"));
     }
 }

@@ -10,19 +10,7 @@ public sealed class LifecycleTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private Recorder Add(GameObject go, string label, bool enabledBeforeAttach = true)
-    {
-        // The journal must be set before Awake, so it is wired through a template-free path:
-        // components are added to an inactive object first when the test needs the early callbacks.
-        bool wasActive = go.activeSelf;
-        go.SetActive(false);
-        var r = go.AddComponent<Recorder>();
-        r.Journal = _j;
-        r.Label = label;
-        r.enabled = enabledBeforeAttach;
-        go.SetActive(wasActive);
-        return r;
-    }
+    private Recorder Add(GameObject go, string label, bool enabledBeforeAttach = true) => Recorder.Attach(go, _j, label, enabledBeforeAttach);
 
     [Fact]
     public void Creation_enable_start_then_frame_order()

@@ -6,7 +6,7 @@ namespace Vorn.Engine.Backends.Raylib;
 
 /// <summary>
 /// The desktop backend: a native window drawn with OpenGL through raylib. Each frame it polls the
-/// window (close, resize, focus) and input, then draws the world's cameras, runs the GUI pass,
+/// window (close, resize, focus, minimised or hidden) and input, then draws the world's cameras, runs the GUI pass,
 /// reads the frame back when a capture is due and presents it.
 /// </summary>
 public sealed class RaylibBackend : IEngineBackend, IDisposable
@@ -49,9 +49,28 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
         }
         // The process's own clipboard is only the default of a world without a window.
         if (world.Device.Clipboard is MemoryClipboard) world.Device.Clipboard = _clipboard;
-        world.SetApplicationFocus(RaylibApi.IsWindowFocused());
+        ApplyWindowState(world, RaylibApi.IsWindowFocused(), RaylibApi.IsWindowMinimized() || RaylibApi.IsWindowHidden());
         world.Input.BeginFrame();
         RaylibInputSource.Poll(world.Input);
+    }
+
+    /// <summary>
+    /// A minimised or hidden window is the desktop's form of an application sent to the background: it pauses, and
+    /// resumes when the window comes back. Going away, the focus is lost before the pause; coming back, the resume
+    /// comes before the focus, the order a phone reports them in.
+    /// </summary>
+    internal static void ApplyWindowState(World world, bool focused, bool inBackground)
+    {
+        if (inBackground)
+        {
+            world.SetApplicationFocus(focused);
+            world.SetApplicationPause(true);
+        }
+        else
+        {
+            world.SetApplicationPause(false);
+            world.SetApplicationFocus(focused);
+        }
     }
 
     /// <inheritdoc />
