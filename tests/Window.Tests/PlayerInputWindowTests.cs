@@ -131,6 +131,7 @@ public sealed class PlayerInputWindowTests
         boot.Check(() => Assert.True(console.canDrag, "the drag toggle did not answer the click"));
         ScrollRect log = elems.GetElement("logPanel")!.GetComponentInParent<ScrollRect>()!;
         float before = log.content!.anchoredPosition.y;
+        boot.Check(() => Assert.True(before > 100f, $"the log does not follow its newest line (at {before})"));
         Rect logArea = ScreenRect(log);
         x.MoveTo(logArea.center.x, logArea.center.y);
         boot.Steps(2);

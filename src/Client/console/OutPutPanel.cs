@@ -31,7 +31,7 @@ public sealed class OutPutPanel
     private int errorTimes = 3;
     private bool loggerDirty;
     private bool _errorHappened;
-    private readonly IntervalChecker intervalChecker = new(RefreshInterval);
+    private IntervalChecker intervalChecker = new(RefreshInterval);
     private LogHub? _capturing;
     private ElementsMapper? elems;
     private GameObject? frame;
@@ -213,6 +213,8 @@ public sealed class OutPutPanel
         errorTimes = 3;
         _errorHappened = false;
         loggerDirty = false;
+        // A new run's clock starts again from zero; the old run's last refresh would hold back the new one's.
+        intervalChecker = new IntervalChecker(RefreshInterval);
     }
 
     // Before the view exists, log() hands messages to the engine log; a captured message came from
