@@ -1,55 +1,40 @@
+// <compiled/> from root.ts: source sha256 33c81c365dc5224efed1675e3dfc4c55b700e4d815a052b197bffaf469c03e62, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 812a0fe2da8430b5427819f7df33849c3cc4a2aa0a17fb70b3a81dad5e52e436. Edit the .ts, then run `npm ci && npm run build:scripts`.
+"use strict";
+Object.defineProperty(exports, "__esModule", { value: true });
 // The root module: the boot evaluates require('root') once the script bundles are loaded. It puts up the
-// title screen over the loading view and hides the loading view once the title is shown.
-var Game = globalThis.Game || {};
-var Engine = globalThis.Engine || {};
-
-var TITLE = "ui/TitleView.prefab";
-
-function log(text) {
-    if (Game.Log && Game.Log.log) {
-        Game.Log.log(text);
-    }
-}
-
-// The title's background stretches over the screen; the same fit as the loading view's restores the picture's
-// 1334 x 750 proportions by widening one axis, so it covers the screen and is cut at two edges.
-function fitBackground(view) {
-    var background = view.transform.Find("background");
-    var w = Engine.Screen.width, h = Engine.Screen.height;
-    if (!background || w <= 0 || h <= 0) {
-        return;
-    }
-
-    if (w / 1334 < h / 750) {
-        background.localScale = new Engine.Vector3(h * 1334 / w / 750, 1, 1);
-    } else if (w / 1334 > h / 750) {
-        background.localScale = new Engine.Vector3(1, w * 750 / h / 1334, 1);
-    }
-}
-
+// title screen over the loading view, hides the loading view once the title is shown, and its start button
+// opens the main menu.
+const view_1 = require("./ui/view");
+const menu_1 = require("./ui/menu");
+const TITLE = "ui/TitleView.prefab";
 function showTitle() {
-    var ResLoader = Game.ResLoader;
-    if (!ResLoader) {
-        log("root: no ResLoader in the script interface yet; staying on the loading view");
-        return;
-    }
-
-    var request = ResLoader.CreateAssetRequest(9 /* AssetPriority.High1 */, TITLE);
-    ResLoader.BeginAssetRequest(request, function (done) {
-        if (done.error) {
-            log("root: " + TITLE + " failed: " + done.error);
+    (0, view_1.loadView)(TITLE, view => {
+        if (!view) {
             return;
         }
-
-        var view = done.mainAsset.Instantiate(null, false);
-        fitBackground(view);
-        var loading = Engine.GameObject && Engine.GameObject.Find("LoadingView");
+        (0, view_1.fitBackground)(view);
+        const loading = Engine.GameObject.Find("LoadingView");
         if (loading) {
             loading.SetActive(false);
         }
-
-        log("root: title screen shown (" + view.name + ")");
+        const start = (0, view_1.child)(view, "btnStart");
+        if (start) {
+            let opening = false;
+            (0, view_1.onClick)(start, () => {
+                // A second click while the menu loads would open it twice.
+                if (opening) {
+                    return;
+                }
+                opening = true;
+                (0, menu_1.showMenu)(menu => {
+                    opening = false;
+                    if (menu) {
+                        view.SetActive(false);
+                    }
+                });
+            });
+        }
+        (0, view_1.log)("root: title screen shown (" + view.name + ")");
     });
 }
-
 showTitle();

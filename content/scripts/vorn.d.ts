@@ -2,6 +2,104 @@
 // Script typings of the host classes and enums, written by the wrapper generator from the list of
 // wrapped types; a test fails when this file and the list disagree. Do not edit by hand.
 
+/** The module function a module's text compiles to; the loader calls it with this = module. */
+type ScriptModuleFunction = (this: ScriptModule, module: ScriptModule, exports: any) => void;
+
+/** The record of one loaded module: a module replaces its exports by assigning module.exports. */
+interface ScriptModule {
+    exports: any;
+}
+
+/** The factory of a one-file bundle's module: define.require, the module's exports, then its dependencies from the third on. */
+type ScriptModuleFactory = (require: (id: string) => any, exports: any, ...dependencies: any[]) => void;
+
+/** The current module's record and exports, as the loader passes them to every module. */
+declare var module: ScriptModule;
+declare var exports: any;
+
+/** Loads a module by path, rooted at the workspace or relative ("./", "../") to the module being loaded; cached by lower-case path. */
+declare function require(path: string): any;
+
+/** Records a module of a one-file bundle; it runs on the first define.require of its id. */
+declare var define: {
+    (id: string, deps: string[], factory: ScriptModuleFactory): void;
+    /** Set by every define; the boot clears it, requires the root module and, when set, runs the root through define.require. */
+    used: boolean;
+    /** Runs a recorded module once and returns its exports (an empty object for an unknown id). */
+    require(id: string): any;
+};
+
+/** Fetches a module's text and compiles it into its module function. */
+declare function __csRequire(path: string): ScriptModuleFunction;
+/** Reports a script bug; the first report of the process is logged as an error, later ones are dropped. */
+declare function __bugReport(text: string): void;
+/** Whether the value is a script object bound to a host object. */
+declare function __is_cs_object(value: any): boolean;
+/** The host's composite formatting ("{0}", "{1:F2}", ...) of the values; the text alone comes back unchanged. */
+declare function __format(format: string, ...values: any[]): string;
+/** A file's whole text, or undefined when it does not exist. */
+declare function __read_alltext(path: string): string | undefined;
+/** Creates or replaces a file with the text (UTF-8). */
+declare function __write_alltext(path: string, text: string): void;
+/** The workspace module paths are rooted at ("tsbytes/"). */
+declare function __workSpace(): string;
+/** A host byte array's bytes as a string, or undefined for anything else. */
+declare function __bytes2lstr(bytes: any): string | undefined;
+/** Sets a global property of the runtime. */
+declare function __reg_global(name: string, value: any): void;
+/** Reads a host byte array holding binary JSON. */
+declare function __parse_bjson(bytes: any): any;
+
+/** The class of host objects of no wrapped class: scripts hold them and pass them back, with no members of their own. */
+declare class __default_class__ {
+    protected constructor();
+}
+
+/** Runtime controls. */
+declare namespace Duktape {
+    function gc(): void;
+    function immgc(): void;
+    function fin(): void;
+    /** The current script call stack. */
+    function backtrace(): string;
+    const isJsc: boolean;
+    const version: number;
+    const hasBJson: boolean;
+}
+
+/** The script networking: WebSocket clients whose events are delivered on the main thread's network pump. */
+declare namespace vorn.net {
+    /** What a socket's handlers receive; which members are set depends on the type. */
+    interface SocketEvent {
+        type: "open" | "message" | "error" | "close";
+        /** A message's text, or its bytes when binary. */
+        data?: string | ArrayBuffer;
+        binary?: boolean;
+        /** An error's text. */
+        message?: string;
+        code?: number;
+        reason?: string;
+        wasClean?: boolean;
+    }
+
+    interface Socket {
+        readonly url: string;
+        /** 0 connecting, 1 open, 2 closing, 3 closed. */
+        readonly readyState: number;
+        /** Sends text, or bytes as a binary message; false when the socket is not open. */
+        send(data: string | ArrayBuffer | Uint8Array): boolean;
+        /** Closes with 1000 or a code in 3000-4999. */
+        close(code?: number, reason?: string): void;
+        onopen?: ((event: SocketEvent) => void) | null;
+        onmessage?: ((event: SocketEvent) => void) | null;
+        onerror?: ((event: SocketEvent) => void) | null;
+        onclose?: ((event: SocketEvent) => void) | null;
+    }
+
+    /** Opens a ws:// or wss:// connection. */
+    function connect(url: string): Socket;
+}
+
 declare namespace Engine {
     /** A by-value 2-component vector: host vectors cross as plain objects of this class. */
     class Vector2 {
@@ -30,18 +128,18 @@ declare namespace Engine {
         name: string;
         readonly IsDestroyed: boolean;
         GetInstanceID(): number;
-        static op_Implicit(obj: Engine.EngineObject): boolean;
-        static op_Equality(a: Engine.EngineObject, b: Engine.EngineObject): boolean;
-        static op_Inequality(a: Engine.EngineObject, b: Engine.EngineObject): boolean;
+        static op_Implicit(obj: Engine.EngineObject | null): boolean;
+        static op_Equality(a: Engine.EngineObject | null, b: Engine.EngineObject | null): boolean;
+        static op_Inequality(a: Engine.EngineObject | null, b: Engine.EngineObject | null): boolean;
         Equals(obj: any): boolean;
         GetHashCode(): number;
         ToString(): string;
-        static Destroy(obj: Engine.EngineObject, delay?: number): void;
-        static DestroyImmediate(obj: Engine.EngineObject): void;
-        static DontDestroyOnLoad(obj: Engine.EngineObject): void;
+        static Destroy(obj: Engine.EngineObject | null, delay?: number): void;
+        static DestroyImmediate(obj: Engine.EngineObject | null): void;
+        static DontDestroyOnLoad(obj: Engine.EngineObject | null): void;
         static Instantiate(original: Engine.EngineObject): Engine.EngineObject;
-        static Instantiate(original: Engine.EngineObject, parent: Engine.Transform, worldPositionStays?: boolean): Engine.EngineObject;
-        static Instantiate(original: Engine.EngineObject, position: Engine.Vector3, rotation: Engine.Quaternion, parent?: Engine.Transform): Engine.EngineObject;
+        static Instantiate(original: Engine.EngineObject, parent: Engine.Transform | null, worldPositionStays?: boolean): Engine.EngineObject;
+        static Instantiate(original: Engine.EngineObject, position: Engine.Vector3, rotation: Engine.Quaternion, parent?: Engine.Transform | null): Engine.EngineObject;
         static GetType(): Engine.Type;
     }
 
@@ -59,7 +157,7 @@ declare namespace Engine {
         readonly Namespace: string;
         readonly Name: string;
         GetElementType(): Engine.Type;
-        IsAssignableFrom(c: Engine.Type): boolean;
+        IsAssignableFrom(c: Engine.Type | null): boolean;
         IsSubclassOf(c: Engine.Type): boolean;
         ToString(): string;
         static GetType(): Engine.Type;
@@ -233,7 +331,7 @@ declare namespace Engine {
         GetInt(propertyName: string): number;
         GetVector(propertyName: string): Engine.Vector4;
         GetColor(propertyName: string): Engine.Color;
-        SetTexture(propertyName: string, value: Engine.Texture): void;
+        SetTexture(propertyName: string, value: Engine.Texture | null): void;
         GetTexture(propertyName: string): Engine.Texture;
         SetTextureOffset(propertyName: string, value: Engine.Vector2): void;
         SetTextureScale(propertyName: string, value: Engine.Vector2): void;
@@ -281,7 +379,7 @@ declare namespace Engine {
         readonly height: number;
         readonly depth: number;
         static GetTemporary(width: number, height: number, depthBuffer?: number): Engine.RenderTexture;
-        static ReleaseTemporary(texture: Engine.RenderTexture): void;
+        static ReleaseTemporary(texture: Engine.RenderTexture | null): void;
         static GetType(): Engine.Type;
     }
 
@@ -360,18 +458,18 @@ declare namespace Engine {
         GetChild(index: number): Engine.Transform;
         SetLocalPositionAndRotation(localPos: Engine.Vector3, localRot: Engine.Quaternion): void;
         SetPositionAndRotation(worldPos: Engine.Vector3, worldRot: Engine.Quaternion): void;
-        SetParent(newParent: Engine.Transform): void;
-        SetParent(newParent: Engine.Transform, worldPositionStays: boolean): void;
+        SetParent(newParent: Engine.Transform | null): void;
+        SetParent(newParent: Engine.Transform | null, worldPositionStays: boolean): void;
         GetSiblingIndex(): number;
         SetSiblingIndex(index: number): void;
         SetAsFirstSibling(): void;
         SetAsLastSibling(): void;
-        IsChildOf(ancestor: Engine.Transform): boolean;
+        IsChildOf(ancestor: Engine.Transform | null): boolean;
         DetachChildren(): void;
         Find(path: string): Engine.Transform;
         Translate(translation: Engine.Vector3, relativeTo?: Engine.Space): void;
         Translate(x: number, y: number, z: number, relativeTo?: Engine.Space): void;
-        Translate(translation: Engine.Vector3, relativeTo: Engine.Transform): void;
+        Translate(translation: Engine.Vector3, relativeTo: Engine.Transform | null): void;
         Rotate(eulers: Engine.Vector3, relativeTo?: Engine.Space): void;
         Rotate(xAngle: number, yAngle: number, zAngle: number, relativeTo?: Engine.Space): void;
         Rotate(axis: Engine.Vector3, angle: number, relativeTo?: Engine.Space): void;
@@ -660,10 +758,10 @@ declare namespace Engine {
     /** Host class Vorn.Engine.UI.RectTransformUtility. */
     class RectTransformUtility {
         protected constructor();
-        static ScreenPointToWorldPointInRectangle(rect: Engine.RectTransform, screenPoint: Engine.Vector2, cam: Engine.Camera, worldPoint: Engine.Vector3): boolean;
-        static ScreenPointToLocalPointInRectangle(rect: Engine.RectTransform, screenPoint: Engine.Vector2, cam: Engine.Camera, localPoint: Engine.Vector2): boolean;
-        static RectangleContainsScreenPoint(rect: Engine.RectTransform, screenPoint: Engine.Vector2, cam?: Engine.Camera): boolean;
-        static WorldToScreenPoint(cam: Engine.Camera, worldPoint: Engine.Vector3): Engine.Vector2;
+        static ScreenPointToWorldPointInRectangle(rect: Engine.RectTransform, screenPoint: Engine.Vector2, cam: Engine.Camera | null, worldPoint: Engine.Vector3): boolean;
+        static ScreenPointToLocalPointInRectangle(rect: Engine.RectTransform, screenPoint: Engine.Vector2, cam: Engine.Camera | null, localPoint: Engine.Vector2): boolean;
+        static RectangleContainsScreenPoint(rect: Engine.RectTransform, screenPoint: Engine.Vector2, cam?: Engine.Camera | null): boolean;
+        static WorldToScreenPoint(cam: Engine.Camera | null, worldPoint: Engine.Vector3): Engine.Vector2;
         static GetType(): Engine.Type;
     }
 
@@ -681,11 +779,11 @@ declare namespace Engine {
     /** Host class Vorn.Engine.Rendering.Graphics. */
     class Graphics {
         protected constructor();
-        static DrawMesh(mesh: any, matrix: any, material: Engine.Material, layer: number, camera?: Engine.Camera, submeshIndex?: number): void;
+        static DrawMesh(mesh: any, matrix: any, material: Engine.Material, layer: number, camera?: Engine.Camera | null, submeshIndex?: number): void;
         static DrawMesh(mesh: any, position: Engine.Vector3, rotation: Engine.Quaternion, material: Engine.Material, layer: number): void;
         static DrawMesh(mesh: any, matrix: any, material: Engine.Material, layer: number): void;
-        static Blit(source: Engine.Texture, dest: Engine.RenderTexture): void;
-        static Blit(source: Engine.Texture, dest: Engine.RenderTexture, mat: Engine.Material, pass?: number): void;
+        static Blit(source: Engine.Texture, dest: Engine.RenderTexture | null): void;
+        static Blit(source: Engine.Texture, dest: Engine.RenderTexture | null, mat: Engine.Material | null, pass?: number): void;
         static GetType(): Engine.Type;
     }
 
@@ -757,8 +855,8 @@ declare namespace Engine {
         Equals(obj: any): boolean;
         GetHashCode(): number;
         ToString(): string;
-        ToString(format: string): string;
-        ToString(format: string, formatProvider: any): string;
+        ToString(format: string | null): string;
+        ToString(format: string | null, formatProvider: any): string;
         static GetType(): Engine.Type;
     }
 
@@ -778,8 +876,8 @@ declare namespace Engine {
         Equals(obj: any): boolean;
         GetHashCode(): number;
         ToString(): string;
-        ToString(format: string): string;
-        ToString(format: string, formatProvider: any): string;
+        ToString(format: string | null): string;
+        ToString(format: string | null, formatProvider: any): string;
         static GetType(): Engine.Type;
     }
 
@@ -829,8 +927,8 @@ declare namespace Engine {
         Equals(obj: any): boolean;
         GetHashCode(): number;
         ToString(): string;
-        ToString(format: string): string;
-        ToString(format: string, formatProvider: any): string;
+        ToString(format: string | null): string;
+        ToString(format: string | null, formatProvider: any): string;
         static GetType(): Engine.Type;
     }
 
@@ -858,8 +956,8 @@ declare namespace Engine {
         Equals(obj: any): boolean;
         GetHashCode(): number;
         ToString(): string;
-        ToString(format: string): string;
-        ToString(format: string, formatProvider: any): string;
+        ToString(format: string | null): string;
+        ToString(format: string | null, formatProvider: any): string;
         static GetType(): Engine.Type;
     }
 
@@ -903,8 +1001,8 @@ declare namespace Engine {
         Equals(obj: any): boolean;
         GetHashCode(): number;
         ToString(): string;
-        ToString(format: string): string;
-        ToString(format: string, formatProvider: any): string;
+        ToString(format: string | null): string;
+        ToString(format: string | null, formatProvider: any): string;
         static GetType(): Engine.Type;
     }
 
@@ -942,8 +1040,8 @@ declare namespace Engine {
         Equals(obj: any): boolean;
         GetHashCode(): number;
         ToString(): string;
-        ToString(format: string): string;
-        ToString(format: string, formatProvider: any): string;
+        ToString(format: string | null): string;
+        ToString(format: string | null, formatProvider: any): string;
         static GetType(): Engine.Type;
     }
 
@@ -983,7 +1081,7 @@ declare namespace Engine.UI {
         SetVerticesDirty(): void;
         SetMaterialDirty(): void;
         GetPixelAdjustedRect(): Engine.Rect;
-        Raycast(sp: Engine.Vector2, eventCamera: Engine.Camera): boolean;
+        Raycast(sp: Engine.Vector2, eventCamera: Engine.Camera | null): boolean;
         static GetType(): Engine.Type;
     }
 
@@ -1284,7 +1382,7 @@ declare namespace Game {
         static target: Engine.GameObject;
         delay: number;
         onClick: (() => void) | null;
-        static Get(go: Engine.GameObject): Game.UIClickListener;
+        static Get(go: Engine.GameObject | null): Game.UIClickListener;
         static GetType(): Engine.Type;
     }
 
@@ -1294,7 +1392,7 @@ declare namespace Game {
         static eventData: Engine.PointerEventData;
         static target: Engine.GameObject;
         onDrag: (() => void) | null;
-        static Get(go: Engine.GameObject): Game.UIDragListener;
+        static Get(go: Engine.GameObject | null): Game.UIDragListener;
         static GetType(): Engine.Type;
     }
 
@@ -1309,7 +1407,7 @@ declare namespace Game {
         onTouchBegin: (() => void) | null;
         onTouchEnd: (() => void) | null;
         onTouching: (() => void) | null;
-        static Get(go: Engine.GameObject): Game.UITouchListener;
+        static Get(go: Engine.GameObject | null): Game.UITouchListener;
         static GetType(): Engine.Type;
     }
 
@@ -1319,7 +1417,7 @@ declare namespace Game {
         static eventData: Engine.PointerEventData;
         static target: Engine.GameObject;
         onClick: (() => void) | null;
-        static Get(go: Engine.GameObject): Game.UIPointerDownListener;
+        static Get(go: Engine.GameObject | null): Game.UIPointerDownListener;
         static GetType(): Engine.Type;
     }
 
@@ -1329,7 +1427,7 @@ declare namespace Game {
         static eventData: Engine.PointerEventData;
         static target: Engine.GameObject;
         onClick: (() => void) | null;
-        static Get(go: Engine.GameObject): Game.UIPointerUpListener;
+        static Get(go: Engine.GameObject | null): Game.UIPointerUpListener;
         static GetType(): Engine.Type;
     }
 
@@ -1339,7 +1437,7 @@ declare namespace Game {
         static eventData: Engine.PointerEventData;
         static target: Engine.GameObject;
         onClick: (() => void) | null;
-        static Get(go: Engine.GameObject): Game.UIPointerExitListener;
+        static Get(go: Engine.GameObject | null): Game.UIPointerExitListener;
         static GetType(): Engine.Type;
     }
 
@@ -1387,7 +1485,7 @@ declare namespace Game {
         WriteSingle(value: number): void;
         WriteDouble(value: number): void;
         WriteBytes(bytes: any): void;
-        WriteString(text: string): void;
+        WriteString(text: string | null): void;
         WriteVector2(value: Engine.Vector2): void;
         WriteVector3(value: Engine.Vector3): void;
         WriteVector4(value: Engine.Vector4): void;
@@ -1414,23 +1512,23 @@ declare namespace Game {
         static enableLoaderDebug: boolean;
         static ClearMemory(timeDelta: number, triggerGC: boolean): void;
         static ClearMemoryInternal(unloadRes: boolean): void;
-        static Exist(name: string): boolean;
-        static IsDownloaded(name: string): boolean;
-        static GetAssetLocalPath(name: string): string;
+        static Exist(name: string | null): boolean;
+        static IsDownloaded(name: string | null): boolean;
+        static GetAssetLocalPath(name: string | null): string;
         static GetAllAssetBundleNameList(): any;
         static GetAssetBundleNameList(prefixes: any): any;
         static ValidStringList(names: any): any;
         static GetDownloadingCount(): number;
         static GetDownloadingStatus(): string;
         static PrintAllAssets(): void;
-        static CreateAssetRequest(priority: Game.AssetPriority, name: string): Game.AssetRequest;
+        static CreateAssetRequest(priority: Game.AssetPriority, name: string | null): Game.AssetRequest;
         static CreateAssetsRequest(priority: Game.AssetPriority, names: any): Game.AssetRequest;
         static CreateDownloadRequest(priority: Game.AssetPriority, names: any, containDownloaded: boolean): Game.DownloadRequest;
         static BeginAssetRequest(request: Game.AssetRequest, callback: ((arg0: Game.AssetRequest) => void) | null): boolean;
         static BeginDownloadRequest(request: Game.DownloadRequest, callback: ((arg0: Game.DownloadRequest) => void) | null): boolean;
-        static LoadAsset(name: string): Game.Asset;
-        static ReleaseAsset(name: string): boolean;
-        static ReleaseAsset(asset: Game.Asset): boolean;
+        static LoadAsset(name: string | null): Game.Asset;
+        static ReleaseAsset(name: string | null): boolean;
+        static ReleaseAsset(asset: Game.Asset | null): boolean;
         static BeginWWWRequest(www: Game.BetterWWW, callback: ((arg0: Game.BetterWWW) => void) | null): void;
         static LoadTextFromFullUrl(url: string, callback: ((arg0: string, arg1: string) => void) | null): void;
         static LoadTextFromFullUrlByPost(url: string, post: string, callback: ((arg0: string, arg1: string) => void) | null): void;
@@ -1494,10 +1592,10 @@ declare namespace Game {
         readonly CollectTime: number;
         Load(key: string): Engine.EngineObject;
         LoadSubAsset(key: string, type: Engine.Type): Engine.EngineObject;
-        Instantiate(parent: Engine.Transform, worldPositionStays: boolean): Engine.GameObject;
+        Instantiate(parent: Engine.Transform | null, worldPositionStays: boolean): Engine.GameObject;
         AddLinkObject(obj: Engine.GameObject): void;
         RemoveLinkObject(obj: Engine.GameObject): void;
-        GetLinkedGameObject(name: string): Engine.GameObject;
+        GetLinkedGameObject(name: string | null): Engine.GameObject;
         DestroyLinkedGameObject(): void;
         ReleaseImmediate(destroyLinked: boolean): void;
         ResetCollect(autoCollect: boolean): void;
@@ -1523,7 +1621,7 @@ declare namespace Game {
         readonly loadCount: number;
         readonly maxCount: number;
         readonly loadSize: number;
-        SetErrorInfo(text: string): void;
+        SetErrorInfo(text: string | null): void;
         Abort(): void;
         Dispose(): void;
         static GetType(): Engine.Type;
@@ -1605,11 +1703,18 @@ declare namespace Game {
         frame: number;
         _frame: number;
         listener: Engine.Transform;
-        Add(onChange: ((arg0: boolean) => void) | null, x: number, y: number, z: number, checkRangeX: number, checkRangeY: number, url: string): number;
+        Add(onChange: ((arg0: boolean) => void) | null, x: number, y: number, z: number, checkRangeX: number, checkRangeY: number, url: string | null): number;
         Remove(key: number): void;
         Clear(): void;
         GetInRangeList(): any;
         Update(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Tools. */
+    class Tools {
+        protected constructor();
+        static ShowLogPanel(): void;
         static GetType(): Engine.Type;
     }
 
@@ -1658,9 +1763,9 @@ declare namespace Game {
     /** Host class Vorn.Invoker. */
     class Invoker extends Engine.MonoBehaviour {
         constructor();
-        static BeginInvoke(go: Engine.GameObject, key: string, time: number, callback: (() => void) | null): void;
-        static EndInvoke(go: Engine.GameObject, key: string): void;
-        static IsInvoking(go: Engine.GameObject, key: string): boolean;
+        static BeginInvoke(go: Engine.GameObject, key: string | null, time: number, callback: (() => void) | null): void;
+        static EndInvoke(go: Engine.GameObject, key: string | null): void;
+        static IsInvoking(go: Engine.GameObject, key: string | null): boolean;
         static AddDestroyInvoke(go: Engine.GameObject, callback: (() => void) | null): void;
         static GetType(): Engine.Type;
     }
@@ -1674,8 +1779,8 @@ declare namespace Game {
         static onApplicationPause: ((arg0: boolean) => void) | null;
         static onPressQuitKey: (() => void) | null;
         static onKeyDown: ((arg0: Game.KeyCode) => void) | null;
-        static GetJavaObject(className: string, classField: string, classMethod: string): any;
-        static JavaCaller(className: string, classField: string, classMethod: string, methodName: string, javaMethod: string, genericType: Engine.Type, args: any): any;
+        static GetJavaObject(className: string, classField: string | null, classMethod: string | null): any;
+        static JavaCaller(className: string, classField: string | null, classMethod: string | null, methodName: string, javaMethod: string, genericType: Engine.Type, args: any): any;
         static Destroy(): void;
         static GetType(): Engine.Type;
     }
@@ -1736,7 +1841,7 @@ declare namespace Game {
         static log(message: any): void;
         static logWarning(message: any): void;
         static logError(message: any): void;
-        static logError(message: any, context: Engine.EngineObject): void;
+        static logError(message: any, context: Engine.EngineObject | null): void;
         static appendVerInfo(message: any): string;
         static GetType(): Engine.Type;
     }
@@ -1819,9 +1924,9 @@ declare namespace Game {
     /** Host class Vorn.DynCaller. */
     class DynCaller {
         protected constructor();
-        static Invoke(objType: Engine.Type, obj: any, methodName: string, genericTypes: any, args: any): any;
-        static Invoke(objType: Engine.Type, obj: any, methodName: string, retGenericType: Engine.Type, args: any): any;
-        static JavaInvoke(objType: Engine.Type, obj: any, methodName: string, retGenericType: Engine.Type, javaMethod: string, args: any): any;
+        static Invoke(objType: Engine.Type | null, obj: any, methodName: string, genericTypes: any, args: any): any;
+        static Invoke(objType: Engine.Type | null, obj: any, methodName: string, retGenericType: Engine.Type, args: any): any;
+        static JavaInvoke(objType: Engine.Type | null, obj: any, methodName: string, retGenericType: Engine.Type, javaMethod: string, args: any): any;
         static GetMethod(objType: Engine.Type, methodName: string, genericTypes: any, args: any): any;
         static IsGeneric(genericTypes: any): boolean;
         static GetType(): Engine.Type;

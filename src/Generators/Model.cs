@@ -6,12 +6,13 @@ namespace Vorn.Generators;
 /// <summary>One parameter of a wrapped constructor or method.</summary>
 internal sealed class ParamModel
 {
-    public ParamModel(string name, ScriptType type, RefKind refKind, bool optional)
+    public ParamModel(string name, ScriptType type, RefKind refKind, bool optional, bool acceptsNull = false)
     {
         Name = name;
         Type = type;
         RefKind = refKind;
         Optional = optional;
+        AcceptsNull = acceptsNull;
     }
 
     public string Name { get; }
@@ -21,6 +22,9 @@ internal sealed class ParamModel
     public RefKind RefKind { get; }
 
     public bool Optional { get; }
+
+    /// <summary>A reference the host declares nullable, so scripts may pass null.</summary>
+    public bool AcceptsNull { get; }
 
     /// <summary>Passed by reference or out: its final value goes back to the script.</summary>
     public bool IsByRef => RefKind is RefKind.Ref or RefKind.Out;

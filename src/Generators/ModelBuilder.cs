@@ -310,7 +310,8 @@ internal static class ModelBuilder
                 cls.LeftOut.Add(Display(method) + ": " + type.Why);
                 return null;
             }
-            parameters.Add(new ParamModel(p.Name, type, p.RefKind, p.IsOptional && !p.IsParams));
+            bool acceptsNull = p.NullableAnnotation == NullableAnnotation.Annotated && p.Type.IsReferenceType;
+            parameters.Add(new ParamModel(p.Name, type, p.RefKind, p.IsOptional && !p.IsParams, acceptsNull));
         }
         return new CallableModel(name, isStatic, parameters, result, Display(method), token);
     }

@@ -48,6 +48,7 @@ internal sealed class TypingsWriter
         w.Line("// Script typings of the host classes and enums, written by the wrapper generator from the list of");
         w.Line("// wrapped types; a test fails when this file and the list disagree. Do not edit by hand.");
         w.Line();
+        WriteScriptHost(w);
         bool vectors = model.Entries.Any(e => e.Module == "Engine");
         if (vectors)
         {
@@ -83,6 +84,111 @@ internal sealed class TypingsWriter
     }
 
     private static string Qualified(string module, string name) => module.Length == 0 ? name : module + "." + name;
+
+    // The globals the script host sets up before any wrapped class: the module loader and the built-in
+    // functions, present in every runtime whatever the list holds. Kept in step with InnerFunWrap by a test
+    // that compares these names with the globals of a live runtime.
+    private static void WriteScriptHost(CodeWriter w)
+    {
+        w.Line("/** The module function a module's text compiles to; the loader calls it with this = module. */");
+        w.Line("type ScriptModuleFunction = (this: ScriptModule, module: ScriptModule, exports: any) => void;");
+        w.Line();
+        w.Line("/** The record of one loaded module: a module replaces its exports by assigning module.exports. */");
+        w.OpenInline("interface ScriptModule");
+        w.Line("exports: any;");
+        w.Close();
+        w.Line();
+        w.Line("/** The factory of a one-file bundle's module: define.require, the module's exports, then its dependencies from the third on. */");
+        w.Line("type ScriptModuleFactory = (require: (id: string) => any, exports: any, ...dependencies: any[]) => void;");
+        w.Line();
+        w.Line("/** The current module's record and exports, as the loader passes them to every module. */");
+        w.Line("declare var module: ScriptModule;");
+        w.Line("declare var exports: any;");
+        w.Line();
+        w.Line("/** Loads a module by path, rooted at the workspace or relative (\"./\", \"../\") to the module being loaded; cached by lower-case path. */");
+        w.Line("declare function require(path: string): any;");
+        w.Line();
+        w.Line("/** Records a module of a one-file bundle; it runs on the first define.require of its id. */");
+        w.OpenInline("declare var define:");
+        w.Line("(id: string, deps: string[], factory: ScriptModuleFactory): void;");
+        w.Line("/** Set by every define; the boot clears it, requires the root module and, when set, runs the root through define.require. */");
+        w.Line("used: boolean;");
+        w.Line("/** Runs a recorded module once and returns its exports (an empty object for an unknown id). */");
+        w.Line("require(id: string): any;");
+        w.Close(";");
+        w.Line();
+        w.Line("/** Fetches a module's text and compiles it into its module function. */");
+        w.Line("declare function __csRequire(path: string): ScriptModuleFunction;");
+        w.Line("/** Reports a script bug; the first report of the process is logged as an error, later ones are dropped. */");
+        w.Line("declare function __bugReport(text: string): void;");
+        w.Line("/** Whether the value is a script object bound to a host object. */");
+        w.Line("declare function __is_cs_object(value: any): boolean;");
+        w.Line("/** The host's composite formatting (\"{0}\", \"{1:F2}\", ...) of the values; the text alone comes back unchanged. */");
+        w.Line("declare function __format(format: string, ...values: any[]): string;");
+        w.Line("/** A file's whole text, or undefined when it does not exist. */");
+        w.Line("declare function __read_alltext(path: string): string | undefined;");
+        w.Line("/** Creates or replaces a file with the text (UTF-8). */");
+        w.Line("declare function __write_alltext(path: string, text: string): void;");
+        w.Line("/** The workspace module paths are rooted at (\"tsbytes/\"). */");
+        w.Line("declare function __workSpace(): string;");
+        w.Line("/** A host byte array's bytes as a string, or undefined for anything else. */");
+        w.Line("declare function __bytes2lstr(bytes: any): string | undefined;");
+        w.Line("/** Sets a global property of the runtime. */");
+        w.Line("declare function __reg_global(name: string, value: any): void;");
+        w.Line("/** Reads a host byte array holding binary JSON. */");
+        w.Line("declare function __parse_bjson(bytes: any): any;");
+        w.Line();
+        w.Line("/** The class of host objects of no wrapped class: scripts hold them and pass them back, with no members of their own. */");
+        w.OpenInline("declare class __default_class__");
+        w.Line("protected constructor();");
+        w.Close();
+        w.Line();
+        w.Line("/** Runtime controls. */");
+        w.OpenInline("declare namespace Duktape");
+        w.Line("function gc(): void;");
+        w.Line("function immgc(): void;");
+        w.Line("function fin(): void;");
+        w.Line("/** The current script call stack. */");
+        w.Line("function backtrace(): string;");
+        w.Line("const isJsc: boolean;");
+        w.Line("const version: number;");
+        w.Line("const hasBJson: boolean;");
+        w.Close();
+        w.Line();
+        w.Line("/** The script networking: WebSocket clients whose events are delivered on the main thread's network pump. */");
+        w.OpenInline("declare namespace vorn.net");
+        w.Line("/** What a socket's handlers receive; which members are set depends on the type. */");
+        w.OpenInline("interface SocketEvent");
+        w.Line("type: \"open\" | \"message\" | \"error\" | \"close\";");
+        w.Line("/** A message's text, or its bytes when binary. */");
+        w.Line("data?: string | ArrayBuffer;");
+        w.Line("binary?: boolean;");
+        w.Line("/** An error's text. */");
+        w.Line("message?: string;");
+        w.Line("code?: number;");
+        w.Line("reason?: string;");
+        w.Line("wasClean?: boolean;");
+        w.Close();
+        w.Line();
+        w.OpenInline("interface Socket");
+        w.Line("readonly url: string;");
+        w.Line("/** 0 connecting, 1 open, 2 closing, 3 closed. */");
+        w.Line("readonly readyState: number;");
+        w.Line("/** Sends text, or bytes as a binary message; false when the socket is not open. */");
+        w.Line("send(data: string | ArrayBuffer | Uint8Array): boolean;");
+        w.Line("/** Closes with 1000 or a code in 3000-4999. */");
+        w.Line("close(code?: number, reason?: string): void;");
+        w.Line("onopen?: ((event: SocketEvent) => void) | null;");
+        w.Line("onmessage?: ((event: SocketEvent) => void) | null;");
+        w.Line("onerror?: ((event: SocketEvent) => void) | null;");
+        w.Line("onclose?: ((event: SocketEvent) => void) | null;");
+        w.Close();
+        w.Line();
+        w.Line("/** Opens a ws:// or wss:// connection. */");
+        w.Line("function connect(url: string): Socket;");
+        w.Close();
+        w.Line();
+    }
 
     private static void WriteVectors(CodeWriter w)
     {
@@ -160,7 +266,13 @@ internal sealed class TypingsWriter
             ParamModel p = c.Parameters[i];
             // Once one parameter may be left out, so may every later one (a params array after defaults).
             optional = optional || p.Optional || (p.ReturnsInArray && c.Parameters.Skip(i).All(q => q.Optional || q.ReturnsInArray));
-            parts.Add(Name(p.Name) + (optional ? "?" : string.Empty) + ": " + Ts(p.Type));
+            string type = Ts(p.Type);
+            // Delegates and "any" already admit null.
+            if (p.AcceptsNull && p.Type.Kind != ScriptKind.Delegate && type != "any")
+            {
+                type += " | null";
+            }
+            parts.Add(Name(p.Name) + (optional ? "?" : string.Empty) + ": " + type);
         }
         return string.Join(", ", parts);
     }

@@ -43,6 +43,7 @@ public sealed class WrapperSnapshotTests
             public void Split(out int a, out int b, out int c) { a = b = c = 0; }
             public T Keep<T>(T item) where T : Mover => item;
             public T Make<T>() where T : new() => new T();
+            public void Follow(Mover? leader, string? tag = null) { }
         }
 
         /// <summary>A value type: script objects stand for a boxed copy.</summary>

@@ -1,4 +1,5 @@
 using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
 using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
 using Vorn.Resources;
@@ -92,6 +93,24 @@ internal sealed class GameBoot : IDisposable
     {
         ElementsMapper elements = Dialog!.GetComponent<ElementsMapper>()!;
         elements.GetElement<UIClickListener>(yes ? "btnConfirm" : "btnCancel")!.onClick!();
+        _harness.Step();
+    }
+
+    /// <summary>
+    /// Clicks the middle of a view's object with the mouse, as a player would: pressed for one frame, released the
+    /// next, through the scene's event system.
+    /// </summary>
+    public void Click(string view, string path)
+    {
+        GameObject root = GameObject.Find(view) ?? throw new InvalidOperationException("no view " + view + " is up");
+        var rect = root.transform.Find(path) as RectTransform ?? throw new InvalidOperationException(view + " has no " + path);
+        Assert.True(rect.gameObject.activeInHierarchy, view + "/" + path + " is not shown");
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        World.Input.SetMousePosition(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) * 0.5f));
+        World.Input.SetMouseButton(0, true);
+        _harness.Step();
+        World.Input.SetMouseButton(0, false);
         _harness.Step();
     }
 

@@ -1,7 +1,10 @@
+using System.Text.RegularExpressions;
+using Vorn.Client.Tests.script_host;
+
 namespace Vorn.Client.Tests.wrappers;
 
 /// <summary>The checked-in script typings are the ones the wrapper list produces.</summary>
-public sealed class TypingsTests
+public sealed partial class TypingsTests
 {
     private const string UpdateVariable = "VORN_WRITE_TYPINGS";
 
@@ -37,6 +40,50 @@ public sealed class TypingsTests
         Assert.Contains("class ResLoader extends Engine.MonoBehaviour {", TestWrappedTypes.Typings);
         Assert.Contains("Reverse = -1,", TestWrappedTypes.Typings);
     }
+
+    [Fact]
+    public void Typings_declare_every_global_the_host_sets_up_and_nothing_it_does_not()
+    {
+        string[] standard = GlobalsOfBareRuntime();
+        using var host = new ScriptHostFixture();
+        string[] globals = Names(host.EvalValue("Object.getOwnPropertyNames(globalThis).join(' ')"))
+            .Except(standard).Order(StringComparer.Ordinal).ToArray();
+        string t = WrappedTypes.Typings;
+        string[] declared = DeclaredGlobal().Matches(t).Select(m => m.Groups["name"].Value).Distinct().Order(StringComparer.Ordinal).ToArray();
+
+        // "module" and "exports" are the loader's arguments of each module, not globals.
+        Assert.Equal(globals, declared.Except(["module", "exports"]).ToArray());
+        Assert.Contains("module", declared);
+        Assert.Contains("exports", declared);
+
+        string duktape = t[t.IndexOf("declare namespace Duktape {", StringComparison.Ordinal)..];
+        duktape = duktape[..duktape.IndexOf("\n}", StringComparison.Ordinal)];
+        string[] members = Names(host.EvalValue("Object.getOwnPropertyNames(Duktape).join(' ')")).ToArray();
+        Assert.NotEmpty(members);
+        Assert.All(members, m => Assert.Matches(@"\b(function|const) " + m + @"\b", duktape));
+        Assert.Equal(members.Length, Regex.Matches(duktape, @"\b(function|const) \w+").Count);
+        Assert.Equal(new object?[] { true, false }, host.EvalValue("[typeof define.require === 'function', define.used]"));
+    }
+
+    private static IEnumerable<string> Names(object? joined) =>
+        ((string)joined!).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    private static string[] GlobalsOfBareRuntime()
+    {
+        IntPtr env = Native.jvm_create(null, null);
+        try
+        {
+            IntPtr ctx = Native.jvm_getctx(env);
+            return Names(Native.jvm_tostring(ctx, Native.jvm_evalstring_s(env, "Object.getOwnPropertyNames(globalThis).join(' ')", "bare.js"))).ToArray();
+        }
+        finally
+        {
+            Native.jvm_destroy(env);
+        }
+    }
+
+    [GeneratedRegex(@"^declare (?:var|function|namespace|const|let|class|enum) (?<name>[A-Za-z_$][\w$]*)", RegexOptions.Multiline)]
+    private static partial Regex DeclaredGlobal();
 
     private static string TypingsPath()
     {

@@ -35,6 +35,29 @@ public sealed class ContentRulesTests
         Assert.Equal("outputPanel", Assert.Single(plan.Builtins).ObjectName);
     }
 
+    [Fact]
+    public void Script_sources_compiler_settings_and_npm_files_are_not_packed_only_the_compiled_modules()
+    {
+        using var content = new TempContent();
+        content
+            .Write("packer.json", "{}")
+            .Write("tsconfig.json", "{}")
+            .Write("package.json", "{}")
+            .Write("package-lock.json", "{}")
+            .Write("node_modules/typescript/lib/tsc.js", "var ts;")
+            .Write("scripts/vorn.d.ts", "declare var x: number;")
+            .Write("scripts/root.ts", "export {};")
+            .Write("scripts/root.js", "\"use strict\";")
+            .Write("scripts/ui/menu.ts", "export {};")
+            .Write("scripts/ui/menu.js", "\"use strict\";")
+            .Write("scripts/ui/tsconfig.check.json", "{}")
+            .Write("scripts/node_modules/x/index.js", "var x;");
+
+        ContentPlan plan = ContentScanner.Scan(content.Content, new PackSettings());
+
+        Assert.Equal(["scripts/root.js", "scripts/ui/menu.js"], plan.Entries.SelectMany(e => e.Items).Select(i => i.Path).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData("ui/Panel.png", "ui/panel.prefab.json")]
     [InlineData("a.b.txt", "a.png")]

@@ -340,6 +340,11 @@ public sealed class ServedContentTests : IDisposable
             ("panel/btnCancel", typeof(Button)),
         ],
         "ui/TitleView.prefab" => [("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("background", typeof(RawImage)), ("btnStart", typeof(Button))],
+        "ui/MainMenu.prefab" =>
+        [
+            ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("background", typeof(RawImage)), ("entries/entryTemplate", typeof(Button)),
+            ("entries/entryTemplate/Text", typeof(Text)), ("aboutPanel/aboutText", typeof(Text)), ("aboutPanel/btnBack", typeof(Button)),
+        ],
         _ => [],
     };
 

@@ -52,11 +52,12 @@ public sealed class DemoOutputTests : IDisposable
     {
         Dictionary<string, ResInfo> catalogue = Catalogue;
         Assert.Equal(
-            ["channel/loadingpage/1001/0.ab", "fonts/wqy-microhei.ab", "images/loadingpage/0.ab", "tsbytes/root.ab", "tsbytes/vorn.ab",
-             "ui/common.ab", "ui/fixedmessagebox.ab", "ui/loadingview.ab", "ui/titleview.ab"],
+            ["channel/loadingpage/1001/0.ab", "fonts/wqy-microhei.ab", "images/loadingpage/0.ab", "tsbytes/root.ab", "tsbytes/ui.ab", "tsbytes/vorn.ab",
+             "ui/common.ab", "ui/fixedmessagebox.ab", "ui/loadingview.ab", "ui/mainmenu.ab", "ui/titleview.ab"],
             catalogue.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(["ui/common.ab"], catalogue["ui/fixedmessagebox.ab"].dependencies);
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/titleview.ab"].dependencies);
+        Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/mainmenu.ab"].dependencies);
         Assert.Empty(catalogue["ui/loadingview.ab"].dependencies);
     }
 

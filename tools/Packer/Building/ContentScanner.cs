@@ -31,9 +31,7 @@ public static class ContentScanner
         foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-            // Script type declarations help authors' editors; the game never loads them.
-            if (relative == PackSettings.FileName || relative.Split('/').Any(s => s.StartsWith('.')) ||
-                relative.EndsWith(".d.ts", StringComparison.OrdinalIgnoreCase) ||
+            if (relative == PackSettings.FileName || relative.Split('/').Any(s => s.StartsWith('.')) || IsScriptSource(relative) ||
                 settings.exclude.Any(p => relative.StartsWith(p, StringComparison.Ordinal)))
             {
                 continue;
@@ -44,6 +42,22 @@ public static class ContentScanner
 
         paths.Sort(StringComparer.Ordinal);
         return Plan(paths, settings);
+    }
+
+    /// <summary>
+    /// Whether a content path is part of the scripts' sources rather than of the game: TypeScript sources and
+    /// declarations, the compiler's settings, npm's manifests and installed packages. The game loads only the
+    /// compiled .js beside each source.
+    /// </summary>
+    public static bool IsScriptSource(string relative)
+    {
+        string[] segments = relative.Split('/');
+        string name = segments[^1];
+        return segments.Contains("node_modules", StringComparer.Ordinal) ||
+            name.EndsWith(".ts", StringComparison.OrdinalIgnoreCase) ||
+            (name.StartsWith("tsconfig", StringComparison.OrdinalIgnoreCase) && name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) ||
+            name.Equals("package.json", StringComparison.OrdinalIgnoreCase) ||
+            name.Equals("package-lock.json", StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>Plans a list of content paths (below the content folder, "/"-separated).</summary>

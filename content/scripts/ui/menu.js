@@ -1,0 +1,75 @@
+// <compiled/> from menu.ts: source sha256 28695fd5b91fc8967f7fba8eb571f92a60e070f08452da743018b4a40029152f, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 21548ea0c009b4fd263170578b7977c5dd7f474fb18f3158e5c9d4d80cbe6881. Edit the .ts, then run `npm ci && npm run build:scripts`.
+"use strict";
+Object.defineProperty(exports, "__esModule", { value: true });
+exports.showMenu = showMenu;
+exports.aboutText = aboutText;
+// The main menu: one button per entry of ENTRIES, made from the view's button template in list order. Later
+// screens join the demo by adding their entry here.
+const view_1 = require("./view");
+const VIEW = "ui/MainMenu.prefab";
+const ENTRIES = [
+    { button: "btnDiagnostics", label: "Diagnostics", open: () => Game.Tools.ShowLogPanel() },
+    { button: "btnAbout", label: "About", open: menu => showAbout(menu) },
+    { button: "btnQuit", label: "Quit", open: () => Engine.Application.Quit() },
+];
+/** Vertical distance between the tops of two buttons, in reference pixels. */
+const SPACING = 88;
+/** Loads and shows the menu; calls back with the view, or null when it could not be loaded. */
+function showMenu(shown) {
+    (0, view_1.loadView)(VIEW, menu => {
+        if (menu) {
+            (0, view_1.fitBackground)(menu);
+            buildEntries(menu);
+            const back = (0, view_1.child)(menu, "aboutPanel/btnBack");
+            if (back) {
+                (0, view_1.onClick)(back, () => showList(menu, true));
+            }
+            showList(menu, true);
+            (0, view_1.log)("menu: shown");
+        }
+        shown?.(menu);
+    });
+}
+function buildEntries(menu) {
+    const list = (0, view_1.child)(menu, "entries");
+    const template = (0, view_1.child)(menu, "entries/entryTemplate");
+    if (!list || !template) {
+        (0, view_1.log)("menu: " + VIEW + " has no entries/entryTemplate");
+        return;
+    }
+    ENTRIES.forEach((entry, i) => {
+        const button = Engine.EngineObject.Instantiate(template, list.transform, false);
+        button.name = entry.button;
+        const rect = button.transform;
+        rect.anchoredPosition = new Engine.Vector2(0, -i * SPACING);
+        const label = (0, view_1.child)(button, "Text");
+        const text = label && (0, view_1.getComponent)(label, Engine.UI.Text);
+        if (text) {
+            text.text = entry.label;
+        }
+        (0, view_1.onClick)(button, () => {
+            (0, view_1.log)("menu: " + entry.label.toLowerCase());
+            entry.open(menu);
+        });
+        button.SetActive(true);
+    });
+}
+/** Shows the list of entries, or the about panel in its place. */
+function showList(menu, list) {
+    (0, view_1.child)(menu, "entries")?.SetActive(list);
+    (0, view_1.child)(menu, "aboutPanel")?.SetActive(!list);
+}
+function showAbout(menu) {
+    const label = (0, view_1.child)(menu, "aboutPanel/aboutText");
+    const text = label && (0, view_1.getComponent)(label, Engine.UI.Text);
+    if (text) {
+        text.text = aboutText();
+    }
+    showList(menu, false);
+}
+/** What the about panel says: the player's version, its data folder and the resource server. */
+function aboutText() {
+    return "Version: " + Engine.Application.version + "\n" +
+        "Data folder: " + Engine.Application.persistentDataPath + "\n" +
+        "Resource server: " + Game.Config.remoteResUrl;
+}

@@ -1,0 +1,87 @@
+// The main menu: one button per entry of ENTRIES, made from the view's button template in list order. Later
+// screens join the demo by adding their entry here.
+import { child, fitBackground, getComponent, loadView, log, onClick } from "./view";
+
+const VIEW = "ui/MainMenu.prefab";
+
+/** One button of the menu. */
+interface MenuEntry {
+    /** The button's object name, which tests find it by ("btn" + a capitalised word). */
+    readonly button: string;
+    readonly label: string;
+    readonly open: (menu: Engine.GameObject) => void;
+}
+
+const ENTRIES: readonly MenuEntry[] = [
+    { button: "btnDiagnostics", label: "Diagnostics", open: () => Game.Tools.ShowLogPanel() },
+    { button: "btnAbout", label: "About", open: menu => showAbout(menu) },
+    { button: "btnQuit", label: "Quit", open: () => Engine.Application.Quit() },
+];
+
+/** Vertical distance between the tops of two buttons, in reference pixels. */
+const SPACING = 88;
+
+/** Loads and shows the menu; calls back with the view, or null when it could not be loaded. */
+export function showMenu(shown?: (menu: Engine.GameObject | null) => void): void {
+    loadView(VIEW, menu => {
+        if (menu) {
+            fitBackground(menu);
+            buildEntries(menu);
+            const back = child(menu, "aboutPanel/btnBack");
+            if (back) {
+                onClick(back, () => showList(menu, true));
+            }
+            showList(menu, true);
+            log("menu: shown");
+        }
+        shown?.(menu);
+    });
+}
+
+function buildEntries(menu: Engine.GameObject): void {
+    const list = child(menu, "entries");
+    const template = child(menu, "entries/entryTemplate");
+    if (!list || !template) {
+        log("menu: " + VIEW + " has no entries/entryTemplate");
+        return;
+    }
+
+    ENTRIES.forEach((entry, i) => {
+        const button = Engine.EngineObject.Instantiate(template, list.transform, false) as Engine.GameObject;
+        button.name = entry.button;
+        const rect = button.transform as Engine.RectTransform;
+        rect.anchoredPosition = new Engine.Vector2(0, -i * SPACING);
+        const label = child(button, "Text");
+        const text = label && getComponent(label, Engine.UI.Text);
+        if (text) {
+            text.text = entry.label;
+        }
+        onClick(button, () => {
+            log("menu: " + entry.label.toLowerCase());
+            entry.open(menu);
+        });
+        button.SetActive(true);
+    });
+}
+
+/** Shows the list of entries, or the about panel in its place. */
+function showList(menu: Engine.GameObject, list: boolean): void {
+    child(menu, "entries")?.SetActive(list);
+    child(menu, "aboutPanel")?.SetActive(!list);
+}
+
+function showAbout(menu: Engine.GameObject): void {
+    const label = child(menu, "aboutPanel/aboutText");
+    const text = label && getComponent(label, Engine.UI.Text);
+    if (text) {
+        text.text = aboutText();
+    }
+    showList(menu, false);
+}
+
+/** What the about panel says: the player's version, its data folder and the resource server. */
+export function aboutText(): string {
+    return "Version: " + Engine.Application.version + "\n" +
+        "Data folder: " + Engine.Application.persistentDataPath + "\n" +
+        "Resource server: " + Game.Config.remoteResUrl;
+}

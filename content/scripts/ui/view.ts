@@ -1,0 +1,58 @@
+// What every screen module needs: the game log, views loaded by resource name, children and components by name,
+// click handlers, and the fit that lets a full-screen picture cover any window shape.
+
+/** One line to the game log (and the diagnostics console). */
+export function log(text: string): void {
+    Game.Log.log(text);
+}
+
+/**
+ * Loads a view template by resource name (for example "ui/MainMenu.prefab"), instantiates it at the top of the
+ * scene and hands it over; on failure logs the error and calls back with null.
+ */
+export function loadView(name: string, shown: (view: Engine.GameObject | null) => void): void {
+    const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, name);
+    Game.ResLoader.BeginAssetRequest(request, done => {
+        if (done.error) {
+            log("view: " + name + " failed: " + done.error);
+            shown(null);
+            return;
+        }
+        shown(done.mainAsset.Instantiate(null, false));
+    });
+}
+
+/** The descendant at a "/"-separated path of names below the view, or null. */
+export function child(view: Engine.GameObject, path: string): Engine.GameObject | null {
+    const found = view.transform.Find(path);
+    return found ? found.gameObject : null;
+}
+
+/** The first component of a wrapped class on the object, or null: getComponent(go, Engine.UI.Text). */
+export function getComponent<T extends Engine.Component>(go: Engine.GameObject, cls: { GetType(): Engine.Type; prototype: T }): T | null {
+    return (go.GetComponent(cls.GetType()) as T | null) ?? null;
+}
+
+/** Runs the handler on every click of the object (a button or any graphic that takes pointer input). */
+export function onClick(go: Engine.GameObject, handler: () => void): void {
+    Game.UIClickListener.Get(go).onClick = handler;
+}
+
+/**
+ * A child "background" stretched over the screen keeps the picture's proportions (width / height) by widening one
+ * axis, so it covers the screen and is cut at two edges.
+ */
+export function fitBackground(view: Engine.GameObject, width = 1334, height = 750): void {
+    const background = view.transform.Find("background");
+    const w = Engine.Screen.width;
+    const h = Engine.Screen.height;
+    if (!background || w <= 0 || h <= 0) {
+        return;
+    }
+
+    if (w / width < h / height) {
+        background.localScale = new Engine.Vector3(h * width / w / height, 1, 1);
+    } else if (w / width > h / height) {
+        background.localScale = new Engine.Vector3(1, w * height / h / width, 1);
+    }
+}
