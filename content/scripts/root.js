@@ -1,4 +1,4 @@
-// <compiled/> from root.ts: source sha256 33c81c365dc5224efed1675e3dfc4c55b700e4d815a052b197bffaf469c03e62, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 812a0fe2da8430b5427819f7df33849c3cc4a2aa0a17fb70b3a81dad5e52e436. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from root.ts: source sha256 0aeecedf55f0a9c86c54d5ade5658aa0a6944598d1bb8d787961c265615206a1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 3976fa9311c9071073ffa7ab8513d6d74fe58080a1c450aec1a38c993ab37749. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 // The root module: the boot evaluates require('root') once the script bundles are loaded. It puts up the
@@ -12,7 +12,7 @@ function showTitle() {
         if (!view) {
             return;
         }
-        (0, view_1.fitBackground)(view);
+        (0, view_1.keepBackgroundFitted)(view);
         const loading = Engine.GameObject.Find("LoadingView");
         if (loading) {
             loading.SetActive(false);

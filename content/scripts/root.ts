@@ -1,7 +1,7 @@
 // The root module: the boot evaluates require('root') once the script bundles are loaded. It puts up the
 // title screen over the loading view, hides the loading view once the title is shown, and its start button
 // opens the main menu.
-import { child, fitBackground, loadView, log, onClick } from "./ui/view";
+import { child, keepBackgroundFitted, loadView, log, onClick } from "./ui/view";
 import { showMenu } from "./ui/menu";
 
 const TITLE = "ui/TitleView.prefab";
@@ -12,7 +12,7 @@ function showTitle(): void {
             return;
         }
 
-        fitBackground(view);
+        keepBackgroundFitted(view);
         const loading = Engine.GameObject.Find("LoadingView");
         if (loading) {
             loading.SetActive(false);

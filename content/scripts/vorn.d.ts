@@ -646,7 +646,7 @@ declare namespace Engine {
 
     /** Host class Vorn.Engine.UI.PointerEventData. */
     class PointerEventData {
-        constructor(eventSystem: Engine.UI.EventSystem);
+        constructor(eventSystem: Engine.UI.EventSystem | null);
         pointerId: number;
         button: Engine.PointerEventData.InputButton;
         position: Engine.Vector2;
@@ -1360,8 +1360,8 @@ declare namespace Engine.UI {
         readonly alreadySelecting: boolean;
         IsPointerOverGameObject(): boolean;
         IsPointerOverGameObject(pointerId: number): boolean;
-        SetSelectedGameObject(selected: Engine.GameObject): void;
-        SetSelectedGameObject(selected: Engine.GameObject, pointer: any): void;
+        SetSelectedGameObject(selected: Engine.GameObject | null): void;
+        SetSelectedGameObject(selected: Engine.GameObject | null, pointer: any): void;
         static GetType(): Engine.Type;
     }
 

@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 28695fd5b91fc8967f7fba8eb571f92a60e070f08452da743018b4a40029152f, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 21548ea0c009b4fd263170578b7977c5dd7f474fb18f3158e5c9d4d80cbe6881. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 183df753a7089a9f9883192808bd95cfb4eebcd4e0b6e0d4bd226ae54055b7d9, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 b7ed4a07f86afe479319020bca0ba785471c13fb95535d59441b0b1113e80152. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -8,9 +8,9 @@ exports.aboutText = aboutText;
 const view_1 = require("./view");
 const VIEW = "ui/MainMenu.prefab";
 const ENTRIES = [
-    { button: "btnDiagnostics", label: "Diagnostics", open: () => Game.Tools.ShowLogPanel() },
-    { button: "btnAbout", label: "About", open: menu => showAbout(menu) },
-    { button: "btnQuit", label: "Quit", open: () => Engine.Application.Quit() },
+    { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
+    { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
+    { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */
 const SPACING = 88;
@@ -18,7 +18,7 @@ const SPACING = 88;
 function showMenu(shown) {
     (0, view_1.loadView)(VIEW, menu => {
         if (menu) {
-            (0, view_1.fitBackground)(menu);
+            (0, view_1.keepBackgroundFitted)(menu);
             buildEntries(menu);
             const back = (0, view_1.child)(menu, "aboutPanel/btnBack");
             if (back) {

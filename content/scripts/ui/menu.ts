@@ -1,6 +1,6 @@
 // The main menu: one button per entry of ENTRIES, made from the view's button template in list order. Later
 // screens join the demo by adding their entry here.
-import { child, fitBackground, getComponent, loadView, log, onClick } from "./view";
+import { child, keepBackgroundFitted, getComponent, loadView, log, onClick } from "./view";
 
 const VIEW = "ui/MainMenu.prefab";
 
@@ -13,9 +13,9 @@ interface MenuEntry {
 }
 
 const ENTRIES: readonly MenuEntry[] = [
-    { button: "btnDiagnostics", label: "Diagnostics", open: () => Game.Tools.ShowLogPanel() },
-    { button: "btnAbout", label: "About", open: menu => showAbout(menu) },
-    { button: "btnQuit", label: "Quit", open: () => Engine.Application.Quit() },
+    { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
+    { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
+    { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 
 /** Vertical distance between the tops of two buttons, in reference pixels. */
@@ -25,7 +25,7 @@ const SPACING = 88;
 export function showMenu(shown?: (menu: Engine.GameObject | null) => void): void {
     loadView(VIEW, menu => {
         if (menu) {
-            fitBackground(menu);
+            keepBackgroundFitted(menu);
             buildEntries(menu);
             const back = child(menu, "aboutPanel/btnBack");
             if (back) {

@@ -1,4 +1,4 @@
-// <compiled/> from view.ts: source sha256 417dfb5f671c4270412b0001035924f3d8ca34f2ba0a0a555919ff8041d6daae, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 a6600bb4dec7259913f5bf421abfcb81bc6f30f46e7fbad1758542750ab81d4a. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from view.ts: source sha256 3cb89785587adcd76a9e853b3a573c52b3f548b7ac1c7d31ce67c4cf1c768b6b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 b8ca8ac1aa50b7e882e3fe427824f734568f6482ea70b79954d23c4c35bd54ac. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 // What every screen module needs: the game log, views loaded by resource name, children and components by name,
 // click handlers, and the fit that lets a full-screen picture cover any window shape.
@@ -9,6 +9,7 @@ exports.child = child;
 exports.getComponent = getComponent;
 exports.onClick = onClick;
 exports.fitBackground = fitBackground;
+exports.keepBackgroundFitted = keepBackgroundFitted;
 /** One line to the game log (and the diagnostics console). */
 function log(text) {
     Game.Log.log(text);
@@ -58,4 +59,34 @@ function fitBackground(view, width = 1334, height = 750) {
     else if (w / width > h / height) {
         background.localScale = new Engine.Vector3(1, w * height / h / width, 1);
     }
+}
+/**
+ * Fits the view's background now and again whenever the screen changes size (a resized window, a turned device),
+ * until the view is destroyed. The screen is looked at ten times a second, which costs two property reads.
+ */
+function keepBackgroundFitted(view, width = 1334, height = 750) {
+    let fittedWidth = -1;
+    let fittedHeight = -1;
+    const refit = () => {
+        if (Engine.Screen.width === fittedWidth && Engine.Screen.height === fittedHeight) {
+            return;
+        }
+        fittedWidth = Engine.Screen.width;
+        fittedHeight = Engine.Screen.height;
+        const background = view.transform.Find("background");
+        if (background) {
+            // Each fit starts from the picture's own shape, so a window that comes back to it is drawn unscaled.
+            background.localScale = new Engine.Vector3(1, 1, 1);
+        }
+        fitBackground(view, width, height);
+    };
+    refit();
+    const watch = new Game.Timer("fit." + view.name, 100, 0, timer => {
+        if (view.IsDestroyed) {
+            timer.Stop();
+            return;
+        }
+        refit();
+    });
+    void watch;
 }

@@ -56,3 +56,35 @@ export function fitBackground(view: Engine.GameObject, width = 1334, height = 75
         background.localScale = new Engine.Vector3(1, w * height / h / width, 1);
     }
 }
+
+/**
+ * Fits the view's background now and again whenever the screen changes size (a resized window, a turned device),
+ * until the view is destroyed. The screen is looked at ten times a second, which costs two property reads.
+ */
+export function keepBackgroundFitted(view: Engine.GameObject, width = 1334, height = 750): void {
+    let fittedWidth = -1;
+    let fittedHeight = -1;
+    const refit = (): void => {
+        if (Engine.Screen.width === fittedWidth && Engine.Screen.height === fittedHeight) {
+            return;
+        }
+        fittedWidth = Engine.Screen.width;
+        fittedHeight = Engine.Screen.height;
+        const background = view.transform.Find("background");
+        if (background) {
+            // Each fit starts from the picture's own shape, so a window that comes back to it is drawn unscaled.
+            background.localScale = new Engine.Vector3(1, 1, 1);
+        }
+        fitBackground(view, width, height);
+    };
+    refit();
+    const watch = new Game.Timer("fit." + view.name, 100, 0, timer => {
+        if (view.IsDestroyed) {
+            timer.Stop();
+            return;
+        }
+        refit();
+    });
+    void watch;
+}
+
