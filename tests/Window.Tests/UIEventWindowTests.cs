@@ -18,28 +18,16 @@ public sealed class UIEventWindowTests
         _window.ClearScene();
     }
 
-    // The real cursor of the window is wherever the display left it; the test drives its own pointer instead.
-    private sealed class ScriptedPointer : EventSystemInput
-    {
-        public Vector2 Position;
-        public bool Held, Down, Up;
-        public override Vector2 mousePosition => Position;
-        public override Vector2 mouseScrollDelta => Vector2.zero;
-        public override bool GetMouseButton(int button) => button == 0 && Held;
-        public override bool GetMouseButtonDown(int button) => button == 0 && Down;
-        public override bool GetMouseButtonUp(int button) => button == 0 && Up;
-        public override int touchCount => 0;
-    }
-
     [WindowFact]
-    public void A_click_on_a_button_through_the_event_system_recolours_the_lamp()
+    public void A_real_click_on_a_button_through_the_event_system_recolours_the_lamp()
     {
         var cameraObject = new GameObject("Camera");
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.black;
-        var pointer = new ScriptedPointer { Position = new Vector2(5f, 5f) };
-        new GameObject("EventSystem").AddComponent<EventSystem>().input = pointer;
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        XInput x = XInput.ForWindow(WindowFixture.Title, WindowFixture.Height);
+        x.MoveTo(5f, 5f);
 
         var canvasObject = new GameObject("Canvas", typeof(RectTransform));
         canvasObject.AddComponent<Canvas>();
@@ -54,14 +42,13 @@ public sealed class UIEventWindowTests
 
         AssertPixel(new Color32(255, 0, 0, 255), _window.DrawFrame(), 240, 120);
 
-        pointer.Position = new Vector2(80f, 120f);
-        pointer.Held = pointer.Down = true;
-        _window.DrawFrame();
-        pointer.Down = false;
-        pointer.Held = false;
-        pointer.Up = true;
-        _window.DrawFrame();
-        pointer.Up = false;
+        // The window's own pointer, moved and pressed through the X server; each event shows after the next frame.
+        x.MoveTo(80f, 120f);
+        _window.Step(2);
+        x.Down();
+        _window.Step(2);
+        x.Up();
+        _window.Step(2);
         Texture2D frame = _window.DrawFrame();
 
         AssertPixel(new Color32(0, 255, 0, 255), frame, 240, 120);
