@@ -25,6 +25,7 @@ public sealed class PlayerHost
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
     private readonly TerminalLog _log;
+    private volatile string? _stopReason;
 
     /// <summary>Creates a host for parsed options.</summary>
     public PlayerHost(PlayerOptions options, TextWriter output, TextWriter errors)
@@ -94,7 +95,7 @@ public sealed class PlayerHost
         using var world = new World(new SystemClockSource(), backend, device);
         world.Log.ConsoleSink = false;
         world.Log.MessageReceived += _log.Write;
-        using var stop = new StopSignals();
+        using var signals = new StopSignals(RequestStop);
         // Sound needs the window's audio device; headless runs keep the silent default.
         if (window is not null) AudioSystem.Device = RaylibAudioDevice.OpenOrSilent(static line => Vorn.Engine.Core.Debug.LogWarning(line));
         try
@@ -127,8 +128,8 @@ public sealed class PlayerHost
                 }
             }
 
-            RunLoop(world, window, stop);
-            if (stop.Requested) _output.WriteLine("Vorn.Player: stopped by " + stop.Signal);
+            RunLoop(world, window);
+            if (_stopReason is { } reason) _output.WriteLine("Vorn.Player: stopped by " + reason);
             if (world.IsQuitting && device.ExitCode != 0)
             {
                 _errors.WriteLine("Vorn.Player: the game quit with exit code " + device.ExitCode);
@@ -179,7 +180,13 @@ public sealed class PlayerHost
         }
     }
 
-    private void RunLoop(World world, RaylibBackend? window, StopSignals stop)
+    /// <summary>
+    /// Asks the running player to stop after its current frame, as closing the window does (Ctrl+C and SIGTERM
+    /// come here); safe from any thread. <paramref name="reason"/> is logged.
+    /// </summary>
+    public void RequestStop(string reason) => _stopReason ??= reason;
+
+    private void RunLoop(World world, RaylibBackend? window)
     {
         int? limit = _options.Frames;
         // Headless there is no vsync or frame cap, so the loop paces itself.
@@ -187,7 +194,7 @@ public sealed class PlayerHost
         while (!world.IsQuitting && (window is null || !window.CloseRequested))
         {
             // A signal arrives on another thread; the quit is asked for here, on the world's own thread.
-            if (stop.Requested)
+            if (_stopReason is not null)
             {
                 world.Device.RequestQuit();
                 break;

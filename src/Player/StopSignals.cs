@@ -3,19 +3,20 @@ using System.Runtime.InteropServices;
 namespace Vorn.Player;
 
 /// <summary>
-/// Turns Ctrl+C and SIGTERM into a request that the frame loop honours, so the player ends as when its window
-/// closes: the game's objects are destroyed and its files closed. A second signal, while the first is still
-/// pending, ends the process at once as usual.
+/// Turns Ctrl+C and SIGTERM into a stop request handed to <c>onStop</c> (on the signal's thread) instead of ending
+/// the process, so the player can end as when its window closes. A second signal, while the first is still being
+/// honoured, ends the process at once as usual.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
+    private readonly Action<string> _onStop;
     private readonly PosixSignalRegistration[] _registrations;
-    private int _requested;
-    private volatile string _signal = "";
+    private int _received;
 
-    /// <summary>Starts listening for the signals.</summary>
-    public StopSignals()
+    /// <summary>Starts listening; <paramref name="onStop"/> hears the signal's name ("SIGINT", "SIGTERM").</summary>
+    public StopSignals(Action<string> onStop)
     {
+        _onStop = onStop;
         _registrations =
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
@@ -23,24 +24,11 @@ public sealed class StopSignals : IDisposable
         ];
     }
 
-    /// <summary>True once a stop was asked for.</summary>
-    public bool Requested => Volatile.Read(ref _requested) != 0;
-
-    /// <summary>The signal that asked for the stop ("SIGINT", "SIGTERM"), or "" before one came.</summary>
-    public string Signal => _signal;
-
-    /// <summary>Asks for the stop as a signal would (for tests and for hosts with their own stop).</summary>
-    public void Request(string signal)
-    {
-        _signal = signal;
-        Volatile.Write(ref _requested, 1);
-    }
-
     private void OnSignal(PosixSignalContext context)
     {
-        if (Requested) return;
+        if (Interlocked.Exchange(ref _received, 1) != 0) return;
         context.Cancel = true;
-        Request(context.Signal.ToString());
+        _onStop(context.Signal.ToString());
     }
 
     /// <inheritdoc />
