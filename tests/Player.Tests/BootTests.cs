@@ -139,6 +139,16 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void A_package_without_its_index_has_no_box_to_ask_with_so_the_boot_quits_with_1_saying_why()
+    {
+        using GameBoot boot = new(_demo, _data, _demo.Scratch("empty-package"));
+        boot.RunUntil(() => boot.World.IsQuitting, "the quit");
+        Assert.Equal(root.BootFailedExitCode, boot.World.Device.ExitCode);
+        Assert.Contains(boot.Errors, e => e.StartsWith("no message box to ask with, quitting: " + root.InstallFailedText, StringComparison.Ordinal));
+        Assert.Equal(0, boot.Count(GameBoot.Booted));
+    }
+
+    [Fact]
     public void A_root_module_that_throws_opens_the_console_on_its_errors_in_a_development_run_and_asks_otherwise()
     {
         _demo.Publish("scripts/root.js", "\nshowTitle();", "\nthrow new Error(\"the root module broke\");");

@@ -59,19 +59,15 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
     /// A development run (the player serving its own demo content): a root module that fails opens the console
     /// on its error tab instead of asking with the message box.
     /// </summary>
-    [DonotWrap]
     public static bool developmentRun;
 
     /// <summary>The question shown when the built-in install cannot finish; the reason goes between its two parts.</summary>
-    [DonotWrap]
     public const string InstallFailedText = "安裝資源失敗：";
 
     /// <summary>The question shown when the root module fails in a run that is not a development run.</summary>
-    [DonotWrap]
     public const string ScriptFailedText = "啟動腳本出錯，是否重試";
 
     /// <summary>The exit code of a boot given up (a dialog answered with "no", or no dialog to ask with).</summary>
-    [DonotWrap]
     public const int BootFailedExitCode = 1;
 
     private bool _torndown;

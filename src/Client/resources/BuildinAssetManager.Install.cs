@@ -24,14 +24,12 @@ public sealed partial class BuildinAssetManager
     /// Why the last install could not finish (the package unreadable, the data folder not writable), or null while
     /// it runs and after it succeeded. The boot shows it instead of waiting for ever.
     /// </summary>
-    [DonotWrap]
     public static string? error => s_error;
 
     /// <summary>
     /// The packaged catalogue as read by an install that then could not write it, or null: enough to load the
     /// packaged files (the message box among them) straight from the package.
     /// </summary>
-    [DonotWrap]
     public static Dictionary<string, ResInfo>? packagedCatalogue => s_packagedCatalogue;
 
     /// <summary>
