@@ -359,6 +359,7 @@ declare namespace Engine {
         static readonly blackTexture: Engine.Texture2D;
         LoadImage(data: any): boolean;
         EncodeToPNG(): any;
+        EncodeToJPG(quality?: number): any;
         GetPixel(x: number, y: number): Engine.Color;
         SetPixel(x: number, y: number, color: Engine.Color): void;
         GetPixelBilinear(u: number, v: number): Engine.Color;
@@ -723,6 +724,7 @@ declare namespace Engine {
         static readonly internetReachability: Engine.NetworkReachability;
         static readonly isQuitRequested: boolean;
         static Quit(): void;
+        static Quit(exitCode: number): void;
         static OpenURL(url: string): void;
         static GetType(): Engine.Type;
     }

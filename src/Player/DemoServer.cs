@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Vorn.Packer.Building;
@@ -6,17 +8,26 @@ using Vorn.Packer.Serving;
 namespace Vorn.Player;
 
 /// <summary>
-/// The content of the default run: the demo content packed (incrementally, into a folder under the
-/// temporary directory kept between runs) and, unless another server is named, served from this
-/// process on a free loopback port, so the player has a package and a server without any setup.
+/// The content of the default run: the demo content packed (incrementally, into a folder of its own below the
+/// user's cache folder, kept between runs) and, unless another server is named, served from this process on a free
+/// loopback port, so the player has a package and a server without any setup. Each content tree (each checkout)
+/// has its own pack folder; only the most recently used few are kept.
 /// </summary>
 internal sealed class DemoServer : IDisposable
 {
     private readonly ResourceServer? _server;
 
-    private DemoServer(ResourceServer? server, string outDir, int version)
+    /// <summary>Pack folders kept below the packs folder: the one in use and the most recently used others.</summary>
+    public const int KeptPackFolders = 3;
+
+    // Touched at every use, so the pack folders can be ordered by their last use.
+    private const string UsedStampFile = ".used";
+
+    private DemoServer(ResourceServer? server, string outDir, int version, string contentTag)
     {
         _server = server;
+        ContentTag = contentTag;
+        OutDir = outDir;
         PackageDir = Path.Combine(outDir, "package");
         BuiltinBundle = Path.Combine(outDir, "builtin", ContentPacker.BuiltinBundleFile);
         Version = version;
@@ -34,11 +45,17 @@ internal sealed class DemoServer : IDisposable
     /// <summary>The catalogue version packed.</summary>
     public int Version { get; }
 
+    /// <summary>Names the content tree served (from its full path), so that each tree keeps its own folders.</summary>
+    public string ContentTag { get; }
+
+    /// <summary>The pack folder.</summary>
+    public string OutDir { get; }
+
     /// <summary>
-    /// Packs the demo content and, when <paramref name="serve"/>, serves it; null (with the reason written) when
-    /// there is no content.
+    /// Packs the demo content into a folder below <paramref name="packsFolder"/> and, when <paramref name="serve"/>,
+    /// serves it; null (with the reason written) when there is no content.
     /// </summary>
-    public static DemoServer? Start(TextWriter output, TextWriter errors, bool serve = true)
+    public static DemoServer? Start(string packsFolder, TextWriter output, TextWriter errors, bool serve = true)
     {
         string? content = DemoContent.FindFolder();
         if (content is null)
@@ -47,19 +64,27 @@ internal sealed class DemoServer : IDisposable
             return null;
         }
 
-        string outDir = Path.Combine(Path.GetTempPath(), "vorn-demo-" + FolderTag(content));
+        string tag = FolderTag(content);
+        string outDir = Path.Combine(packsFolder, tag);
         try
         {
             Directory.CreateDirectory(outDir);
+            File.WriteAllBytes(Path.Combine(outDir, UsedStampFile), []);
             BuildReport report;
+            var clock = Stopwatch.StartNew();
+            var progress = new PackProgressWriter(output);
             // Players started together (tests, a second window) share the folder; one packs at a time.
             using (AcquireLock(Path.Combine(outDir, ".lock")))
             {
-                report = ContentPacker.Build(content, outDir);
+                report = ContentPacker.Build(content, outDir, progress.Report);
             }
 
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Vorn.Player: demo content from {content}: {report.Entries} bundles, {report.Rebuilt} packed anew in {clock.Elapsed.TotalSeconds:0.0} s, into {outDir}"));
+            PruneOthers(packsFolder, outDir, output);
+
             ResourceServer? server = serve ? ResourceServer.Start(Path.Combine(outDir, "server")) : null;
-            var demo = new DemoServer(server, outDir, report.Version);
+            var demo = new DemoServer(server, outDir, report.Version, tag);
             output.WriteLine(serve
                 ? "Vorn.Player: demo content version " + report.Version + " served at " + demo.BaseUrl
                 : "Vorn.Player: demo content version " + report.Version + " packaged");
@@ -70,6 +95,42 @@ internal sealed class DemoServer : IDisposable
             errors.WriteLine("Vorn.Player: the demo content could not be packed or served: " + ex.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Removes the pack folders below <paramref name="packsFolder"/> other than <paramref name="inUse"/> and the
+    /// most recently used others, keeping <see cref="KeptPackFolders"/> in all. A folder that cannot be removed (a
+    /// player still serving from it) is left for the next start.
+    /// </summary>
+    internal static void PruneOthers(string packsFolder, string inUse, TextWriter output)
+    {
+        string kept = Path.GetFullPath(inUse);
+        IEnumerable<DirectoryInfo> others = new DirectoryInfo(packsFolder).EnumerateDirectories()
+            .Where(d => !string.Equals(d.FullName, kept, StringComparison.Ordinal))
+            .OrderByDescending(LastUse)
+            .Skip(KeptPackFolders - 1)
+            .Where(d => DateTime.UtcNow - LastUse(d) > RecentUse);
+        foreach (DirectoryInfo old in others.ToList())
+        {
+            try
+            {
+                old.Delete(recursive: true);
+                output.WriteLine("Vorn.Player: removed the old pack folder " + old.FullName);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Still in use, or going away already.
+            }
+        }
+    }
+
+    // A folder another player started from a moment ago may still be packing or serving.
+    private static readonly TimeSpan RecentUse = TimeSpan.FromHours(1);
+
+    private static DateTime LastUse(DirectoryInfo folder)
+    {
+        var stamp = new FileInfo(Path.Combine(folder.FullName, UsedStampFile));
+        return stamp.Exists ? stamp.LastWriteTimeUtc : folder.LastWriteTimeUtc;
     }
 
     /// <inheritdoc />

@@ -25,6 +25,9 @@ public sealed record GameLaunch
     /// <summary>Skip the installer update check.</summary>
     public bool SkipCheckDownload { get; init; }
 
+    /// <summary>A development run (the demo content served by the player): a failing boot opens the console on its errors.</summary>
+    public bool Development { get; init; }
+
     /// <summary>
     /// Drops whatever an earlier run in this process left, applies the settings and loads the boot scene in the
     /// current world. Throws <see cref="PlayerSettingsException"/> for a bad settings file, before anything starts.
@@ -38,6 +41,7 @@ public sealed record GameLaunch
         if (Channel is { } channel) PCStreamingSetting.Use(channel);
         // The boot reads this flag before its installer check.
         if (SkipCheckDownload) MemValueRegister.RegBool("skipcheckdownload", true);
+        root.developmentRun = Development;
         if (BuiltinBundle is { } bundle) OutPutPanel.Ins.TemplateLoader = BuiltinTemplate(bundle);
         BootScenes.Register();
         SceneManager.LoadScene(BootScenes.BootScene);

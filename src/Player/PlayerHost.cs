@@ -1,8 +1,10 @@
+using System.Globalization;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Backends.Headless;
 using Vorn.Engine.Backends.Raylib;
 using Vorn.Engine.Core;
 using Vorn.Engine.Platform;
+using Vorn.Resources;
 
 namespace Vorn.Player;
 
@@ -22,6 +24,8 @@ public sealed class PlayerHost
     private readonly PlayerOptions _options;
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
+    private readonly TerminalLog _log;
+    private volatile string? _stopReason;
 
     /// <summary>Creates a host for parsed options.</summary>
     public PlayerHost(PlayerOptions options, TextWriter output, TextWriter errors)
@@ -29,6 +33,7 @@ public sealed class PlayerHost
         _options = options;
         _output = output;
         _errors = errors;
+        _log = new TerminalLog(output, errors, options.Timestamps ? static () => DateTime.Now : null);
     }
 
     /// <summary>
@@ -43,6 +48,30 @@ public sealed class PlayerHost
     /// <summary>Runs the player and returns its exit code.</summary>
     public int Run()
     {
+        if (!_options.Headless && RaylibWindow.DisplayProblem() is { } problem)
+        {
+            _errors.WriteLine("Vorn.Player: " + problem);
+            return Program.ExitFailure;
+        }
+
+        var device = new DeviceServices { Version = InstalledVersion };
+        // The demo content is the package even when another server is named; it is served only when none is.
+        using DemoServer? demo = DemoServer.Start(device.UserCachePath + "/demo-packs", _output, _errors, serve: _options.ServerUrl is null);
+        string? serverUrl = _options.ServerUrl ?? demo?.BaseUrl;
+        if (demo is not null) device.StreamingAssetsPath = demo.PackageDir.Replace('\\', '/');
+        if (_options.DataFolder is { } data) device.PersistentDataPath = data.Replace('\\', '/');
+        // Each content tree keeps its own data, so one checkout never boots another's newer content.
+        else if (demo is not null) device.PersistentDataPath = device.PersistentDataPath + "/content-" + demo.ContentTag;
+        string dataFolder = device.PersistentDataPath;
+        if (AssetCaching.CheckWritable(dataFolder) is { } notWritable)
+        {
+            _errors.WriteLine("Vorn.Player: the data folder " + dataFolder + " cannot be written: " + notWritable +
+                              " (choose another with --data DIR)");
+            return Program.ExitFailure;
+        }
+        _output.WriteLine("Vorn.Player: data folder " + dataFolder);
+        if (_options.Reset && !ResetDataFolder(device)) return Program.ExitFailure;
+
         IEngineBackend backend;
         RaylibBackend? window = null;
         if (_options.Headless)
@@ -51,17 +80,11 @@ public sealed class PlayerHost
         }
         else
         {
-            string? problem = RaylibWindow.DisplayProblem();
-            if (problem is not null)
-            {
-                _errors.WriteLine("Vorn.Player: " + problem);
-                return Program.ExitFailure;
-            }
             try
             {
-                window = new RaylibBackend(WindowWidth, WindowHeight, "Vorn", _options.TargetFps);
+                window = new RaylibBackend(WindowWidth, WindowHeight, "Vorn", _options.TargetFps, ScreenshotFolder(dataFolder));
             }
-            catch (InvalidOperationException ex)
+            catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException)
             {
                 _errors.WriteLine("Vorn.Player: " + ex.Message);
                 return Program.ExitFailure;
@@ -69,18 +92,10 @@ public sealed class PlayerHost
             backend = window;
         }
 
-        // The demo content is the package even when another server is named; it is served only when none is.
-        using DemoServer? demo = DemoServer.Start(_output, _errors, serve: _options.ServerUrl is null);
-        string? serverUrl = _options.ServerUrl ?? demo?.BaseUrl;
-
-        var device = new DeviceServices { Version = InstalledVersion };
-        if (_options.DataFolder is { } data) device.PersistentDataPath = data.Replace('\\', '/');
-        if (demo is not null) device.StreamingAssetsPath = demo.PackageDir.Replace('\\', '/');
-        if (_options.Reset && !ResetDataFolder(device)) return Program.ExitFailure;
-
         using var world = new World(new SystemClockSource(), backend, device);
         world.Log.ConsoleSink = false;
-        world.Log.MessageReceived += WriteLog;
+        world.Log.MessageReceived += _log.Write;
+        using var signals = new StopSignals(RequestStop);
         // Sound needs the window's audio device; headless runs keep the silent default.
         if (window is not null) AudioSystem.Device = RaylibAudioDevice.OpenOrSilent(static line => Vorn.Engine.Core.Debug.LogWarning(line));
         try
@@ -99,6 +114,8 @@ public sealed class PlayerHost
                     BuiltinBundle = demo.BuiltinBundle,
                     Channel = _options.Channel,
                     SkipCheckDownload = _options.SkipCheckDownload,
+                    // The default run serves its own content: a development run, whose errors open the console.
+                    Development = _options.ServerUrl is null,
                 };
                 try
                 {
@@ -112,36 +129,34 @@ public sealed class PlayerHost
             }
 
             RunLoop(world, window);
+            if (_stopReason is { } reason) _output.WriteLine("Vorn.Player: stopped by " + reason);
+            if (world.IsQuitting && device.ExitCode != 0)
+            {
+                _errors.WriteLine("Vorn.Player: the game quit with exit code " + device.ExitCode);
+                return device.ExitCode;
+            }
+            if (_options.Frames is not null && _log.ScriptErrors > 0)
+            {
+                _errors.WriteLine("Vorn.Player: " + _log.ScriptErrors + " script error(s) were logged");
+                return Program.ExitFailure;
+            }
             if (_options.ScreenshotPath is { } path) return SaveScreenshot(world, path);
             return Program.ExitOk;
         }
         finally
         {
-            // Ends the script runtime and the writer threads while their world still exists.
+            // Ends the script runtime and the writer threads while their world still exists; destroying the boot's
+            // objects runs the root's teardown, which closes the catalogue's write handle.
             ClientState.Reset();
-            world.Log.MessageReceived -= WriteLog;
+            world.Log.MessageReceived -= _log.Write;
             AudioSystem.Shutdown();
             window?.Dispose();
         }
     }
 
-    // The console of the terminal: the game's log as it happens, problems on the error stream.
-    private void WriteLog(in LogEntry entry)
-    {
-        switch (entry.Type)
-        {
-            case LogType.Log:
-                _output.WriteLine(entry.Condition);
-                break;
-            case LogType.Warning:
-                _output.WriteLine("[Warning] " + entry.Condition);
-                break;
-            default:
-                _errors.WriteLine("[" + entry.Type + "] " + entry.Condition);
-                if (entry.StackTrace.Length > 0) _errors.WriteLine(entry.StackTrace);
-                break;
-        }
-    }
+    /// <summary>Where F12 screenshots of a session go: a folder of the session below "screenshots" in the data folder.</summary>
+    public static string ScreenshotFolder(string dataFolder) =>
+        Path.Combine(dataFolder, "screenshots", DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
 
     // Everything the client keeps (catalogue, cached files, preferences) lives in the data folder, so
     // clearing it is a start from an empty data folder.
@@ -165,6 +180,12 @@ public sealed class PlayerHost
         }
     }
 
+    /// <summary>
+    /// Asks the running player to stop after its current frame, as closing the window does (Ctrl+C and SIGTERM
+    /// come here); safe from any thread. <paramref name="reason"/> is logged.
+    /// </summary>
+    public void RequestStop(string reason) => _stopReason ??= reason;
+
     private void RunLoop(World world, RaylibBackend? window)
     {
         int? limit = _options.Frames;
@@ -172,6 +193,12 @@ public sealed class PlayerHost
         var pacer = new FramePacer(window is null ? _options.TargetFps : 0);
         while (!world.IsQuitting && (window is null || !window.CloseRequested))
         {
+            // A signal arrives on another thread; the quit is asked for here, on the world's own thread.
+            if (_stopReason is not null)
+            {
+                world.Device.RequestQuit();
+                break;
+            }
             if (limit is { } n && FramesRun >= n) break;
             bool last = limit is { } m && FramesRun == m - 1;
             if (_options.ScreenshotPath is not null && (last || limit is null)) world.Rendering.RequestCapture();
@@ -192,7 +219,7 @@ public sealed class PlayerHost
         {
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(path, frame.EncodeToPNG());
+            File.WriteAllBytes(path, PlayerOptions.ScreenshotFormatOf(path) == "jpg" ? frame.EncodeToJPG(90) : frame.EncodeToPNG());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -8,19 +8,25 @@ public sealed record PlayerOptions
     /// <summary>The usage text printed for <c>--help</c> and after a bad option.</summary>
     public const string Usage = """
         Usage: Vorn.Player [options]
-          --frames N         run N frames, then exit (N >= 1)
-          --screenshot PATH  save the last frame as a PNG at PATH (needs a window)
+          --frames N         run N frames, then exit (N >= 1); the exit code is 1 when a script
+                             error ("eval error" or "call error") was logged
+          --screenshot PATH  save the last frame at PATH, a .png or .jpg/.jpeg file (needs a window)
           --headless         run without a window (headless backend)
           --fps N            target frame rate, 0 for unlimited (default 60)
           --server URL       the resource server to use (default: the demo content, packed and
                              served from this process on a free 127.0.0.1 port)
-          --data DIR         the data folder (default: the per-user data folder)
+          --data DIR         the data folder (default: a folder for the content served, below the
+                             per-user data folder; the player says which at start)
           --reset            clear the data folder before starting
           --settings FILE    the player's settings file (default: player-settings.json beside
                              the player; a missing file means the shipped defaults)
           --channel ID       the desktop channel (otherwise read from the packaged folder)
           --skip-check-download  skip the installer update check
+          --timestamps       start each line of the log with the time of day
           --help             show this text
+        In a window F12 saves a screenshot (Ctrl+F12 starts and stops a recording) into
+        "screenshots" in the data folder. Ctrl+C ends the player as closing the window does.
+        Information goes to standard output; warnings and errors to standard error.
         """;
 
     /// <summary>Frames to run before exiting, or null to run until the window closes or the game quits.</summary>
@@ -52,6 +58,9 @@ public sealed record PlayerOptions
 
     /// <summary>Skip the installer update check.</summary>
     public bool SkipCheckDownload { get; init; }
+
+    /// <summary>Start each log line with the time of day.</summary>
+    public bool Timestamps { get; init; }
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; init; }
@@ -86,6 +95,9 @@ public sealed record PlayerOptions
                 case "--skip-check-download":
                     options = options with { SkipCheckDownload = true };
                     break;
+                case "--timestamps":
+                    options = options with { Timestamps = true };
+                    break;
                 case "--channel":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
@@ -115,6 +127,11 @@ public sealed record PlayerOptions
                     break;
                 case "--screenshot":
                     if (!TryPath(args, ref i, arg, "a file path", out string? shot, out error)) return false;
+                    if (ScreenshotFormatOf(shot!) is null)
+                    {
+                        error = $"--screenshot saves PNG or JPEG pictures: '{shot}' must end in .png, .jpg or .jpeg.";
+                        return false;
+                    }
                     options = options with { ScreenshotPath = shot };
                     break;
                 default:
@@ -129,6 +146,14 @@ public sealed record PlayerOptions
         }
         return true;
     }
+
+    /// <summary>The picture format a screenshot path asks for by its extension ("png" or "jpg"), or null for any other.</summary>
+    public static string? ScreenshotFormatOf(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".png" => "png",
+        ".jpg" or ".jpeg" => "jpg",
+        _ => null,
+    };
 
     private static bool TryPath(IReadOnlyList<string> args, ref int i, string name, string what, out string? path, out string? error)
     {

@@ -105,7 +105,70 @@ public sealed class BootTests : IDisposable
         Assert.Equal(3, refused.CountStarting(failure));
         refused.Answer(yes: false);
         Assert.True(refused.World.IsQuitting);
+        Assert.Equal(root.BootFailedExitCode, refused.World.Device.ExitCode);
         Assert.Equal(0, refused.Count(GameBoot.Booted));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_asks_with_the_packaged_box_whose_yes_installs_again_and_no_quits_with_1()
+    {
+        // A path through a file refuses every write, whoever runs the test (permissions do not stop root).
+        string blocker = Path.Combine(_demo.Scratch("blocked"), "file");
+        File.WriteAllText(blocker, "");
+        string data = Path.Combine(blocker, "data");
+        using (GameBoot boot = new(_demo, data, _installed))
+        {
+            boot.RunUntil(() => GameBoot.Dialog is not null, "the install question");
+            Assert.StartsWith(root.InstallFailedText + "the data folder " + data.Replace('\\', '/') + " cannot be written", GameBoot.DialogText);
+            Assert.EndsWith("，是否重試", GameBoot.DialogText);
+            // Nothing was asked of the server: the box came from the package.
+            Assert.Empty(boot.Requested);
+
+            File.Delete(blocker);
+            boot.Answer(yes: true);
+            boot.RunToFirstScreen();
+            Assert.True(File.Exists(Path.Combine(data, AssetCaching.ConfigFileName)));
+        }
+
+        Directory.Delete(blocker, recursive: true);
+        File.WriteAllText(blocker, "");
+        using GameBoot refused = new(_demo, data, _installed);
+        refused.RunUntil(() => GameBoot.Dialog is not null, "the install question");
+        refused.Answer(yes: false);
+        Assert.True(refused.World.IsQuitting);
+        Assert.Equal(root.BootFailedExitCode, refused.World.Device.ExitCode);
+    }
+
+    [Fact]
+    public void A_package_without_its_index_has_no_box_to_ask_with_so_the_boot_quits_with_1_saying_why()
+    {
+        using GameBoot boot = new(_demo, _data, _demo.Scratch("empty-package"));
+        boot.RunUntil(() => boot.World.IsQuitting, "the quit");
+        Assert.Equal(root.BootFailedExitCode, boot.World.Device.ExitCode);
+        Assert.Contains(boot.Errors, e => e.StartsWith("no message box to ask with, quitting: " + root.InstallFailedText, StringComparison.Ordinal));
+        Assert.Equal(0, boot.Count(GameBoot.Booted));
+    }
+
+    [Fact]
+    public void A_root_module_that_throws_opens_the_console_on_its_errors_in_a_development_run_and_asks_otherwise()
+    {
+        _demo.Publish("scripts/root.js", "\nshowTitle();", "\nthrow new Error(\"the root module broke\");");
+        using (GameBoot development = Boot(l => l with { Development = true }))
+        {
+            development.RunUntilLogged(GameBoot.Booted);
+            Assert.Contains(development.Errors, e => e.StartsWith("eval error\n", StringComparison.Ordinal) && e.Contains("the root module broke"));
+            Assert.Null(GameBoot.Dialog);
+            Assert.Equal(1, OutPutPanel.Ins.tabType);
+            Assert.True(OutPutPanel.Ins.Elements!.GetElement("frame")!.activeInHierarchy);
+            Assert.Contains("the root module broke", OutPutPanel.Ins.ErrorLog);
+            Assert.Equal(root.ScriptFailedText, root.loadingText!.text);
+        }
+
+        using GameBoot release = Boot();
+        release.RunUntil(() => GameBoot.Dialog is not null, "the script question");
+        Assert.Equal(root.ScriptFailedText, GameBoot.DialogText);
+        release.Answer(yes: false);
+        Assert.Equal(root.BootFailedExitCode, release.World.Device.ExitCode);
     }
 
     [Fact]

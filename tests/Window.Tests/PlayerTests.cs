@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Vorn.Player;
 
 namespace Vorn.Window.Tests;
@@ -52,11 +53,86 @@ public sealed class PlayerTests
     [InlineData("--data")]
     [InlineData("--channel", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--screenshot", "shot.bmp")]
+    [InlineData("--screenshot", "shot")]
     public void Bad_options_print_the_usage_and_exit_2(params string[] args)
     {
         (int code, _, string errors) = Run(args);
         Assert.Equal(Program.ExitUsage, code);
         Assert.Contains("Usage: Vorn.Player", errors);
+    }
+
+    [Theory]
+    [InlineData("shot.png", "png")]
+    [InlineData("SHOT.JPG", "jpg")]
+    [InlineData("shot.jpeg", "jpg")]
+    public void Screenshots_are_saved_as_the_extension_says(string path, string format)
+    {
+        Assert.True(PlayerOptions.TryParse(["--screenshot", path], out PlayerOptions options, out _));
+        Assert.Equal(format, PlayerOptions.ScreenshotFormatOf(options.ScreenshotPath!));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_stops_the_player_with_1_before_anything_starts()
+    {
+        string file = NewDataFolder();
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            (int code, string output, string errors) = Run("--headless", "--frames", "1", "--fps", "0", "--data", file, "--server", "http://127.0.0.1:9/");
+            Assert.Equal(Program.ExitFailure, code);
+            Assert.Contains("the data folder " + file + " cannot be written", errors);
+            Assert.DoesNotContain("Root:Start", output);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void The_default_run_keeps_its_data_per_content_tree_and_its_packs_in_the_user_cache_and_stamps_its_lines()
+    {
+        string root = Vorn.TestRun.PrivateUserRoot.Folder.Replace('\\', '/');
+        (int code, string output, string errors) = Run("--headless", "--frames", "2", "--fps", "0", "--timestamps");
+        Assert.True(code == Program.ExitOk, errors);
+
+        Match data = Regex.Match(output, "data folder " + Regex.Escape(root) + "/data/Vorn/Vorn/content-([0-9a-f]{12})$", RegexOptions.Multiline);
+        Assert.True(data.Success, output);
+        Assert.Matches("into " + Regex.Escape(root) + "/cache/Vorn/Vorn/demo-packs/" + data.Groups[1].Value + "$", output.ReplaceLineEndings("\n").Split('\n')
+            .First(l => l.Contains("demo content from", StringComparison.Ordinal)));
+        Assert.Matches(@"(?m)^\[\d\d:\d\d:\d\d\.\d{3}\] ChangeScene to root:", output);
+    }
+
+    [Fact]
+    public void A_stop_request_ends_a_running_player_after_its_frame_with_exit_code_0()
+    {
+        Assert.True(PlayerOptions.TryParse(["--headless", "--fps", "0", "--data", NewDataFolder(), "--server", "http://127.0.0.1:9/"],
+            out PlayerOptions options, out _));
+        var output = new StringWriter();
+        TextWriter shared = TextWriter.Synchronized(output);
+        var host = new PlayerHost(options, shared, TextWriter.Null);
+        int code = -1;
+        var player = new Thread(() => code = host.Run());
+        player.Start();
+        try
+        {
+            // The synchronised writer locks itself around each write, so reading under that lock sees whole lines.
+            bool started = SpinWait.SpinUntil(() =>
+            {
+                lock (shared) return output.ToString().Contains("Root:Start", StringComparison.Ordinal);
+            }, TimeSpan.FromSeconds(60));
+            Assert.True(started, output.ToString());
+        }
+        finally
+        {
+            host.RequestStop("the test");
+            player.Join();
+        }
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Contains("Vorn.Player: stopped by the test", output.ToString());
+        Directory.Delete(options.DataFolder!, recursive: true);
     }
 
     [Fact]

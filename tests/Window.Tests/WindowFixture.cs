@@ -19,6 +19,9 @@ public sealed class WindowFixture : IDisposable
     private RaylibBackend? _backend;
     private World? _world;
 
+    /// <summary>Where raylib's F12 screenshots of the window go: a folder of the fixture's own.</summary>
+    public string ScreenshotFolder { get; } = Path.Combine(Path.GetTempPath(), "vorn-window-shots-" + Guid.NewGuid().ToString("N"));
+
     public ManualClockSource Clock { get; } = new();
 
     /// <summary>The world, made current; the window opens on first use.</summary>
@@ -28,7 +31,7 @@ public sealed class WindowFixture : IDisposable
         {
             if (_world is null)
             {
-                _backend = new RaylibBackend(Width, Height, Title, targetFps: 0);
+                _backend = new RaylibBackend(Width, Height, Title, targetFps: 0, screenshotFolder: ScreenshotFolder);
                 _world = new World(Clock, _backend);
                 _world.Log.ConsoleSink = true;
             }
@@ -70,6 +73,7 @@ public sealed class WindowFixture : IDisposable
     {
         _world?.Dispose();
         _backend?.Dispose();
+        if (Directory.Exists(ScreenshotFolder)) Directory.Delete(ScreenshotFolder, recursive: true);
     }
 }
 

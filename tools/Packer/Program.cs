@@ -23,10 +23,20 @@ public static class Program
             switch (args.Length > 0 ? args[0] : "")
             {
                 case "build" when args.Length == 3:
-                    BuildReport report = ContentPacker.Build(args[1], args[2]);
+                    var clock = System.Diagnostics.Stopwatch.StartNew();
+                    int lastTenth = -1;
+                    BuildReport report = ContentPacker.Build(args[1], args[2], (done, total) =>
+                    {
+                        // A line per tenth of the work keeps a large build from flooding the terminal.
+                        int tenth = done * 10 / total;
+                        if (tenth == lastTenth) return;
+                        lastTenth = tenth;
+                        Console.WriteLine($"packed {done} of {total} bundles");
+                    });
                     Console.WriteLine($"version {report.Version}{(report.Published ? " published" : " unchanged")}: {report.Entries} entries, " +
                                       $"{report.Rebuilt} packed anew, {report.ContentBytes} content bytes, {report.ServedBytes} served bytes, " +
-                                      $"{report.PackagedKeys.Count} packaged");
+                                      $"{report.PackagedKeys.Count} packaged, in " +
+                                      clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
                     return 0;
                 case "serve" when args.Length is 2 or 4:
                     int port = args.Length == 4 && args[2] == "--port" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 8080;

@@ -20,6 +20,7 @@ public static class ClientState
         TimerContainer.Global.Clear();
         DonotDestroyManager.Clear();
         root.loadingText = null;
+        root.developmentRun = false;
         MemValueRegister.Clear();
         PCStreamingSetting.Reset();
 

@@ -55,6 +55,21 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
     /// <summary>The loading-page picture's resource name.</summary>
     public string imageName = "";
 
+    /// <summary>
+    /// A development run (the player serving its own demo content): a root module that fails opens the console
+    /// on its error tab instead of asking with the message box.
+    /// </summary>
+    public static bool developmentRun;
+
+    /// <summary>The question shown when the built-in install cannot finish; the reason goes between its two parts.</summary>
+    public const string InstallFailedText = "安裝資源失敗：";
+
+    /// <summary>The question shown when the root module fails in a run that is not a development run.</summary>
+    public const string ScriptFailedText = "啟動腳本出錯，是否重試";
+
+    /// <summary>The exit code of a boot given up (a dialog answered with "no", or no dialog to ask with).</summary>
+    public const int BootFailedExitCode = 1;
+
     private bool _torndown;
     private int _quitKeyFrame = -1;
 
@@ -96,10 +111,79 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         {
             CheckCleanOver();
         }
+        else if (BuildinAssetManager.error is not null)
+        {
+            ShowInstallFailure();
+        }
         else
         {
             Invoke(nameof(CheckDecompress), 0.1f);
         }
+    }
+
+    // The install cannot finish by waiting: the question goes up with the box read straight from the package (no
+    // catalogue is on disk yet), once the loader's clean is over. "Yes" installs again.
+    private void ShowInstallFailure()
+    {
+        if (ResLoader.isCleaning)
+        {
+            Invoke(nameof(ShowInstallFailure), 0.1f);
+            return;
+        }
+
+        string question = InstallFailedText + BuildinAssetManager.error + "，是否重試";
+        AskWithLoadedBox(question, () =>
+        {
+            BuildinAssetManager.Load();
+            Invoke(nameof(CheckDecompress), 0.1f);
+        });
+    }
+
+    // Asks once the message box is loaded: at once when it is, else from the package's catalogue. Without a box
+    // there is no one to ask, and the boot gives up with the question in the log.
+    private void AskWithLoadedBox(string question, Action yes)
+    {
+        if (ResLoader.LoadAsset(FixedMessageBox.assetName)?.gameObject is not null)
+        {
+            Ask(question, yes, null);
+            return;
+        }
+
+        if (ResLoader.assetbundlePathDictionary is null && BuildinAssetManager.packagedCatalogue is { } packaged)
+        {
+            ResLoader.UsePackagedCatalogue(packaged);
+        }
+
+        if (!ResLoader.Exist(FixedMessageBox.assetName))
+        {
+            GiveUp(question);
+            return;
+        }
+
+        AssetRequest request = ResLoader.CreateAssetsRequest(AssetPriority.High1, [FixedMessageBox.assetName]);
+        ResLoader.BeginAssetRequest(request, loaded =>
+        {
+            if (!this)
+            {
+                return;
+            }
+
+            if (ResLoader.LoadAsset(FixedMessageBox.assetName) is { gameObject: not null } box)
+            {
+                Protect(box);
+                Ask(question, yes, null);
+            }
+            else
+            {
+                GiveUp(question + " (" + loaded.error + ")");
+            }
+        });
+    }
+
+    private static void GiveUp(string question)
+    {
+        Debug.LogError("no message box to ask with, quitting: " + question);
+        Application.Quit(BootFailedExitCode);
     }
 
     private void CheckCleanOver()
@@ -420,7 +504,27 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         Debug.Log("start load script.");
         Native.jvm_evalstring_s(Core.env!.ptr,
             "define.used = false; require('" + RootScript + "'); if(define.used) define.require('" + RootScript + "');", RootScript);
+        bool failed = Native.jvm_getexception(Core.env.ptr) != 0;
         Debug.Log("load script end.");
+        if (failed)
+        {
+            ShowScriptFailure();
+        }
+    }
+
+    // A root module that throws leaves the loading view up with nothing after it; the error must be seen. A
+    // development run opens the console on its errors; otherwise "yes" restarts the chain, which fetches a newer
+    // publish if the server has one.
+    private void ShowScriptFailure()
+    {
+        SetLoadingText(ScriptFailedText);
+        if (developmentRun && OutPutPanel.Ins.inited)
+        {
+            OutPutPanel.Ins.ShowErrors();
+            return;
+        }
+
+        Ask(ScriptFailedText, () => SceneManager.LoadScene(BootScenes.RootScene), null);
     }
 
     private void ShowProgress(DownloadRequest request, string format)
@@ -447,7 +551,7 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         updateRequest = null;
     }
 
-    // Every dialog's "no" quits; a box that cannot be shown (its template failed to load) leaves the boot where
+    // Every dialog's "no" quits, with the exit code of a boot given up; a box that cannot be shown (its template failed to load) leaves the boot where
     // it is, with the box's own error line saying why.
     private static void Ask(string question, Action yes, Action? no) =>
         FixedMessageBox.Show(question, answer =>
@@ -459,7 +563,7 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
             else
             {
                 no?.Invoke();
-                Application.Quit();
+                Application.Quit(BootFailedExitCode);
             }
         });
 

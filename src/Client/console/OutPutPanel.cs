@@ -350,6 +350,16 @@ public sealed class OutPutPanel
         inputPassword.ShowLog();
     }
 
+    /// <summary>Unlocks and opens the window on the error tab; nothing before the console is built.</summary>
+    public void ShowErrors()
+    {
+        if (!inited) return;
+        ShowLog();
+        if (tabs is not null) tabs.Selected = 1;
+        // The strip reports only a change of toggle; the tab must show the errors either way.
+        if (tabType != 1) OnTabChange(1);
+    }
+
     /// <summary>Opens the window.</summary>
     public void OnShowPanels() => frame?.SetActive(true);
 

@@ -69,6 +69,27 @@ public static class AssetCaching
         _remoteAssetBundleRoot = null;
     }
 
+    /// <summary>
+    /// Null when files can be written into <paramref name="folder"/> (made when missing), otherwise why not: a
+    /// small file is written and removed, which fails at once on a read-only folder, a full disk or a path that
+    /// runs through a file. Retrying such a write cannot succeed, so callers check first.
+    /// </summary>
+    public static string? CheckWritable(string folder)
+    {
+        string probe = Path.Combine(folder, ".write-check-" + System.Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>Server URL of <paramref name="name"/>, hash-suffixed when a hash is given.</summary>
     public static string GetUrl(string name, string? hash = null) =>
         remoteAssetBundleRoot + "/" + (string.IsNullOrEmpty(hash) ? name : AppendHash(name, hash));

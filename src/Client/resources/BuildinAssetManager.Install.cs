@@ -10,6 +10,8 @@ public sealed partial class BuildinAssetManager
     public const string CacheObjectName = "_cache";
 
     private static bool s_isReady;
+    private static string? s_error;
+    private static Dictionary<string, ResInfo>? s_packagedCatalogue;
 
     /// <summary>The index has been read and the local catalogue is at least as new as the packaged one.</summary>
     public static bool isReady
@@ -17,6 +19,18 @@ public sealed partial class BuildinAssetManager
         get => s_isReady;
         set => s_isReady = value;
     }
+
+    /// <summary>
+    /// Why the last install could not finish (the package unreadable, the data folder not writable), or null while
+    /// it runs and after it succeeded. The boot shows it instead of waiting for ever.
+    /// </summary>
+    public static string? error => s_error;
+
+    /// <summary>
+    /// The packaged catalogue as read by an install that then could not write it, or null: enough to load the
+    /// packaged files (the message box among them) straight from the package.
+    /// </summary>
+    public static Dictionary<string, ResInfo>? packagedCatalogue => s_packagedCatalogue;
 
     /// <summary>
     /// Starts the install on a new "_cache" object that survives scene changes, unless the manager is ready or
@@ -30,6 +44,8 @@ public sealed partial class BuildinAssetManager
         }
 
         abList.Clear();
+        s_error = null;
+        s_packagedCatalogue = null;
         var cache = new GameObject(CacheObjectName);
         DontDestroyOnLoad(cache);
         BuildinAssetManager manager = cache.AddComponent<BuildinAssetManager>();
@@ -49,6 +65,8 @@ public sealed partial class BuildinAssetManager
     internal static void ResetState()
     {
         s_isReady = false;
+        s_error = null;
+        s_packagedCatalogue = null;
         ClearIndex();
         bKeys = null;
         s_bKeysSource = null;
@@ -62,6 +80,7 @@ public sealed partial class BuildinAssetManager
         if (!string.IsNullOrEmpty(indexFetch.error))
         {
             Debug.LogWarning(indexFetch.error);
+            Fail("the package's built-in index could not be read (" + indexFetch.error + ")");
             indexFetch.Dispose();
             yield break;
         }
@@ -73,6 +92,7 @@ public sealed partial class BuildinAssetManager
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException)
         {
             Debug.LogWarning("built-in index unreadable: " + e.Message);
+            Fail("the package's built-in index is damaged (" + e.Message + ")");
             indexFetch.Dispose();
             yield break;
         }
@@ -84,6 +104,7 @@ public sealed partial class BuildinAssetManager
         if (!int.TryParse(GetAssetHashCode(CatalogueKeyName), NumberStyles.Integer, CultureInfo.InvariantCulture, out int packagedVersion))
         {
             Debug.LogWarning("built-in index has no catalogue version: \"" + GetAssetHashCode(CatalogueKeyName) + "\"");
+            Fail("the package's built-in index has no catalogue version");
             yield break;
         }
 
@@ -117,23 +138,29 @@ public sealed partial class BuildinAssetManager
             read.Dispose();
         }
 
-        string? failure = InstallCatalogue(catalogueFetch, old, packagedVersion);
+        string? failure = InstallCatalogue(catalogueFetch, old, packagedVersion, out Dictionary<string, ResInfo>? packaged, out int bytes);
         catalogueFetch.Dispose();
         if (failure is not null)
         {
-            // Reported, not hidden: the boot keeps waiting for a ready manager rather than starting on a
-            // catalogue that is not on disk.
-            Debug.LogWarning("built-in install failed: " + failure);
+            // The boot does not start on a catalogue that is not on disk; it shows this instead.
+            s_packagedCatalogue = packaged;
+            Fail(failure);
             yield break;
         }
 
+        Debug.Log("uncompressing assets: catalogue version " + packagedVersion.ToString(CultureInfo.InvariantCulture) + ", " +
+                  packaged!.Count.ToString(CultureInfo.InvariantCulture) + " entries, " + bytes.ToString(CultureInfo.InvariantCulture) +
+                  " bytes into " + AssetCaching.persistentDataPath);
         Finish();
     }
 
     // Descrambles, unpacks and checks the packaged catalogue, carries the old downloaded marks over and writes it
     // with its version after it. Null on success, else what went wrong (and nothing is written).
-    private static string? InstallCatalogue(BetterWWW fetch, Dictionary<string, ResInfo>? old, int packagedVersion)
+    private static string? InstallCatalogue(BetterWWW fetch, Dictionary<string, ResInfo>? old, int packagedVersion,
+        out Dictionary<string, ResInfo>? catalogue, out int written)
     {
+        catalogue = null;
+        written = 0;
         if (!string.IsNullOrEmpty(fetch.error) || fetch.data is not { } packed)
         {
             return "packaged catalogue unreadable: " + fetch.error;
@@ -146,9 +173,18 @@ public sealed partial class BuildinAssetManager
             return "packaged catalogue does not unpack";
         }
 
-        if (AssetCaching.ReadABConfigData(unpacked, old) is null)
+        catalogue = AssetCaching.ReadABConfigData(unpacked, old);
+        if (catalogue is null)
         {
             return "packaged catalogue does not read";
+        }
+
+        // A folder that refuses a small file refuses the catalogue too, and the writer's retries would only
+        // hold the boot for seconds before saying so.
+        string folder = AssetCaching.persistentDataPath;
+        if (AssetCaching.CheckWritable(folder) is { } notWritable)
+        {
+            return "the data folder " + folder + " cannot be written (" + notWritable + ")";
         }
 
         AssetCaching.CloseABFileStream();
@@ -161,7 +197,16 @@ public sealed partial class BuildinAssetManager
         }
 
         AssetCaching.SetVersion(packagedVersion);
+        written = unpacked.Length;
         return null;
+    }
+
+    // The install cannot finish: said once as an error, and the "_cache" object goes so that a retry can start anew.
+    private void Fail(string reason)
+    {
+        s_error = reason;
+        Debug.LogError("built-in install failed: " + reason);
+        Destroy(gameObject);
     }
 
     private void Finish()

@@ -268,6 +268,17 @@ public sealed partial class ResLoader
     // Makes a catalogue read from the file now on disk the one in force and the backup, and moves the assets that
     // survived the clean onto its records. An asset must never keep a record of an older file: its tag position
     // would point into the middle of some other entry of the new file and a tag write there would break it.
+    /// <summary>
+    /// Puts a catalogue read from the package in force without a file on disk: the packaged files can then be
+    /// loaded though the install could not write the catalogue (the boot asks its question with the packaged box).
+    /// </summary>
+    [DonotWrap]
+    public static void UsePackagedCatalogue(Dictionary<string, ResInfo> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        SwitchCatalogue(map);
+    }
+
     private static void SwitchCatalogue(Dictionary<string, ResInfo> map)
     {
         assetbundlePathDictionary = map;

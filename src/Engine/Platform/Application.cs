@@ -42,6 +42,9 @@ public static class Application
     /// <summary>Asks the game to quit at the end of the frame.</summary>
     public static void Quit() => DeviceServices.Current.RequestQuit();
 
+    /// <summary>Asks the game to quit at the end of the frame and the process to end with <paramref name="exitCode"/>.</summary>
+    public static void Quit(int exitCode) => DeviceServices.Current.RequestQuit(exitCode);
+
     /// <summary>Opens an http, https or mailto address; anything else is refused and logged.</summary>
     public static void OpenURL(string url) => DeviceServices.Current.OpenURL(url);
 }

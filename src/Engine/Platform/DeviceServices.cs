@@ -30,6 +30,8 @@ public sealed class DeviceServices
     private string? temporaryCachePath;
     private string? createdPersistentDataPath;
     private string? createdTemporaryCachePath;
+    private string? userCachePath;
+    private string? createdUserCachePath;
     private PreferenceStore? preferences;
     private IClipboard clipboard = new MemoryClipboard();
     private string? deviceModel;
@@ -37,6 +39,7 @@ public sealed class DeviceServices
     private float dpi = 96f;
     private long screenSize = PackSize(1334, 750);
     private int quitRequested;
+    private int exitCode;
     private int vibrateCount;
     private int fullScreenMovieCount;
 
@@ -122,7 +125,8 @@ public sealed class DeviceServices
 
     /// <summary>
     /// The per-user folder for saves and preferences, with forward slashes. Unless set, it follows the
-    /// desktop's convention under <see cref="CompanyName"/>/<see cref="ProductName"/>. Created when read.
+    /// desktop's convention under <see cref="CompanyName"/>/<see cref="ProductName"/> (below VORN_USER_ROOT when
+    /// that environment variable names a folder). Created when read.
     /// </summary>
     public string PersistentDataPath
     {
@@ -149,15 +153,16 @@ public sealed class DeviceServices
     }
 
     /// <summary>
-    /// A per-user cache folder the system may clear, under the system temporary folder unless set.
-    /// Created when read, since callers write into it straight away.
+    /// A per-user cache folder the system may clear, under the system temporary folder unless set (or unless the
+    /// environment variable VORN_USER_ROOT names a root for every per-user folder). Created when read, since
+    /// callers write into it straight away.
     /// </summary>
     public string TemporaryCachePath
     {
         get
         {
-            string path = temporaryCachePath
-                ?? $"{PlatformPaths.Normalize(Path.GetTempPath(), PlatformPaths.UsesBackslashes(host))}/{CompanyName}/{ProductName}";
+            string path = temporaryCachePath ?? PlatformPaths.DefaultTemporaryCachePath(
+                host, CompanyName, ProductName, Environment.GetEnvironmentVariable, Path.GetTempPath());
             EnsureFolder(path, ref createdTemporaryCachePath);
             return path;
         }
@@ -165,10 +170,29 @@ public sealed class DeviceServices
         set => temporaryCachePath = NormalizeOverride(value);
     }
 
+    /// <summary>
+    /// The per-user folder for data that can be made again (the XDG cache folder on Linux, the local application
+    /// data on Windows, Library/Caches on macOS) under <see cref="CompanyName"/>/<see cref="ProductName"/>, with
+    /// forward slashes, unless set; below VORN_USER_ROOT when that environment variable names a folder. Created when read.
+    /// </summary>
+    public string UserCachePath
+    {
+        get
+        {
+            string path = userCachePath ?? PlatformPaths.DefaultCachePath(
+                host, CompanyName, ProductName, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            EnsureFolder(path, ref createdUserCachePath);
+            return path;
+        }
+
+        set => userCachePath = NormalizeOverride(value);
+    }
+
     /// <summary>The folder the game was started from, with forward slashes.</summary>
     public string DataPath => PlatformPaths.Normalize(AppContext.BaseDirectory, PlatformPaths.UsesBackslashes(host));
 
-    /// <summary>True from <see cref="RequestQuit"/> until <see cref="CancelQuit"/>.</summary>
+    /// <summary>True from <see cref="RequestQuit()"/> until <see cref="CancelQuit"/>.</summary>
     public bool IsQuitRequested => Volatile.Read(ref quitRequested) != 0;
 
     /// <summary>
@@ -306,8 +330,25 @@ public sealed class DeviceServices
         }
     }
 
+    /// <summary>
+    /// Asks the game to quit and the process to end with <paramref name="exitCode"/> (non-zero: the game could not
+    /// go on). A non-zero code is kept even when a quit was already pending.
+    /// </summary>
+    public void RequestQuit(int exitCode)
+    {
+        if (exitCode != 0) Volatile.Write(ref this.exitCode, exitCode);
+        RequestQuit();
+    }
+
+    /// <summary>The exit code asked for with the quit; 0 unless a quit named another.</summary>
+    public int ExitCode => Volatile.Read(ref exitCode);
+
     /// <summary>Withdraws a pending quit request, for a game that vetoes quitting.</summary>
-    public void CancelQuit() => Volatile.Write(ref quitRequested, 0);
+    public void CancelQuit()
+    {
+        Volatile.Write(ref quitRequested, 0);
+        Volatile.Write(ref exitCode, 0);
+    }
 
     /// <summary>
     /// Opens an absolute http, https or mailto address in the user's browser or mail program. Anything else

@@ -94,6 +94,9 @@ public class Texture2D : Texture
     /// <summary>The image as PNG bytes.</summary>
     public byte[] EncodeToPNG() => PngEncoder.Encode(_pixels, _width, _height, bottomUp: true);
 
+    /// <summary>The image as JPEG bytes at <paramref name="quality"/> (1 to 100; values outside are clamped); alpha is dropped.</summary>
+    public byte[] EncodeToJPG(int quality = 75) => JpegEncoder.Encode(_pixels, _width, _height, bottomUp: true, Math.Clamp(quality, 1, 100));
+
     /// <summary>One pixel (x from the left, y from the bottom); coordinates outside follow the wrap mode.</summary>
     public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
 

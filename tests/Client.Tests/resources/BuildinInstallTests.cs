@@ -152,7 +152,7 @@ public sealed class BuildinInstallTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_broken_package_leaves_the_manager_not_ready_with_a_warning_and_the_local_files_untouched(string label, Action breakIt)
+    public void A_broken_package_leaves_the_manager_not_ready_with_its_reason_and_the_local_files_untouched(string label, Action breakIt)
     {
         LoaderWorld.InstallLocal(2, [Remote]);
         byte[] local = File.ReadAllBytes(AssetCaching.configFilePath);
@@ -162,9 +162,39 @@ public sealed class BuildinInstallTests : IDisposable
         _world.Harness.Step(30);
 
         Assert.False(BuildinAssetManager.isReady, label);
-        Assert.NotEmpty(_world.Harness.LogOf(LogType.Warning));
+        Assert.NotNull(BuildinAssetManager.error);
+        Assert.Contains("built-in install failed: " + BuildinAssetManager.error, _world.Harness.LogOf(LogType.Error));
+        // Failed installs leave no "_cache" object behind, so asking again starts a new one.
+        Assert.Null(GameObject.Find(BuildinAssetManager.CacheObjectName));
         Assert.Equal(local, File.ReadAllBytes(AssetCaching.configFilePath));
         Assert.Equal(2, AssetCaching.GetVersion());
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_fails_at_once_keeping_the_packaged_catalogue_and_a_retry_installs()
+    {
+        Package(4, "K3y", [Logo, Table, Remote], Logo, Table);
+        // A path through a file refuses every write, whoever runs the test (permissions do not stop root).
+        string blocker = LoaderWorld.Persistent + "-blocker";
+        File.WriteAllText(blocker, "");
+        string good = AssetCaching._persistentDataPath!;
+        AssetCaching._persistentDataPath = blocker + "/data";
+
+        BuildinAssetManager.Load();
+        _world.RunUntil(() => BuildinAssetManager.error is not null, "install failure");
+
+        Assert.False(BuildinAssetManager.isReady);
+        Assert.Contains("the data folder " + blocker + "/data cannot be written", BuildinAssetManager.error);
+        Assert.DoesNotContain(_world.Harness.Log, e => e.Condition.StartsWith("AssetWriterError", StringComparison.Ordinal));
+        Assert.Equal([Logo.Key, Table.Key, Remote.Key], BuildinAssetManager.packagedCatalogue!.Keys.Order());
+        Assert.True(BuildinAssetManager.packagedCatalogue[Logo.Key].isBuildin);
+
+        AssetCaching._persistentDataPath = good;
+        Install();
+        Assert.Null(BuildinAssetManager.error);
+        Assert.Null(BuildinAssetManager.packagedCatalogue);
+        Assert.Equal(4, AssetCaching.GetVersion());
+        Assert.Contains("uncompressing assets: catalogue version 4, 3 entries, ", string.Join("\n", _world.Harness.LogOf(LogType.Log)));
     }
 
     [Fact]

@@ -39,6 +39,31 @@ public sealed class TextureTests
         Assert.Equal(new Color32(255, 255, 255, 128), (Color32)loaded.GetPixel(2, 1));
     }
 
+    [Fact]
+    public void EncodeToJPG_writes_a_JPEG_that_reads_back_the_right_way_up_without_alpha()
+    {
+        // Blocks of one colour, larger than JPEG's 8 x 8 cells, so the lossy coding keeps each colour near its value.
+        var source = new Texture2D(32, 16);
+        var pixels = new Color32[32 * 16];
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 32; x++) pixels[y * 32 + x] = y < 8 ? new Color32(220, 30, 30, 128) : new Color32(30, 30, 220, 255);
+        }
+        source.SetPixels32(pixels);
+
+        byte[] jpeg = source.EncodeToJPG(95);
+        Assert.Equal(new byte[] { 0xFF, 0xD8, 0xFF }, jpeg[..3]);
+        var loaded = new Texture2D(1, 1);
+        Assert.True(loaded.LoadImage(jpeg));
+        Assert.Equal((32, 16), (loaded.width, loaded.height));
+        foreach ((int y, Color32 expected) in new[] { (2, new Color32(220, 30, 30, 255)), (13, new Color32(30, 30, 220, 255)) })
+        {
+            var got = (Color32)loaded.GetPixel(16, y);
+            Assert.True(Math.Abs(got.r - expected.r) < 12 && Math.Abs(got.g - expected.g) < 12 && Math.Abs(got.b - expected.b) < 12 && got.a == 255,
+                $"row {y}: {got} is not near {expected}");
+        }
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 })]

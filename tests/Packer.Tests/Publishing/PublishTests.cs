@@ -101,11 +101,16 @@ public sealed class PublishTests : IDisposable
     [Fact]
     public void Changing_one_file_adds_only_its_entry_file_the_new_catalogue_its_diff_and_the_version()
     {
-        ContentPacker.Build(_content.Content, _content.Out);
+        var progress = new List<(int Done, int Total)>();
+        BuildReport first = ContentPacker.Build(_content.Content, _content.Out, (done, total) => progress.Add((done, total)));
+        // Every bundle packed anew is reported once, counting up to the number to pack; raw files are not packed.
+        Assert.Equal(Enumerable.Range(1, first.Rebuilt).Select(n => (n, first.Rebuilt)), progress);
         SortedDictionary<string, byte[]> before = TempContent.Snapshot(_content.Server);
 
         _content.Write("texts/hello.txt", "hello again");
-        BuildReport report = ContentPacker.Build(_content.Content, _content.Out);
+        progress.Clear();
+        BuildReport report = ContentPacker.Build(_content.Content, _content.Out, (done, total) => progress.Add((done, total)));
+        Assert.Equal([(1, 1)], progress);
 
         Assert.Equal((2, true, 1), (report.Version, report.Published, report.Rebuilt));
         string hash = Catalogue(2)["texts/hello.ab"].hashCode!;
@@ -113,6 +118,10 @@ public sealed class PublishTests : IDisposable
             new[] { ServerLayout.Catalogue(2), ServerLayout.Entry("texts/hello.ab", hash), ServerLayout.Diff(2, 1), ServerLayout.VersionFile }.Order(StringComparer.Ordinal),
             Changed(before, TempContent.Snapshot(_content.Server)).Keys.Order(StringComparer.Ordinal));
         Assert.All(Catalogue(1).Where(p => p.Key != "texts/hello.ab"), p => Assert.True(ResInfo.IsSame(p.Value, Catalogue(2)[p.Key])));
+
+        progress.Clear();
+        ContentPacker.Build(_content.Content, _content.Out, (done, total) => progress.Add((done, total)));
+        Assert.Empty(progress);
     }
 
     [Fact]

@@ -57,6 +57,9 @@ internal sealed class BuildCache
         return Convert.ToHexStringLower(md5.GetHashAndReset());
     }
 
+    /// <summary>Whether served bytes are stored under a fingerprint.</summary>
+    public bool Contains(string fingerprint) => File.Exists(Path.Combine(_folder, fingerprint));
+
     /// <summary>The served bytes stored under a fingerprint, or null.</summary>
     public byte[]? TryGet(string fingerprint)
     {

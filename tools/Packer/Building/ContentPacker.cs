@@ -26,8 +26,12 @@ public static class ContentPacker
     /// <summary>Prefix of the channel loading pictures, packaged by default too.</summary>
     public const string ChannelPicturePrefix = "channel/loadingPage/";
 
-    /// <summary>Builds <paramref name="contentDir"/> into <paramref name="outDir"/>.</summary>
-    public static BuildReport Build(string contentDir, string outDir)
+    /// <summary>
+    /// Builds <paramref name="contentDir"/> into <paramref name="outDir"/>. <paramref name="progress"/>, when given,
+    /// hears (bundles packed, bundles to pack) each time a bundle that had to be packed anew is done, from any thread
+    /// but one call at a time; a build that packs nothing anew does not call it.
+    /// </summary>
+    public static BuildReport Build(string contentDir, string outDir, Action<int, int>? progress = null)
     {
         PackSettings settings = PackSettings.Load(contentDir);
         ContentPlan plan = ContentScanner.Scan(contentDir, settings);
@@ -60,6 +64,13 @@ public static class ContentPacker
             DependencyGraph.RejectCycles(dependencies);
 
             var packing = new List<Task>();
+            var toPack = new List<int>();
+            for (int i = 0; i < plan.Entries.Count; i++)
+            {
+                if (!plan.Entries[i].Raw && !cache.Contains(fingerprints[i])) toPack.Add(i);
+            }
+
+            var packed = new PackCounter(toPack.Count, progress);
             for (int i = 0; i < plan.Entries.Count; i++)
             {
                 PlannedBundle planned = plan.Entries[i];
@@ -91,6 +102,7 @@ public static class ContentPacker
                     byte[] container = LzmaContainer.Pack(bundle, settings.lzmaPreset);
                     cache.Put(fingerprint, container);
                     served[index] = container;
+                    packed.OneDone();
                 }));
             }
 
@@ -131,6 +143,22 @@ public static class ContentPacker
 
         ServerTreeWriter.WriteFile(outDir, "builtin/" + BuiltinBundleFile, builtinBundle);
         return new BuildReport(version, published, catalogue.Count, rebuilt, contentBytes, servedBytes, packaged);
+    }
+
+    // Reports the packing's progress one call at a time, in the order the bundles finish.
+    private sealed class PackCounter(int total, Action<int, int>? progress)
+    {
+        private readonly Lock _gate = new();
+        private int _done;
+
+        public void OneDone()
+        {
+            if (progress is null) return;
+            lock (_gate)
+            {
+                progress(++_done, total);
+            }
+        }
     }
 
     /// <summary>The packaged keys: the named resources (or the boot's), with everything they depend on.</summary>

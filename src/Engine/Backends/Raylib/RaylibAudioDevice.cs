@@ -28,7 +28,18 @@ public sealed class RaylibAudioDevice : IAudioDevice
         log ??= WriteLog;
         try
         {
-            RaylibApi.InitAudioDevice();
+            // Without a sound card the audio library and ALSA beneath it print dozens of lines; the one line
+            // below says all of it.
+            AlsaMessages.Silence();
+            RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                RaylibApi.InitAudioDevice();
+            }
+            finally
+            {
+                RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
             if (RaylibApi.IsAudioDeviceReady()) return new RaylibAudioDevice();
             log("No audio output device could be opened; sound is off.");
         }

@@ -14,11 +14,16 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
     private readonly RaylibClipboard _clipboard = new();
     private bool _sizeSent;
     private bool _disposed;
+    private int _screenshotCount;
+    private bool _recording;
 
-    /// <summary>Opens the window (see <see cref="RaylibWindow.Open"/> for the failures).</summary>
-    public RaylibBackend(int width = 1334, int height = 750, string title = "Vorn", int targetFps = 60)
+    /// <summary>
+    /// Opens the window (see <see cref="RaylibWindow.Open"/> for the failures); F12 screenshots go to
+    /// <paramref name="screenshotFolder"/> when one is given.
+    /// </summary>
+    public RaylibBackend(int width = 1334, int height = 750, string title = "Vorn", int targetFps = 60, string? screenshotFolder = null)
     {
-        RaylibWindow.Open(width, height, title, targetFps);
+        RaylibWindow.Open(width, height, title, targetFps, screenshotFolder);
         Device = new RaylibRenderDevice();
     }
 
@@ -52,6 +57,30 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
         ApplyWindowState(world, RaylibApi.IsWindowFocused(), RaylibApi.IsWindowMinimized() || RaylibApi.IsWindowHidden());
         world.Input.BeginFrame();
         RaylibInputSource.Poll(world.Input);
+        if (RaylibApi.IsKeyPressed(Raylib_cs.KeyboardKey.F12)) LogScreenshotKey();
+    }
+
+    // raylib acts on F12 itself at the end of this frame's drawing, numbering its files with one counter for
+    // screenshots and recordings; the log says where the file goes.
+    private void LogScreenshotKey()
+    {
+        string folder = RaylibWindow.ScreenshotFolder ?? Directory.GetCurrentDirectory();
+        if (RaylibApi.IsKeyDown(Raylib_cs.KeyboardKey.LeftControl))
+        {
+            if (_recording)
+            {
+                Debug.Log($"Recording saved to {folder}/screenrec{_screenshotCount:000}.gif");
+            }
+            else
+            {
+                _screenshotCount++;
+                Debug.Log($"Recording the window to {folder}/screenrec{_screenshotCount:000}.gif (Ctrl+F12 again stops)");
+            }
+            _recording = !_recording;
+            return;
+        }
+        Debug.Log($"Screenshot saved to {folder}/screenshot{_screenshotCount:000}.png");
+        _screenshotCount++;
     }
 
     /// <summary>
