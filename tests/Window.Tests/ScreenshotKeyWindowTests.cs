@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vorn.Engine.Core;
 using Vorn.Engine.Rendering;
 
@@ -20,8 +19,7 @@ public sealed class ScreenshotKeyWindowTests
     public void F12_saves_into_the_screenshot_folder_and_not_the_working_directory_and_the_log_names_the_file()
     {
         World world = _window.World;
-        // Without xdotool there is nothing to press a key with (.ci/run installs it).
-        if (Xdotool("search", "--name", "^Vorn window tests$") is not { } ids) return;
+        XInput x = XInput.ForWindow(WindowFixture.Title, WindowFixture.Height);
         string workingDirectory = Directory.GetCurrentDirectory();
         string[] before = Directory.GetFiles(workingDirectory, "screenshot*.png");
         var logged = new List<string>();
@@ -29,15 +27,14 @@ public sealed class ScreenshotKeyWindowTests
         world.Log.MessageReceived += Capture;
         try
         {
-            Xdotool("windowfocus", "--sync", ids.Split('\n')[0]);
             // Held over several frames, so the frame that polls the press is certain to see the key down.
-            Xdotool("keydown", "F12");
+            x.KeyDown("F12");
             bool seen = SpinWait.SpinUntil(() =>
             {
                 _window.DrawFrame();
                 return logged.Exists(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
             }, TimeSpan.FromSeconds(30));
-            Xdotool("keyup", "F12");
+            x.KeyUp("F12");
             _window.DrawFrame();
             Assert.True(seen, "F12 was not seen:\n" + string.Join("\n", logged));
 
@@ -51,31 +48,6 @@ public sealed class ScreenshotKeyWindowTests
         finally
         {
             world.Log.MessageReceived -= Capture;
-        }
-    }
-
-    // The XTest path a real key takes: the command's output, or null when xdotool is not installed.
-    private static string? Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        Process? process;
-        try
-        {
-            process = Process.Start(start);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-
-        using (process)
-        {
-            string output = process!.StandardOutput.ReadToEnd().Trim();
-            string errors = process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0 && output.Length + (args[0] == "search" ? 0 : 1) > 0, "xdotool " + string.Join(" ", args) + ": " + errors);
-            return output;
         }
     }
 }
