@@ -551,8 +551,8 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         updateRequest = null;
     }
 
-    // Every dialog's "no" quits, with the exit code of a boot given up; a box that cannot be shown (its template failed to load) leaves the boot where
-    // it is, with the box's own error line saying why.
+    // Every dialog's "no" quits, with the exit code of a boot given up; a box that cannot be shown (its template
+    // failed to load) leaves the boot where it is, with the box's own error line saying why.
     private static void Ask(string question, Action yes, Action? no) =>
         FixedMessageBox.Show(question, answer =>
         {
