@@ -20,6 +20,9 @@ internal static class TexturePayload
         if (!Enum.IsDefined(filter) || !Enum.IsDefined(wrap)) throw new BundleFormatException("unknown texture filter or wrap mode");
         int length = reader.Remaining;
         int offset = reader.AbsolutePosition;
+        // The decoder sizes its buffers from the image's headers, which a damaged bundle can set to anything.
+        if (ImageHeader.Check(reader.Data.AsSpan(offset, length)) is { } refused)
+            throw new BundleFormatException("the image cannot be read: " + refused);
         ImageResult image;
         try
         {

@@ -57,11 +57,17 @@ public class Texture2D : Texture
 
     /// <summary>
     /// Replaces size and pixels with a decoded PNG or JPEG image. Returns false, leaving the texture as it
-    /// was, when the bytes are not an image it can read.
+    /// was, when the bytes are not an image it can read or state a size above the limits of <see cref="ImageHeader"/>.
     /// </summary>
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The decoder sizes its buffers from the headers; they are checked first (ImageHeader).
+        if (ImageHeader.Check(data) is not null)
+        {
+            return false;
+        }
+
         ImageResult image;
         try
         {

@@ -146,6 +146,17 @@ public sealed class AssetBundleLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_whose_header_states_too_many_pixels_loads_as_null_with_a_warning()
+    {
+        var writer = new AssetBundleWriter("huge.ab");
+        writer.AddTexture("huge.jpg", new Texture2D(2, 2), Rendering.HostileImages.Make("JPEG stating 4096 x 4096 in a few hundred bytes"));
+        AssetBundle bundle = AssetBundle.LoadFromMemory(writer.Build())!;
+
+        Assert.Null(bundle.LoadAsset("huge.jpg"));
+        Assert.Single(_h.LogOf(LogType.Warning), m => m.Contains("'huge.jpg' could not be loaded") && m.Contains("4096 x 4096"));
+    }
+
+    [Fact]
     public void An_object_of_a_kind_from_a_newer_format_is_listed_but_loads_as_null_with_a_warning()
     {
         byte[] bytes = SmallBundle("newer.ab");

@@ -65,6 +65,27 @@ public sealed class TextureTests
     }
 
     [Theory]
+    [MemberData(nameof(HostileImages.Names), MemberType = typeof(HostileImages))]
+    public void LoadImage_refuses_headers_above_the_limits_before_decoding_and_keeps_the_texture(string image)
+    {
+        byte[] data = HostileImages.Make(image);
+        Assert.NotNull(ImageHeader.Check(data));
+        Texture2D texture = Corners();
+        Assert.False(texture.LoadImage(data));
+        Assert.Equal((3, 2), (texture.width, texture.height));
+        Assert.Equal(Color.red, texture.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void Images_within_the_limits_pass_the_header_check()
+    {
+        Assert.Null(ImageHeader.Check(new Texture2D(ImageHeader.MaxDimension, 2).EncodeToPNG(), out int width, out int height));
+        Assert.Equal((ImageHeader.MaxDimension, 2), (width, height));
+        Assert.Null(ImageHeader.Check(new Texture2D(640, 480).EncodeToJPG(), out width, out height));
+        Assert.Equal((640, 480), (width, height));
+    }
+
+    [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 1, 2, 3 })]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
