@@ -168,17 +168,42 @@ public static class AssetCaching
         }
     }
 
-    /// <summary>The unpacked bytes of an LZMA container, or null after logging the failure as an error.</summary>
+    /// <summary>
+    /// The unpacked bytes of an LZMA container, or null after logging the failure as an error. Every failure,
+    /// a lack of memory among them, ends here: the bytes come from the server or the disk and may be anything.
+    /// </summary>
     public static byte[]? DecompressLZMA(byte[] bytes)
     {
         try
         {
             return LzmaContainer.Unpack(bytes);
         }
-        catch (LzmaException e)
+        catch (Exception e)
         {
             Debug.LogError(e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The bytes free to this process on the volume holding <paramref name="folder"/> (or its nearest existing
+    /// parent), or -1 when the platform cannot tell.
+    /// </summary>
+    public static long FreeSpace(string folder)
+    {
+        try
+        {
+            string? existing = Path.GetFullPath(folder);
+            while (existing is not null && !Directory.Exists(existing))
+            {
+                existing = Path.GetDirectoryName(existing);
+            }
+
+            return existing is null ? -1 : new DriveInfo(existing).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return -1;
         }
     }
 
@@ -291,6 +316,27 @@ public static class AssetCaching
     /// </summary>
     public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> map, byte[] bytes, int version)
     {
+        if (ApplyDiff(map, bytes) is { } failure)
+        {
+            return failure;
+        }
+
+        byte[]? written = WriteMD5ConfigFile(map, version, out string? error);
+        if (written is null)
+        {
+            return error;
+        }
+
+        map = ReadABConfigData(written, null) ?? map;
+        return null;
+    }
+
+    /// <summary>
+    /// Applies the sections of an unpacked diff to <paramref name="map"/> in place, writing nothing; null on
+    /// success, else the error text. Sections read before a damaged one stay applied.
+    /// </summary>
+    public static string? ApplyDiff(Dictionary<string, ResInfo> map, byte[] bytes)
+    {
         try
         {
             using var data = new ByteArray(bytes, null) { useLittleEndian = true };
@@ -335,13 +381,6 @@ public static class AssetCaching
             return "ReadABConfigDataWithDiff " + e.Message;
         }
 
-        byte[]? written = WriteMD5ConfigFile(map, version, out string? error);
-        if (written is null)
-        {
-            return error;
-        }
-
-        map = ReadABConfigData(written, null) ?? map;
         return null;
     }
 
@@ -416,13 +455,41 @@ public static class AssetCaching
     {
         try
         {
-            string text = File.ReadAllText(persistentDataPath + "/" + VersionFileName, Encoding.UTF8);
-            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+            using var file = new FileStream(persistentDataPath + "/" + VersionFileName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // A damaged file may be of any size; a version never needs more than these bytes, so a longer
+            // file is read no further and does not parse.
+            Span<byte> head = stackalloc byte[MaxVersionFileBytes + 1];
+            int read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            return ParseVersion(head[..read]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return 0;
         }
+    }
+
+    /// <summary>The longest version file read: a 32-bit decimal number with a byte-order mark and some spaces around it.</summary>
+    public const int MaxVersionFileBytes = 64;
+
+    /// <summary>
+    /// The version held by the bytes of a version file: decimal text in UTF-8, a byte-order mark first allowed;
+    /// 0 when they do not parse as a 32-bit integer or are longer than <see cref="MaxVersionFileBytes"/>.
+    /// </summary>
+    public static int ParseVersion(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length > MaxVersionFileBytes)
+        {
+            return 0;
+        }
+
+        if (bytes.StartsWith(Encoding.UTF8.Preamble))
+        {
+            bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        }
+
+        Span<char> chars = stackalloc char[MaxVersionFileBytes];
+        int count = Encoding.UTF8.GetChars(bytes, chars);
+        return int.TryParse(chars[..count], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
     }
 
     /// <summary>Writes "version.txt"; a failure is logged as a warning.</summary>
@@ -463,6 +530,13 @@ public static class AssetCaching
         int tagPos = (int)data.ReadPosition;
         byte tag = data.ReadByte();
         int count = data.ReadByte();
+        // Each dependency takes at least its 2-byte length: a count the rest cannot hold is damage, found
+        // before the array is made.
+        if (count * 2L > data.ReadLength - data.ReadPosition)
+        {
+            throw new EndOfStreamException($"{count} dependency keys run past the end of the data");
+        }
+
         string[] dependencies = count == 0 ? [] : new string[count];
         bool safe = CatalogueKey.IsSafe(key);
         string? unsafeKey = safe ? null : key;

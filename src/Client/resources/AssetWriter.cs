@@ -189,6 +189,15 @@ public sealed class AssetWriter
         string? part = null;
         try
         {
+            // The stated size is checked before the target is touched: a container that claims more than
+            // the limit or the free disk space fails without filling the disk first.
+            LzmaContainer.ReadHeader(bytes, out _, out long size);
+            long free = AssetCaching.FreeSpace(Path.GetDirectoryName(url) is { Length: > 0 } folder ? folder : ".");
+            if (free >= 0 && size > free)
+            {
+                throw new IOException($"LZMA container states {size} unpacked bytes, more than the {free} bytes free on the disk");
+            }
+
             part = OpenTarget(out FileStream file);
             using (file)
             {

@@ -12,7 +12,21 @@ public static class LzmaContainer
     /// <summary>Bytes before the raw stream.</summary>
     public const int HeaderSize = LzmaProperties.Size + 8;
 
-    /// <summary>Reads the header; the size must be a real length (not negative, not the "unknown" marker).</summary>
+    /// <summary>
+    /// The largest unpacked size a container may state (256 MiB): far above any catalogue or bundle the content
+    /// holds, far below what a header can claim. A container stating more is refused before anything is decoded,
+    /// so a few bytes from a hostile server cannot make the client fill its memory or its disk.
+    /// </summary>
+    public const long MaxUnpackedSize = 256L * 1024 * 1024;
+
+    // A first guess at the unpacked size when unpacking to memory: LZMA rarely packs tighter than this on real
+    // content, and the buffer grows (up to the stated size) when it does.
+    private const int InitialRatio = 8;
+
+    /// <summary>
+    /// Reads the header; the size must be a real length (not negative, not the "unknown" marker) and at most
+    /// <see cref="MaxUnpackedSize"/>.
+    /// </summary>
     public static void ReadHeader(ReadOnlySpan<byte> container, out LzmaProperties properties, out long unpackedSize)
     {
         if (container.Length < HeaderSize)
@@ -25,6 +39,12 @@ public static class LzmaContainer
         if (unpackedSize < 0)
         {
             throw new LzmaException("LZMA container states no valid unpacked size");
+        }
+
+        if (unpackedSize > MaxUnpackedSize)
+        {
+            throw new LzmaException(
+                $"LZMA container states {unpackedSize} unpacked bytes, more than the limit of {MaxUnpackedSize}");
         }
     }
 
@@ -43,19 +63,17 @@ public static class LzmaContainer
         }
     }
 
-    /// <summary>Unpacks a whole container into a new array of exactly the stated size.</summary>
+    /// <summary>
+    /// Unpacks a whole container into a new array of exactly the stated size. The array grows with the decoded
+    /// bytes instead of being allocated at the stated size up front.
+    /// </summary>
     public static byte[] Unpack(ReadOnlySpan<byte> container)
     {
         ReadHeader(container, out LzmaProperties properties, out long size);
-        if (size > Array.MaxLength)
-        {
-            throw new LzmaException("LZMA container states " + size + " bytes, too large to unpack in memory");
-        }
-
-        byte[] result = new byte[size];
-        using var output = new MemoryStream(result, writable: true);
+        long guess = Math.Max(64 * 1024, (long)(container.Length - HeaderSize) * InitialRatio);
+        using var output = new UnpackBuffer(size, (int)Math.Min(size, guess));
         Lzma.Decode(properties, container[HeaderSize..], output, size);
-        return result;
+        return output.ToArray();
     }
 
     /// <summary>Unpacks a container held in memory into a stream, chunk by chunk; returns the byte count.</summary>

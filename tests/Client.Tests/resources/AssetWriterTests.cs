@@ -73,6 +73,18 @@ public sealed class AssetWriterTests : IDisposable
         Assert.False(File.Exists(CachePath("old.ab") + ".part"));
     }
 
+    [Theory]
+    [MemberData(nameof(LzmaContainerTests.OverTheLimit), MemberType = typeof(LzmaContainerTests))]
+    public void A_container_stating_more_than_the_limit_fails_without_writing_anything(string name)
+    {
+        AssetWriter writer = AssetWriter.CreateNew(AssetDecompressType.Lzma, LzmaContainerTests.OverLimit(name), "big.ab", false, AssetPriority.Normal1);
+
+        Assert.StartsWith("AssetWriterError ", writer.error);
+        Assert.Contains("more than the limit", writer.error);
+        Assert.False(File.Exists(CachePath("big.ab")));
+        Assert.False(File.Exists(CachePath("big.ab") + ".part"));
+    }
+
     [Fact]
     public void An_unsafe_target_fails_without_touching_the_disk()
     {

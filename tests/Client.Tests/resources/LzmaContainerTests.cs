@@ -56,6 +56,82 @@ public class LzmaContainerTests
         Assert.Throws<LzmaException>(() => LzmaContainer.UnpackTo(new MemoryStream(bad), Stream.Null));
     }
 
+    public static TheoryData<string> OverTheLimit => new() { "13-byte header stating 2 GB", "75 KB container of 512 MiB" };
+
+    [Theory]
+    [MemberData(nameof(OverTheLimit))]
+    public void Containers_stating_more_than_the_limit_are_refused_with_an_error_text(string name)
+    {
+        byte[] container = OverLimit(name);
+        using var harness = new Vorn.Engine.Testing.EngineHarness();
+
+        Assert.Null(AssetCaching.DecompressLZMA(container));
+        Assert.Contains(harness.LogOf(Vorn.Engine.Core.LogType.Error), m => m.Contains("more than the limit of " + LzmaContainer.MaxUnpackedSize));
+        var refused = Assert.Throws<LzmaException>(() => LzmaContainer.UnpackTo(new MemoryStream(container), Stream.Null));
+        Assert.Contains("more than the limit", refused.Message);
+    }
+
+    [Fact]
+    public void A_header_stating_more_than_its_stream_holds_costs_what_the_stream_yields()
+    {
+        byte[] container = LzmaContainer.Pack(s_text);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64BigEndian(container.AsSpan(5), 200L << 20);
+        LzmaContainer.Unpack(LzmaContainer.Pack([1])); // the native library is bound before measuring
+
+        // Not a speed or memory figure: the fault made this cost the 200 MiB the header states.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<LzmaException>(() => LzmaContainer.Unpack(container));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16L << 20);
+    }
+
+    private static byte[]? s_zeros512MiB;
+
+    internal static byte[] OverLimit(string name) => name switch
+    {
+        "13-byte header stating 2 GB" => Header(int.MaxValue),
+        "75 KB container of 512 MiB" => s_zeros512MiB ??= PackZeros(512L << 20),
+        _ => throw new ArgumentException(name),
+    };
+
+    private static byte[] Header(long size)
+    {
+        var header = new byte[LzmaContainer.HeaderSize];
+        LzmaContainer.WriteHeader(header, Lzma.EncoderProperties(0, size), size);
+        return header;
+    }
+
+    // A real, valid container: zeros pack about 7000 to 1, so it is small however much it unpacks to.
+    private static byte[] PackZeros(long size)
+    {
+        using var output = new MemoryStream();
+        output.Write(Header(size));
+        Lzma.Encode(new ZeroStream(size), output, preset: 0, lengthHint: size);
+        return output.ToArray();
+    }
+
+    private sealed class ZeroStream(long length) : Stream
+    {
+        private long _left = length;
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = (int)Math.Min(count, _left);
+            Array.Clear(buffer, offset, n);
+            _left -= n;
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => length;
+        public override long Position { get => length - _left; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
     [Fact]
     public void Alone_form_interoperates_with_xz()
     {

@@ -65,6 +65,43 @@ public class ByteArrayTests
         Assert.Throws<EndOfStreamException>(() => shortString.ReadString());
     }
 
+    public static TheoryData<string, int> HugeCounts => new()
+    {
+        { "byte array", int.MaxValue },
+        { "byte array", 1 << 30 },
+        { "stream without a length", int.MaxValue },
+        { "stream without a length", 100_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeCounts))]
+    public void A_count_taken_from_the_data_allocates_no_more_than_the_bytes_left(string source, int count)
+    {
+        byte[] bytes = [1, 2, 3, 4];
+        using var data = source == "byte array" ? new ByteArray(bytes, null) : new ByteArray(Unseekable(bytes), null);
+        data.ReadBytes(1);
+
+        // Not a memory figure: the fault allocated the whole count (2 GB from 4 bytes of input).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        byte[] read = data.ReadBytes(count);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new byte[] { 2, 3, 4 }, read);
+        Assert.InRange(allocated, 0, 1 << 20);
+    }
+
+    private static Stream Unseekable(byte[] content)
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionMode.Compress, leaveOpen: true))
+        {
+            gzip.Write(content);
+        }
+
+        packed.Position = 0;
+        return new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionMode.Decompress);
+    }
+
     [Fact]
     public void Write_buffer_is_fixed_and_GetWriteBytes_returns_everything_written()
     {
