@@ -124,8 +124,43 @@ public sealed class ByteArray : IDisposable
     /// <summary>Reads a little-endian double.</summary>
     public double ReadDouble() => Reader.ReadDouble();
 
-    /// <summary>Reads up to <paramref name="count"/> bytes; fewer when the data ends first.</summary>
-    public byte[] ReadBytes(int count) => Reader.ReadBytes(count);
+    // Reads from a stream that cannot tell its length go in pieces of this size, so a count taken from the
+    // data costs no more than the bytes that really arrive.
+    private const int UnknownLengthChunk = 64 * 1024;
+
+    /// <summary>
+    /// Reads up to <paramref name="count"/> bytes; fewer when the data ends first. The count usually comes from
+    /// the data itself, so the result is never allocated larger than what is left to read.
+    /// </summary>
+    public byte[] ReadBytes(int count)
+    {
+        BinaryReader r = Reader;
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Stream stream = readStream!;
+        if (stream.CanSeek)
+        {
+            long remaining = Math.Max(0, stream.Length - stream.Position);
+            return r.ReadBytes((int)Math.Min(count, remaining));
+        }
+
+        if (count <= UnknownLengthChunk)
+        {
+            return r.ReadBytes(count);
+        }
+
+        using var collected = new MemoryStream();
+        while (collected.Length < count)
+        {
+            byte[] piece = r.ReadBytes((int)Math.Min(UnknownLengthChunk, count - collected.Length));
+            collected.Write(piece);
+            if (piece.Length == 0)
+            {
+                break;
+            }
+        }
+
+        return collected.ToArray();
+    }
 
     /// <summary>Reads a length-prefixed UTF-8 string; a length of 0 or less reads as null.</summary>
     public string? ReadString()
@@ -150,7 +185,7 @@ public sealed class ByteArray : IDisposable
             return Encoding.UTF8.GetString(buffer.Array!, buffer.Offset + (int)position, length);
         }
 
-        byte[] bytes = Reader.ReadBytes(length);
+        byte[] bytes = ReadBytes(length);
         if (bytes.Length < length)
         {
             throw new EndOfStreamException("string of " + length + " bytes runs past the end of the data");
