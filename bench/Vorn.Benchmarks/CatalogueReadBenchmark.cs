@@ -17,17 +17,7 @@ public class CatalogueReadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var random = new Random(3);
-        var map = new Dictionary<string, ResInfo>(Entries);
-        for (int i = 0; i < Entries; i++)
-        {
-            string key = $"assets/group{i % 97}/item_{i}.ab";
-            string hash = Convert.ToHexStringLower(BitConverter.GetBytes(random.NextInt64())) +
-                          Convert.ToHexStringLower(BitConverter.GetBytes(random.NextInt64()));
-            string[] dependencies = Enumerable.Range(0, i % 4).Select(d => $"assets/shared/dep_{(i + d) % 500}.ab").ToArray();
-            map[key] = new ResInfo(key, hash, random.Next(1 << 20), dependencies, 0, (byte)(i % 3 == 0 ? 1 : 0));
-        }
-
+        Dictionary<string, ResInfo> map = BenchCatalogue.Make(Entries);
         _bytes = AssetCaching.SerializeCatalogue(map);
         _previous = AssetCaching.ReadABConfigData((byte[])_bytes.Clone(), null)!;
     }
