@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Formats.Cbor;
 using System.Text;
 using Vorn.Engine.Assets;
@@ -123,6 +124,7 @@ internal sealed class SeedCorpus
         writer.AddTexture("gradient.jpg", gradient, gradient.EncodeToJPG(60));
         writer.AddSprite("gradient", Sprite.Create(gradient, new Rect(0, 0, 24, 16), new Vector2(0.5f, 0.5f)));
         writer.AddText("note.txt", "fuzz seed");
+        writer.AddAudioClip("beep.wav", Wav16(64));
         Bundles.Add(writer.Build());
 
         VersionFiles.Add(Encoding.UTF8.GetBytes("\uFEFF42"));
@@ -141,6 +143,26 @@ internal sealed class SeedCorpus
         small.WriteHalf((Half)1.5);
         small.WriteEndArray();
         Cbor.Add(small.Encode());
+    }
+
+    // A 16-bit mono WAV: the RIFF header with its chunk sizes, then a short ramp of samples.
+    private static byte[] Wav16(int samples)
+    {
+        var bytes = new byte[44 + samples * 2];
+        "RIFF"u8.CopyTo(bytes);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+        "WAVEfmt "u8.CopyTo(bytes.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(22), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), 8000);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28), 16000);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(32), 2);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(34), 16);
+        "data"u8.CopyTo(bytes.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), samples * 2);
+        for (int i = 0; i < samples; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(44 + i * 2), (short)(i * 500));
+        return bytes;
     }
 
     private static Texture2D Gradient(int width, int height)
