@@ -19,6 +19,9 @@ public sealed class AssetWriter
     /// <summary>The wait between attempts; tests shorten it so a failing job does not cost seconds of real time.</summary>
     internal static TimeSpan RetryDelay = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>Where a job learns the free space of its target's folder; tests stand in for a nearly full disk.</summary>
+    internal static Func<string, long> FreeSpaceOf = AssetCaching.FreeSpace;
+
     private string? _error;
 
     // Written last by the thread that runs the job (release), read by the main thread (acquire), so
@@ -192,7 +195,7 @@ public sealed class AssetWriter
             // The stated size is checked before the target is touched: a container that claims more than
             // the limit or the free disk space fails without filling the disk first.
             LzmaContainer.ReadHeader(bytes, out _, out long size);
-            long free = AssetCaching.FreeSpace(Path.GetDirectoryName(url) is { Length: > 0 } folder ? folder : ".");
+            long free = FreeSpaceOf(Path.GetDirectoryName(url) is { Length: > 0 } folder ? folder : ".");
             if (free >= 0 && size > free)
             {
                 throw new IOException($"LZMA container states {size} unpacked bytes, more than the {free} bytes free on the disk");

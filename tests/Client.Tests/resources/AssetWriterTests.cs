@@ -22,6 +22,7 @@ public sealed class AssetWriterTests : IDisposable
         AssetWriterThread.Destroy();
         lock (AssetWriterThread.locker) AssetWriterThread.writerList.Clear();
         AssetWriter.RetryDelay = TimeSpan.FromMilliseconds(100);
+        AssetWriter.FreeSpaceOf = AssetCaching.FreeSpace;
         AssetCaching.ForgetPaths();
         _harness.Dispose();
     }
@@ -83,6 +84,30 @@ public sealed class AssetWriterTests : IDisposable
         Assert.Contains("more than the limit", writer.error);
         Assert.False(File.Exists(CachePath("big.ab")));
         Assert.False(File.Exists(CachePath("big.ab") + ".part"));
+    }
+
+    [Fact]
+    public void A_container_stating_more_than_the_free_disk_space_fails_without_writing_anything()
+    {
+        byte[] content = new byte[100_000];
+        string? asked = null;
+        AssetWriter.FreeSpaceOf = folder =>
+        {
+            asked = folder;
+            return content.Length - 1;
+        };
+
+        AssetWriter writer = AssetWriter.CreateNew(AssetDecompressType.Lzma, LzmaContainer.Pack(content), "full/disk.ab", false, AssetPriority.Normal1);
+
+        Assert.Contains("more than the " + (content.Length - 1) + " bytes free on the disk", writer.error);
+        Assert.Equal(Path.GetDirectoryName(CachePath("full/disk.ab")), asked);
+        Assert.False(File.Exists(CachePath("full/disk.ab")));
+        Assert.False(File.Exists(CachePath("full/disk.ab") + ".part"));
+
+        AssetWriter.FreeSpaceOf = _ => content.Length;
+        writer.Dispose();
+        Assert.Null(AssetWriter.CreateNew(AssetDecompressType.Lzma, LzmaContainer.Pack(content), "full/disk.ab", false, AssetPriority.Normal1).error);
+        Assert.Equal(content, File.ReadAllBytes(CachePath("full/disk.ab")));
     }
 
     [Fact]
