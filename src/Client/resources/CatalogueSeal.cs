@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using Vorn.Engine.Core;
@@ -18,6 +19,7 @@ public static class CatalogueSeal
     public const string FileName = AssetCaching.ConfigFileName + ".md5";
 
     private const int DigestTextLength = MD5.HashSizeInBytes * 2;
+    private const int MaxSealBytes = 1024;
 
     /// <summary>Path of the seal file.</summary>
     public static string filePath => AssetCaching.persistentDataPath + "/" + FileName;
@@ -33,36 +35,43 @@ public static class CatalogueSeal
             return null;
         }
 
-        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        int count = BinaryPrimitives.ReadInt32LittleEndian(catalogue[4..]);
-        int pos = 8, start = 0;
-        Span<byte> tag = stackalloc byte[1];
-        for (int i = 0; i < count; i++)
+        // One pass of MD5 over a masked copy: hashing the file piece by piece around each tag byte costs more.
+        byte[] masked = ArrayPool<byte>.Shared.Rent(catalogue.Length);
+        try
         {
-            // key, hash, size: the tag byte follows.
-            if (!SkipString(catalogue, ref pos) || !SkipString(catalogue, ref pos) || (pos += 4) + 2 > catalogue.Length)
+            Span<byte> copy = masked.AsSpan(0, catalogue.Length);
+            catalogue.CopyTo(copy);
+            int count = BinaryPrimitives.ReadInt32LittleEndian(copy[4..]);
+            int pos = 8;
+            for (int i = 0; i < count; i++)
             {
-                return null;
-            }
-
-            md5.AppendData(catalogue[start..pos]);
-            tag[0] = (byte)(catalogue[pos] & ResInfo.RawBit);
-            md5.AppendData(tag);
-            start = ++pos;
-            int dependencies = catalogue[pos++];
-            for (int d = 0; d < dependencies; d++)
-            {
-                if (!SkipString(catalogue, ref pos))
+                // key, hash, size; then the tag byte and the dependency count.
+                if (!SkipString(copy, ref pos) || !SkipString(copy, ref pos) || pos + 6 > copy.Length)
                 {
                     return null;
                 }
-            }
-        }
 
-        md5.AppendData(catalogue[start..]);
-        Span<byte> digest = stackalloc byte[MD5.HashSizeInBytes];
-        md5.GetHashAndReset(digest);
-        return Convert.ToHexStringLower(digest);
+                pos += 4;
+                copy[pos] &= ResInfo.RawBit;
+                int dependencies = copy[pos + 1];
+                pos += 2;
+                for (int d = 0; d < dependencies; d++)
+                {
+                    if (!SkipString(copy, ref pos))
+                    {
+                        return null;
+                    }
+                }
+            }
+
+            Span<byte> digest = stackalloc byte[MD5.HashSizeInBytes];
+            MD5.HashData(copy, digest);
+            return Convert.ToHexStringLower(digest);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(masked);
+        }
     }
 
     /// <summary>
@@ -115,6 +124,12 @@ public static class CatalogueSeal
         {
             if (string.Equals(line, digest, StringComparison.OrdinalIgnoreCase))
             {
+                // A write stopped before its seal left two digests; the one on disk is now known.
+                if (accepted.Length > 1)
+                {
+                    Write([digest]);
+                }
+
                 return null;
             }
         }
@@ -128,9 +143,16 @@ public static class CatalogueSeal
         string path = filePath;
         try
         {
-            if (!File.Exists(path))
+            var file = new FileInfo(path);
+            if (!file.Exists)
             {
                 return null;
+            }
+
+            // A few digest lines at most; anything larger is not a seal this client wrote.
+            if (file.Length > MaxSealBytes)
+            {
+                return [];
             }
 
             var lines = new List<string>(2);

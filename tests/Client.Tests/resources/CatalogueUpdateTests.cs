@@ -260,14 +260,16 @@ public sealed class CatalogueUpdateTests : IDisposable
         File.WriteAllBytes(AssetCaching.configFilePath, old);
         CatalogueSeal.Seal(old);
 
+        // Stopped before the catalogue was replaced: the old one is accepted, and from then on only it.
         CatalogueSeal.Expect(next);
         Assert.Null(CatalogueSeal.Verify(old));
-        Assert.Null(CatalogueSeal.Verify(next));
-        Assert.NotNull(CatalogueSeal.Verify(LoaderWorld.CatalogueBytes([Kept])));
+        Assert.NotNull(CatalogueSeal.Verify(next));
 
-        CatalogueSeal.Seal(next);
-        Assert.NotNull(CatalogueSeal.Verify(old));
+        // Stopped after the catalogue was replaced, before its seal: the new one is accepted, and from then on only it.
+        CatalogueSeal.Expect(next);
         Assert.Null(CatalogueSeal.Verify(next));
+        Assert.NotNull(CatalogueSeal.Verify(old));
+        Assert.NotNull(CatalogueSeal.Verify(LoaderWorld.CatalogueBytes([Kept])));
     }
 
     public enum Damage
