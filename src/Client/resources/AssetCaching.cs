@@ -491,8 +491,27 @@ public static class AssetCaching
         string? refusal = CatalogueKey.Refusal(key);
         for (int i = 0; i < count; i++)
         {
-            string? dependency = dependencyKeys is null ? data.ReadString() : data.ReadString(dependencyKeys);
-            refusal ??= CatalogueKey.Refusal(dependency);
+            string? dependency;
+            if (dependencyKeys is null)
+            {
+                dependency = data.ReadString();
+                refusal ??= CatalogueKey.Refusal(dependency);
+            }
+            else
+            {
+                // A pooled key was checked when it first came; a refused one leaves the pool, so it is checked again.
+                int pooled = dependencyKeys.Count;
+                dependency = data.ReadString(dependencyKeys);
+                if ((dependency is null || dependencyKeys.Count != pooled) && CatalogueKey.Refusal(dependency) is { } refused)
+                {
+                    refusal ??= refused;
+                    if (dependency is not null)
+                    {
+                        dependencyKeys.Remove(dependency);
+                    }
+                }
+            }
+
             dependencies[i] = dependency ?? "";
         }
 

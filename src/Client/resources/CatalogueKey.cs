@@ -51,6 +51,14 @@ public static class CatalogueKey
         return !key.Contains("//", StringComparison.Ordinal) && !Path.IsPathRooted(key);
     }
 
+    // Most keys start with a short folder name and are told apart by its length alone. The built-in index's name
+    // always has 4 characters before its ".bytes".
+    private static readonly int ShortestOwnName = new[]
+    {
+        AssetCaching.WriteCheckPrefix.Length, AssetCaching.ConfigFileName.Length, AssetCaching.VersionFileName.Length,
+        Buildin.IndexFileNameOf(Buildin.DefaultKey).Length, DeviceServices.PreferencesFileName.Length,
+    }.Min();
+
     /// <summary>
     /// True when <paramref name="key"/> names, or lies below, a file the client keeps for itself: the catalogue and
     /// its seal, the version file, the built-in index, the preferences and the write probe (each also with any
@@ -71,6 +79,11 @@ public static class CatalogueKey
 
         int slash = key.IndexOf('/');
         ReadOnlySpan<char> first = slash >= 0 ? key.AsSpan(0, slash) : key;
+        if (first.Length < ShortestOwnName)
+        {
+            return false;
+        }
+
         return first.StartsWith(AssetCaching.WriteCheckPrefix, StringComparison.OrdinalIgnoreCase) ||
                NamesOrExtends(first, AssetCaching.ConfigFileName) ||
                NamesOrExtends(first, CatalogueSeal.FileName) ||
@@ -91,9 +104,20 @@ public static class CatalogueKey
             return false;
         }
 
-        Span<char> lower = key.Length <= 256 ? stackalloc char[key.Length] : new char[key.Length];
-        key.AsSpan().ToLowerInvariant(lower);
-        return lower.SequenceEqual(key);
+        foreach (char c in key)
+        {
+            if (c >= 0x80)
+            {
+                return IsLowerInvariant(key);
+            }
+
+            if (char.IsAsciiLetterUpper(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -115,6 +139,13 @@ public static class CatalogueKey
         return IsNormalised(key)
             ? null
             : "catalogue key is not normalised: \"" + key + "\" (keys are lower case with no \".\" before the final \".ab\")";
+    }
+
+    private static bool IsLowerInvariant(string key)
+    {
+        Span<char> lower = key.Length <= 256 ? stackalloc char[key.Length] : new char[key.Length];
+        key.AsSpan().ToLowerInvariant(lower);
+        return lower.SequenceEqual(key);
     }
 
     // The segment is the name itself, or the name with a suffix after a "." (a side file such as "prefs.json.tmp").

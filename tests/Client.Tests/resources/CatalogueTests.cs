@@ -229,6 +229,7 @@ public sealed class CatalogueTests : IDisposable
             ["ok.ab"] = Entry("ok.ab", "1"),
             [key] = Entry(key, "2"),
             ["needs.ab"] = Entry("needs.ab", "3", 0, key),
+            ["needs/too.ab"] = Entry("needs/too.ab", "4", 0, "ok.ab", key),
         };
 
         Dictionary<string, ResInfo> read = AssetCaching.ReadABConfigData(AssetCaching.SerializeCatalogue(catalogue), null)!;
@@ -242,7 +243,7 @@ public sealed class CatalogueTests : IDisposable
 
         Assert.Equal(["ok.ab"], read.Keys);
         string[] warnings = _harness.LogOf(LogType.Warning).ToArray();
-        Assert.Equal(2, warnings.Length);
+        Assert.Equal(3, warnings.Length);
         Assert.All(warnings, w => Assert.StartsWith(reason + "\"" + key + "\"", w, StringComparison.Ordinal));
         Assert.EndsWith("in entry \"needs.ab\"; entry dropped", warnings.Single(w => w.Contains("needs.ab", StringComparison.Ordinal)),
             StringComparison.Ordinal);
