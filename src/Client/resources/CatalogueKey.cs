@@ -62,8 +62,8 @@ public static class CatalogueKey
     /// <summary>
     /// True when <paramref name="key"/> names, or lies below, a file the client keeps for itself: the catalogue and
     /// its seal, the version file, the built-in index, the preferences and the write probe (each also with any
-    /// suffix after a "."), or any writer's ".part" side file. Case is ignored, since where the file system ignores
-    /// it "Version.txt" is the same file; keys are lower case anyway.
+    /// suffix after a "."), a top-level name that may be the short alias of one of them, or any writer's ".part" side
+    /// file. Case is ignored, since where the file system ignores it "Version.txt" is the same file.
     /// </summary>
     public static bool IsReserved(string? key)
     {
@@ -78,6 +78,11 @@ public static class CatalogueKey
         }
 
         int slash = key.IndexOf('/');
+        if (slash < 0 && IsShortNameAlias(key))
+        {
+            return true;
+        }
+
         ReadOnlySpan<char> first = slash >= 0 ? key.AsSpan(0, slash) : key;
         if (first.Length < ShortestOwnName)
         {
@@ -139,6 +144,14 @@ public static class CatalogueKey
         return IsNormalised(key)
             ? null
             : "catalogue key is not normalised: \"" + key + "\" (keys are lower case with no \".\" before the final \".ab\")";
+    }
+
+    // Windows may give a long file name a short alias ("assetb~1.ab" for the catalogue), so at the top of the folder,
+    // where the client's own files live, a name with "~" and a digit could be one of them.
+    private static bool IsShortNameAlias(string name)
+    {
+        int tilde = name.IndexOf('~');
+        return tilde >= 0 && tilde + 1 < name.Length && char.IsAsciiDigit(name[tilde + 1]);
     }
 
     private static bool IsLowerInvariant(string key)

@@ -211,6 +211,8 @@ public sealed class CatalogueTests : IDisposable
     [InlineData("prefs.json.corrupt", OwnFile)]
     [InlineData(".write-check-42", OwnFile)]
     [InlineData("ui/main.ab.part", OwnFile)]
+    [InlineData("assetb~1.ab", OwnFile)]
+    [InlineData("ui/assetb~1.ab", null)]
     [InlineData("version.txt/a.ab", OwnFile)]
     [InlineData("assetbundleconfiglist.ab/a.ab", OwnFile)]
     [InlineData("tsbytes/Game.ab", NotNormalised)]
