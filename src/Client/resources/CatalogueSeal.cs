@@ -11,7 +11,8 @@ namespace Vorn.Resources;
 /// (hexadecimal) of the catalogue contents it accepts. The digest leaves out everything of the tag bytes but the raw
 /// bit: the downloaded bit is patched in place at every download, and were it covered, each patch would need a new
 /// digest of the whole file, and a process stopped between the two writes would leave a good catalogue looking
-/// damaged. A wrong downloaded mark heals at the entry's next load, which fails and clears it.
+/// damaged. A wrong downloaded mark on a missing or unreadable file heals at the entry's next load, which fails and
+/// clears it.
 /// </summary>
 public static class CatalogueSeal
 {
@@ -183,6 +184,17 @@ public static class CatalogueSeal
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("catalogue seal not written: " + e.Message);
+
+            // A stale seal would reject the good catalogue just written, and every reinstall after it; without one
+            // the next read seals afresh.
+            try
+            {
+                File.Delete(filePath);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("catalogue seal not removed: " + again.Message);
+            }
         }
     }
 
