@@ -205,6 +205,44 @@ public sealed class BootTests : IDisposable
         Assert.Equal(_demo.Version, ResLoader.assetbundleVersion);
     }
 
+    [Theory]
+    [InlineData("a flipped bit in a script key", 1)]
+    [InlineData("a flipped bit in a script hash", 1)]
+    [InlineData("no seal, as a client that kept none left it", 0)]
+    public void A_local_catalogue_that_is_not_what_was_written_is_reinstalled_and_its_files_fetched_again(string change, int reinstalls)
+    {
+        using (GameBoot first = Boot())
+        {
+            first.RunToFirstScreen();
+        }
+
+        string catalogue = Path.Combine(_data, AssetCaching.ConfigFileName);
+        string seal = Path.Combine(_data, CatalogueSeal.FileName);
+        Assert.True(File.Exists(seal));
+        byte[] bytes = File.ReadAllBytes(catalogue);
+        ResInfo script = AssetCaching.ReadABConfigData(bytes, null)!.Values.First(i => i.url.StartsWith("tsbytes/", StringComparison.Ordinal));
+        if (reinstalls == 0)
+        {
+            File.Delete(seal);
+        }
+        else
+        {
+            string text = change.EndsWith("key", StringComparison.Ordinal) ? script.url : script.hashCode!;
+            bytes[bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(text)) + text.Length - 4] ^= 0x01;
+            File.WriteAllBytes(catalogue, bytes);
+        }
+
+        using GameBoot again = Boot();
+        again.RunToFirstScreen();
+        Assert.Equal(reinstalls, again.CountStarting("load config failed："));
+        Assert.Equal(1 + reinstalls, again.Count("Root:Start"));
+        Assert.Equal(_demo.Version, ResLoader.assetbundleVersion);
+        Assert.True(File.Exists(seal));
+        // After a reinstall nothing is taken as downloaded: the scripts are fetched (and verified) again.
+        Assert.Equal(reinstalls == 1, again.Downloaded.Any(p => p.StartsWith("assets/android/tsbytes/", StringComparison.Ordinal)));
+        Assert.Empty(again.Errors);
+    }
+
     [Fact]
     public void The_settings_file_and_the_channel_decide_where_the_installer_information_is_asked_for()
     {

@@ -51,7 +51,7 @@ internal sealed class FuzzTargets : IDisposable
     private bool ReadCatalogue(byte[] input) =>
         AssetCaching.ReadABConfigData(input, (input.Length & 1) == 0 ? null : _seeds.Downloaded) is not null;
 
-    private bool ApplyDiff(byte[] input) => AssetCaching.ApplyDiff(new Dictionary<string, ResInfo>(_seeds.DiffBase), input) is null;
+    private bool ApplyDiff(byte[] input) => AssetCaching.CheckDiff(_seeds.DiffBase, input) is null;
 
     private static bool ReadIndex(byte[] input)
     {

@@ -27,6 +27,9 @@ public static class AssetCaching
     /// <summary>File name of the local version file.</summary>
     public const string VersionFileName = "version.txt";
 
+    /// <summary>Start of the name of the probe file <see cref="CheckWritable"/> writes and removes.</summary>
+    public const string WriteCheckPrefix = ".write-check-";
+
     // Catalogue header: format version and entry count. No tag byte can live there.
     private const int CatalogueHeaderSize = 8;
 
@@ -76,7 +79,7 @@ public static class AssetCaching
     /// </summary>
     public static string? CheckWritable(string folder)
     {
-        string probe = Path.Combine(folder, ".write-check-" + System.Environment.ProcessId);
+        string probe = Path.Combine(folder, WriteCheckPrefix + System.Environment.ProcessId);
         try
         {
             Directory.CreateDirectory(folder);
@@ -316,9 +319,9 @@ public static class AssetCaching
     /// </summary>
     public static string? ReadABConfigDataWithDiff(ref Dictionary<string, ResInfo> map, byte[] bytes, int version)
     {
-        if (ApplyDiff(map, bytes) is { } failure)
+        if (ApplyDiff(map, bytes, logRefusals: true) is { } diffError)
         {
-            return failure;
+            return diffError;
         }
 
         byte[]? written = WriteMD5ConfigFile(map, version, out string? error);
@@ -332,10 +335,14 @@ public static class AssetCaching
     }
 
     /// <summary>
-    /// Applies the sections of an unpacked diff to <paramref name="map"/> in place, writing nothing; null on
-    /// success, else the error text. Sections read before a damaged one stay applied.
+    /// Whether an unpacked diff applies to <paramref name="map"/>: null when it does, else the error text
+    /// <see cref="ReadABConfigDataWithDiff"/> would give. The map is left as it was and nothing is written or logged.
     /// </summary>
-    public static string? ApplyDiff(Dictionary<string, ResInfo> map, byte[] bytes)
+    public static string? CheckDiff(Dictionary<string, ResInfo> map, byte[] bytes) =>
+        ApplyDiff(new Dictionary<string, ResInfo>(map), bytes, logRefusals: false);
+
+    // The three sections, changing the map in place (new records have no tag position). Null or the error text.
+    private static string? ApplyDiff(Dictionary<string, ResInfo> map, byte[] bytes, bool logRefusals)
     {
         try
         {
@@ -343,7 +350,7 @@ public static class AssetCaching
             int added = data.ReadInt32();
             for (int i = 0; i < added; i++)
             {
-                ResInfo? info = ReadEntry(data, recordTagPos: false, null);
+                ResInfo? info = ReadEntry(data, recordTagPos: false, null, logRefusals);
                 if (info is not null)
                 {
                     map[info.url] = info;
@@ -353,7 +360,7 @@ public static class AssetCaching
             int changed = data.ReadInt32();
             for (int i = 0; i < changed; i++)
             {
-                ResInfo? info = ReadEntry(data, recordTagPos: false, null);
+                ResInfo? info = ReadEntry(data, recordTagPos: false, null, logRefusals);
                 if (info is null)
                 {
                     continue;
@@ -375,13 +382,13 @@ public static class AssetCaching
                     map.Remove(key);
                 }
             }
+
+            return null;
         }
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or KeyNotFoundException)
         {
             return "ReadABConfigDataWithDiff " + e.Message;
         }
-
-        return null;
     }
 
     /// <summary>
@@ -397,7 +404,9 @@ public static class AssetCaching
             string path = configFilePath;
             Directory.CreateDirectory(persistentDataPath);
             CloseABFileStream();
+            CatalogueSeal.Expect(content);
             ReplaceFile(path, content);
+            CatalogueSeal.Seal(content);
             return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -508,7 +517,7 @@ public static class AssetCaching
 
     // The new contents go to a side file that is flushed to the disk and then renamed over the target, so a
     // process killed at any point leaves either the old file or the new one, never a truncated mix.
-    private static void ReplaceFile(string path, byte[] content)
+    internal static void ReplaceFile(string path, byte[] content)
     {
         string part = path + ".part";
         using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -520,9 +529,10 @@ public static class AssetCaching
         File.Move(part, path, overwrite: true);
     }
 
-    // One entry; an entry whose key or a dependency key could leave the cache folder is consumed and dropped.
-    // Dependency keys are pooled: a few shared bundles are named by thousands of entries.
-    private static ResInfo? ReadEntry(ByteArray data, bool recordTagPos, Dictionary<string, string>? dependencyKeys)
+    // One entry; an entry whose key or a dependency key the catalogue may not hold (one that could leave the cache
+    // folder, names a file of the client's own or is not normalised) is consumed and dropped. Dependency keys are
+    // pooled: a few shared bundles are named by thousands of entries.
+    private static ResInfo? ReadEntry(ByteArray data, bool recordTagPos, Dictionary<string, string>? dependencyKeys, bool logRefusals = true)
     {
         string? key = data.ReadString();
         string? hash = data.ReadString();
@@ -538,23 +548,40 @@ public static class AssetCaching
         }
 
         string[] dependencies = count == 0 ? [] : new string[count];
-        bool safe = CatalogueKey.IsSafe(key);
-        string? unsafeKey = safe ? null : key;
+        string? refusal = CatalogueKey.Refusal(key);
         for (int i = 0; i < count; i++)
         {
-            string? dependency = dependencyKeys is null ? data.ReadString() : data.ReadString(dependencyKeys);
-            if (safe && !CatalogueKey.IsSafe(dependency))
+            string? dependency;
+            if (dependencyKeys is null)
             {
-                safe = false;
-                unsafeKey = dependency;
+                dependency = data.ReadString();
+                refusal ??= CatalogueKey.Refusal(dependency);
+            }
+            else
+            {
+                // A pooled key was checked when it first came; a refused one leaves the pool, so it is checked again.
+                int pooled = dependencyKeys.Count;
+                dependency = data.ReadString(dependencyKeys);
+                if ((dependency is null || dependencyKeys.Count != pooled) && CatalogueKey.Refusal(dependency) is { } refused)
+                {
+                    refusal ??= refused;
+                    if (dependency is not null)
+                    {
+                        dependencyKeys.Remove(dependency);
+                    }
+                }
             }
 
             dependencies[i] = dependency ?? "";
         }
 
-        if (!safe)
+        if (refusal is not null)
         {
-            Debug.LogWarning(CatalogueKey.UnsafeKeyWarning(unsafeKey) + " in entry \"" + key + "\"; entry dropped");
+            if (logRefusals)
+            {
+                Debug.LogWarning(refusal + " in entry \"" + key + "\"; entry dropped");
+            }
+
             return null;
         }
 

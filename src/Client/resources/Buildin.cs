@@ -12,6 +12,9 @@ public static class Buildin
 
     private static string s_key = DefaultKey;
 
+    // Kept with the key: the catalogue read compares every key with it.
+    private static string s_indexFileName = IndexFileNameOf(DefaultKey);
+
     /// <summary>
     /// Base name of the built-in index file: exactly 4 ASCII letters or digits. Anything else is refused, since the
     /// name becomes part of a path inside the streaming folder.
@@ -28,11 +31,12 @@ public static class Buildin
             }
 
             s_key = value;
+            s_indexFileName = IndexFileNameOf(value);
         }
     }
 
     /// <summary>File name of the built-in index in the streaming folder.</summary>
-    public static string IndexFileName => IndexFileNameOf(s_key);
+    public static string IndexFileName => s_indexFileName;
 
     /// <summary>Whether <paramref name="name"/> can be the index's base name: exactly 4 ASCII letters or digits.</summary>
     public static bool IsValidKey(string? name) =>

@@ -133,6 +133,12 @@ public sealed partial class BuildinAssetManager
             else if (read.GetInternalBytes() is { } oldBytes)
             {
                 old = AssetCaching.ReadABConfigData(oldBytes, null);
+                if (old is not null && CatalogueSeal.Verify(oldBytes) is { } damage)
+                {
+                    // Marks carried over from a damaged catalogue could claim files that are not there or not current.
+                    Debug.LogWarning(damage);
+                    old = null;
+                }
             }
 
             read.Dispose();
@@ -188,6 +194,7 @@ public sealed partial class BuildinAssetManager
         }
 
         AssetCaching.CloseABFileStream();
+        CatalogueSeal.Expect(unpacked);
         AssetWriter job = AssetWriter.CreateNew(AssetDecompressType.None, unpacked, CatalogueKeyName, false, AssetPriority.High1);
         string? error = job.error;
         job.Dispose();
@@ -195,6 +202,8 @@ public sealed partial class BuildinAssetManager
         {
             return error;
         }
+
+        CatalogueSeal.Seal(unpacked);
 
         AssetCaching.SetVersion(packagedVersion);
         written = unpacked.Length;

@@ -117,6 +117,14 @@ public sealed partial class ResLoader
                         {
                             Debug.LogWarning("diff analysis error");
                         }
+                        else if (AssetCaching.CheckDiff(assetbundlePathDictionary ?? [], bytes!) is { } diffError)
+                        {
+                            // Retrying the same diff would fail the same way for ever; the full catalogue is on the
+                            // server, and fetching it once settles whether the update can be made at all.
+                            Debug.LogWarning("diff not applicable, fetching the full catalogue:" + diffError + "  url:" + file.Url);
+                            bytes = null;
+                            diffApplied = false;
+                        }
                     }
                     else
                     {
@@ -192,7 +200,14 @@ public sealed partial class ResLoader
             else
             {
                 Dictionary<string, ResInfo>? local = AssetCaching.ReadABConfigData(bytes, null);
-                if (local is null)
+                string? damage = local is null ? null : CatalogueSeal.Verify(bytes);
+                if (damage is not null)
+                {
+                    // Parses, but is not what was written: its keys, hashes or sizes cannot be trusted.
+                    Debug.LogWarning(damage);
+                }
+
+                if (local is null || damage is not null)
                 {
                     ClearConfigStatus();
                     callback?.Invoke("local config error");
@@ -254,11 +269,13 @@ public sealed partial class ResLoader
         }
 
         assetbundlePathDictionary = map;
+        CatalogueSeal.Expect(bytes);
         AssetWriter job = AssetWriter.CreateNew(AssetDecompressType.None, bytes, assetbundlePathConfigName, false, AssetPriority.High1);
         string? error = job.error;
         job.Dispose();
         if (error is null)
         {
+            CatalogueSeal.Seal(bytes);
             SwitchCatalogue(map);
         }
 

@@ -12,7 +12,8 @@ namespace Vorn.Engine.Platform;
 public sealed class DeviceServices
 {
     internal const string DeviceIdentifierKey = PreferenceStore.ReservedKeyPrefix + "deviceUniqueIdentifier";
-    internal const string PreferencesFileName = "prefs.json";
+    /// <summary>File name of the stored preferences in the persistent folder (its side files start with it too).</summary>
+    public const string PreferencesFileName = "prefs.json";
 
     private static DeviceServices? current;
 

@@ -1,4 +1,5 @@
 using Vorn.Client.Tests.resources;
+using Vorn.Engine.Networking;
 using Vorn.Engine.Platform;
 using Vorn.Resources;
 
@@ -55,11 +56,26 @@ public sealed class RootChainTests : IDisposable
         Assert.True(Application.isQuitRequested);
     }
 
-    [Fact]
-    public void CorruptLocalCatalogueIsReinstalledFromThePackage()
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("a bit of a key")]
+    [InlineData("a bit of a hash")]
+    public void CorruptLocalCatalogueIsReinstalledFromThePackage(string damage)
     {
         _world.InstallAndServe(BootWorld.All, BootWorld.All);
-        File.WriteAllBytes(AssetCaching.configFilePath, [1, 2, 3, 4, 5]);
+        byte[] bytes = File.ReadAllBytes(AssetCaching.configFilePath);
+        CatalogueSeal.Seal(bytes);
+        if (damage == "truncated")
+        {
+            bytes = [1, 2, 3, 4, 5];
+        }
+        else
+        {
+            string text = damage == "a bit of a key" ? BootWorld.Script.Key : BootWorld.Script.Hash;
+            bytes[bytes.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(text)) + 9] ^= 0x02;
+        }
+
+        File.WriteAllBytes(AssetCaching.configFilePath, bytes);
         _world.Boot();
         _world.Loader.RunUntil(() => _world.Lines.Count(l => l == "Root:Start") == 2, "the reload");
         Assert.Contains(_world.Lines, l => l.StartsWith("load config failed："));
@@ -69,6 +85,50 @@ public sealed class RootChainTests : IDisposable
         LoaderWorld.InstallLocal(BootWorld.Version, BootWorld.All, f => BootWorld.Packaged.Contains(f));
         BuildinAssetManager.isReady = true;
         _world.RunUntilLogged("load script end.");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADiffThatCannotBeAppliedBootsOnTheFullCatalogueOrElseRetriesAndAsks(bool fullServed)
+    {
+        _world.InstallAndServe(BootWorld.All, BootWorld.All, BootWorld.Version + 1);
+        _world.Loader.ServeDiff(BootWorld.Version + 1, BootWorld.Version, [], [LoaderWorld.Bundle("ui/stranger.ab", "?")], []);
+        if (!fullServed)
+        {
+            _world.Loader.Web.Respond(_world.Loader.FullCatalogueUrl(BootWorld.Version + 1), ScriptedWebResponse.Status(404));
+        }
+
+        _world.Boot();
+        if (fullServed)
+        {
+            _world.RunUntilLogged("load script end.");
+            Assert.Equal(BootWorld.Version + 1, AssetCaching.GetVersion());
+            return;
+        }
+
+        _world.Loader.RunUntil(() => BootWorld.Dialog is not null, "the retry dialog");
+        Assert.Equal("加載更新列表失敗，是否重試", BootWorld.DialogText);
+        Assert.Equal(3, _world.Loader.Harness.LogOf(Engine.Core.LogType.Warning).Count(l => l.StartsWith("加载更新列表失败：404 Not Found<url>:")));
+        Assert.Equal(3, _world.Loader.Web.CountRequests(_world.Loader.FullCatalogueUrl(BootWorld.Version + 1)));
+    }
+
+    [Theory]
+    [InlineData("tsbytes/Root.ab")]
+    [InlineData("tsbytes/root.main.ab")]
+    [InlineData("tsbytes/root.bytes")]
+    public void AScriptKeyThatIsNotNormalisedIsSkippedWithAWarningAndTheBootGoesOn(string key)
+    {
+        ContentFile stray = LoaderWorld.Bundle(key, "stray");
+        ContentFile[] served = [.. BootWorld.All, stray];
+        _world.InstallAndServe(BootWorld.All, served, BootWorld.Version + 1);
+        _world.Boot();
+        _world.RunUntilLogged("load script end.");
+
+        Assert.Null(BootWorld.Dialog);
+        Assert.Contains(_world.Loader.Harness.LogOf(Engine.Core.LogType.Warning),
+            l => l.StartsWith("catalogue key is not normalised: \"" + key + "\"", StringComparison.Ordinal));
+        Assert.False(ResLoader.assetbundlePathDictionary!.ContainsKey(key));
     }
 
     [Fact]

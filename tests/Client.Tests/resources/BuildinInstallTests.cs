@@ -134,6 +134,26 @@ public sealed class BuildinInstallTests : IDisposable
         Assert.Equal(5, AssetCaching.GetVersion());
     }
 
+    [Fact]
+    public void A_package_upgrade_over_a_damaged_local_catalogue_carries_no_marks_over_and_seals_what_it_writes()
+    {
+        LoaderWorld.InstallLocal(3, [Logo, Table, Remote], _ => true);
+        byte[] local = File.ReadAllBytes(AssetCaching.configFilePath);
+        CatalogueSeal.Seal(local);
+        int hashAt = local.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(Remote.Hash));
+        local[hashAt + 5] ^= 0x01;
+        File.WriteAllBytes(AssetCaching.configFilePath, local);
+        Package(5, null, [Logo, Table, Remote], Logo);
+
+        Install();
+
+        Assert.All(OnDisk().Values, i => Assert.False(i.downloaded, i.url));
+        Assert.Contains(_world.Harness.LogOf(LogType.Warning), w => w.StartsWith("local catalogue damaged: ", StringComparison.Ordinal));
+        Assert.True(File.Exists(CatalogueSeal.filePath));
+        Assert.Null(CatalogueSeal.Verify(File.ReadAllBytes(AssetCaching.configFilePath)));
+        Assert.Equal(5, AssetCaching.GetVersion());
+    }
+
     public static TheoryData<string, Action> Broken => new()
     {
         { "no index", () => { } },

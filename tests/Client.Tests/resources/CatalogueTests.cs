@@ -197,6 +197,67 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(2, _harness.LogOf(LogType.Warning).Count());
     }
 
+    private const string OwnFile = "catalogue key names a file the client keeps for itself: ";
+    private const string NotNormalised = "catalogue key is not normalised: ";
+
+    [Theory]
+    [InlineData("version.txt", OwnFile)]
+    [InlineData("Version.TXT", OwnFile)]
+    [InlineData("assetbundleconfiglist.ab", OwnFile)]
+    [InlineData("AssetBundleConfigList.AB", OwnFile)]
+    [InlineData("assetbundleconfiglist.ab.md5", OwnFile)]
+    [InlineData("vidx.bytes", OwnFile)]
+    [InlineData("prefs.json", OwnFile)]
+    [InlineData("prefs.json.corrupt", OwnFile)]
+    [InlineData(".write-check-42", OwnFile)]
+    [InlineData("ui/main.ab.part", OwnFile)]
+    [InlineData("assetb~1.ab", OwnFile)]
+    [InlineData("ui/assetb~1.ab", null)]
+    [InlineData("version.txt/a.ab", OwnFile)]
+    [InlineData("assetbundleconfiglist.ab/a.ab", OwnFile)]
+    [InlineData("tsbytes/Game.ab", NotNormalised)]
+    [InlineData("tsbytes/game.main.ab", NotNormalised)]
+    [InlineData("tsbytes/game.bytes", NotNormalised)]
+    [InlineData("ui/main", NotNormalised)]
+    [InlineData("ui/version.ab", null)]
+    [InlineData("versions/a.ab", null)]
+    [InlineData("assetbundleconfiglist/a.ab", null)]
+    [InlineData("ui/prefs.ab", null)]
+    [InlineData("tsbytes/ui/menu.ab", null)]
+    public void Keys_naming_a_file_of_the_client_or_not_normalised_drop_their_entry_with_a_warning_naming_them(string key, string? reason)
+    {
+        var catalogue = new Dictionary<string, ResInfo>
+        {
+            ["ok.ab"] = Entry("ok.ab", "1"),
+            [key] = Entry(key, "2"),
+            ["needs.ab"] = Entry("needs.ab", "3", 0, key),
+            ["needs/too.ab"] = Entry("needs/too.ab", "4", 0, "ok.ab", key),
+        };
+
+        Dictionary<string, ResInfo> read = AssetCaching.ReadABConfigData(AssetCaching.SerializeCatalogue(catalogue), null)!;
+
+        if (reason is null)
+        {
+            Assert.Equal(catalogue.Keys.Order(StringComparer.Ordinal), read.Keys.Order(StringComparer.Ordinal));
+            Assert.Empty(_harness.LogOf(LogType.Warning));
+            return;
+        }
+
+        Assert.Equal(["ok.ab"], read.Keys);
+        string[] warnings = _harness.LogOf(LogType.Warning).ToArray();
+        Assert.Equal(3, warnings.Length);
+        Assert.All(warnings, w => Assert.StartsWith(reason + "\"" + key + "\"", w, StringComparison.Ordinal));
+        Assert.EndsWith("in entry \"needs.ab\"; entry dropped", warnings.Single(w => w.Contains("needs.ab", StringComparison.Ordinal)),
+            StringComparison.Ordinal);
+
+        // A diff cannot bring such a key in either.
+        _harness.ClearLog();
+        var map = Map(Entry("ok.ab", "1"));
+        Assert.Null(AssetCaching.ReadABConfigDataWithDiff(ref map, Diff([Entry(key, "2")], [], []), 2));
+        Assert.Equal(["ok.ab"], map.Keys);
+        Assert.StartsWith(reason, Assert.Single(_harness.LogOf(LogType.Warning)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Safe_keys_map_into_the_persistent_folder()
     {

@@ -98,20 +98,73 @@ public sealed class CatalogueUpdateTests : IDisposable
         Assert.Equal(inForce.Keys.Order(), OnDisk().Keys.Order());
     }
 
-    [Fact]
-    public void A_diff_changing_a_key_the_catalogue_lacks_fails_and_leaves_the_previous_catalogue_and_version_in_force()
+    public enum BadDiff
+    {
+        ChangesAKeyTheCatalogueLacks,
+        Truncated,
+        CountsMoreThanItHolds,
+    }
+
+    private void ServeBadDiff(BadDiff kind)
+    {
+        switch (kind)
+        {
+            case BadDiff.ChangesAKeyTheCatalogueLacks:
+                _world.ServeDiff(5, 3, [Added], [LoaderWorld.Bundle("ui/stranger.ab", "?")], []);
+                break;
+            case BadDiff.Truncated:
+                _world.Web.Respond(_world.DiffUrl(5, 3), ScriptedWebResponse.Ok(LzmaContainer.Pack([1, 0, 0, 0, 9, 0, (byte)'u', (byte)'i'])));
+                break;
+            default:
+                _world.Web.Respond(_world.DiffUrl(5, 3), ScriptedWebResponse.Ok(LzmaContainer.Pack([0, 0, 0, 0, 0, 0, 0, 0, 200, 0, 0, 0])));
+                break;
+        }
+    }
+
+    public static TheoryData<BadDiff, bool> BadDiffs => new()
+    {
+        { BadDiff.ChangesAKeyTheCatalogueLacks, true },
+        { BadDiff.Truncated, true },
+        { BadDiff.CountsMoreThanItHolds, true },
+        { BadDiff.ChangesAKeyTheCatalogueLacks, false },
+        { BadDiff.Truncated, false },
+        { BadDiff.CountsMoreThanItHolds, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDiffs))]
+    public void A_diff_that_cannot_be_applied_falls_back_to_the_full_catalogue_once_and_a_failure_of_that_leaves_the_previous_catalogue(
+        BadDiff kind, bool fullServed)
     {
         _world.StartWithLocal(3, LocalFiles, f => f == Kept);
         byte[] before = File.ReadAllBytes(AssetCaching.configFilePath);
         Dictionary<string, ResInfo> previous = ResLoader.assetbundlePathDictionary!;
-        ContentFile stranger = LoaderWorld.Bundle("ui/stranger.ab", "?");
         _world.ServeCatalogue(5, ServerFiles);
-        _world.ServeDiff(5, 3, [Added], [stranger], []);
+        if (!fullServed)
+        {
+            _world.Web.Respond(_world.FullCatalogueUrl(5), ScriptedWebResponse.Status(404));
+        }
+
+        ServeBadDiff(kind);
 
         string? error = _world.LoadConfig(false);
 
-        Assert.StartsWith("write config failed:ReadABConfigDataWithDiff ", error, StringComparison.Ordinal);
-        Assert.Contains("ui/stranger.ab", error, StringComparison.Ordinal);
+        Assert.Contains(_world.Harness.LogOf(LogType.Warning),
+            w => w.StartsWith("diff not applicable, fetching the full catalogue:ReadABConfigDataWithDiff ", StringComparison.Ordinal));
+        Assert.Equal(1, _world.Web.CountRequests(_world.DiffUrl(5, 3)));
+        Assert.Equal(1, _world.Web.CountRequests(_world.FullCatalogueUrl(5)));
+        if (fullServed)
+        {
+            Assert.Null(error);
+            Assert.Equal(ServerFiles.Select(f => f.Key).Order(), ResLoader.assetbundlePathDictionary!.Keys.Order());
+            Assert.True(ResLoader.assetbundlePathDictionary[Kept.Key].downloaded);
+            Assert.Equal(5, AssetCaching.GetVersion());
+            Assert.Equal(ServerFiles.Select(f => f.Key).Order(), OnDisk().Keys.Order());
+            return;
+        }
+
+        // The full catalogue's own failure is what the boot retries and asks about.
+        Assert.Equal("404 Not Found<url>:" + _world.FullCatalogueUrl(5), error);
         Assert.Same(previous, ResLoader.assetbundlePathDictionary);
         Assert.Equal(LocalFiles.Select(f => f.Key).Order(), previous.Keys.Order());
         Assert.Equal(3, ResLoader.assetbundleVersion);
@@ -125,6 +178,166 @@ public sealed class CatalogueUpdateTests : IDisposable
         Assert.True(ResLoader.assetbundlePathDictionary[Kept.Key].downloaded);
         Assert.Equal(5, AssetCaching.GetVersion());
         Assert.True(OnDisk()[Kept.Key].downloaded);
+    }
+
+    [Theory]
+    [InlineData("version.txt")]
+    [InlineData("assetbundleconfiglist.ab")]
+    [InlineData("assetbundleconfiglist.ab.md5")]
+    public void A_served_entry_naming_a_file_of_the_client_is_dropped_so_nothing_it_names_is_overwritten(string key)
+    {
+        _world.StartWithLocal(3, LocalFiles);
+        ContentFile hostile = LoaderWorld.Raw(key, "9999");
+        ContentFile needs = LoaderWorld.Bundle("ui/needs.ab", "needs", key);
+        _world.ServeCatalogue(20, [Kept, hostile, needs]);
+        _world.Serve(hostile, needs);
+
+        Assert.Null(_world.LoadConfig(false));
+        Assert.Equal([Kept.Key], ResLoader.assetbundlePathDictionary!.Keys);
+        Assert.Equal(2, _world.Harness.LogOf(LogType.Warning).Count(w => w.Contains("\"" + key + "\"", StringComparison.Ordinal)));
+
+        // The entry that needed it cannot be asked for; a later update still runs.
+        AssetRequest request = ResLoader.CreateAssetRequest(AssetPriority.High1, needs.Key);
+        Assert.False(ResLoader.BeginAssetRequest(request, null));
+        Assert.Equal("asset do not exist：" + needs.Key, request.error);
+        Assert.Equal(0, _world.Web.CountRequests(_world.ServedUrl(hostile)));
+        Assert.NotEqual("9999", File.ReadAllText(LoaderWorld.CachePath(key)));
+        Assert.Equal(20, AssetCaching.GetVersion());
+        _world.ServeCatalogue(21, [Kept]);
+        Assert.Null(_world.LoadConfig(false));
+        Assert.Equal(21, AssetCaching.GetVersion());
+        Assert.Null(_world.LoadConfig(true));
+    }
+
+    // The catalogue on disk as the local read would take it: sealed, and accepted by its seal.
+    private static void AssertSealed()
+    {
+        Assert.True(File.Exists(CatalogueSeal.filePath), "no seal beside the catalogue");
+        Assert.Null(CatalogueSeal.Verify(File.ReadAllBytes(AssetCaching.configFilePath)));
+    }
+
+    [Fact]
+    public void Every_catalogue_write_is_sealed_and_tag_patches_keep_the_seal_valid()
+    {
+        // A catalogue from a client that kept no seal is sealed at its first read, not taken as damaged.
+        LoaderWorld.InstallLocal(3, LocalFiles);
+        Assert.False(File.Exists(CatalogueSeal.filePath));
+        _world.StartLoader();
+        Assert.Null(_world.LoadConfig(true));
+        AssertSealed();
+        ResLoader.isRemote = true;
+
+        _world.ServeCatalogue(5, ServerFiles);
+        Assert.Null(_world.LoadConfig(false));
+        AssertSealed();
+
+        _world.ServeDiff(6, 5, [Gone], [], [Added.Key]);
+        _world.ServeCatalogue(6, []);
+        Assert.Null(_world.LoadConfig(false));
+        Assert.Equal(0, _world.Web.CountRequests(_world.FullCatalogueUrl(6)));
+        AssertSealed();
+
+        // Downloads patch tag bytes in place (the raw one too); a failed load clears one again.
+        _world.Serve(Kept, New, Gone);
+        DownloadRequest download = ResLoader.CreateDownloadRequest(AssetPriority.Normal1, [Kept.Key, New.Key, Gone.Key], false);
+        bool ended = false;
+        ResLoader.BeginDownloadRequest(download, _ => ended = true);
+        _world.RunUntil(() => ended, "downloads");
+        Assert.Null(download.error);
+        ResInfo gone = ResLoader.assetbundlePathDictionary![Gone.Key];
+        AssetCaching.SetFileDownloaded(gone.tagPos, 0x80);
+        AssetCaching.CloseABFileStream();
+        Assert.Equal(2, OnDisk().Values.Count(i => i.downloaded));
+        AssertSealed();
+        Assert.Null(_world.LoadConfig(true));
+    }
+
+    [Fact]
+    public void A_process_stopped_between_writing_the_catalogue_and_its_seal_leaves_a_catalogue_the_seal_accepts()
+    {
+        byte[] old = LoaderWorld.CatalogueBytes(LocalFiles);
+        byte[] next = LoaderWorld.CatalogueBytes(ServerFiles);
+        File.WriteAllBytes(AssetCaching.configFilePath, old);
+        CatalogueSeal.Seal(old);
+
+        // Stopped before the catalogue was replaced: the old one is accepted, and from then on only it.
+        CatalogueSeal.Expect(next);
+        Assert.Null(CatalogueSeal.Verify(old));
+        Assert.NotNull(CatalogueSeal.Verify(next));
+
+        // Stopped after the catalogue was replaced, before its seal: the new one is accepted, and from then on only it.
+        CatalogueSeal.Expect(next);
+        Assert.Null(CatalogueSeal.Verify(next));
+        Assert.NotNull(CatalogueSeal.Verify(old));
+        Assert.NotNull(CatalogueSeal.Verify(LoaderWorld.CatalogueBytes([Kept])));
+    }
+
+    public enum Damage
+    {
+        KeyBit,
+        HashBit,
+        SizeBit,
+        RawBit,
+        DependencyBit,
+        TrailingByte,
+        SealText,
+    }
+
+    [Theory]
+    [InlineData(Damage.KeyBit)]
+    [InlineData(Damage.HashBit)]
+    [InlineData(Damage.SizeBit)]
+    [InlineData(Damage.RawBit)]
+    [InlineData(Damage.DependencyBit)]
+    [InlineData(Damage.TrailingByte)]
+    [InlineData(Damage.SealText)]
+    public void A_local_catalogue_that_still_parses_but_is_not_what_was_written_fails_the_local_read(Damage damage)
+    {
+        ContentFile needs = LoaderWorld.Bundle("ui/needs.ab", "needs", Kept.Key);
+        LoaderWorld.InstallLocal(3, [Kept, needs], f => f == Kept);
+        _world.StartLoader();
+        Assert.Null(_world.LoadConfig(true));
+        ResInfo kept = ResLoader.assetbundlePathDictionary![Kept.Key];
+
+        byte[] bytes = File.ReadAllBytes(AssetCaching.configFilePath);
+        int keyAt = IndexOf(bytes, Kept.Key);
+        switch (damage)
+        {
+            case Damage.KeyBit:
+                bytes[keyAt + 3] ^= 0x04;
+                break;
+            case Damage.HashBit:
+                bytes[IndexOf(bytes, Kept.Hash) + 7] ^= 0x01;
+                break;
+            case Damage.SizeBit:
+                bytes[kept.tagPos - 4] ^= 0x10;
+                break;
+            case Damage.RawBit:
+                bytes[kept.tagPos] ^= ResInfo.RawBit;
+                break;
+            case Damage.DependencyBit:
+                bytes[IndexOf(bytes, Kept.Key, keyAt + 1) + 3] ^= 0x04;
+                break;
+            case Damage.TrailingByte:
+                bytes = [.. bytes, 0];
+                break;
+            default:
+                File.WriteAllText(CatalogueSeal.filePath, new string('0', 32) + "\n");
+                break;
+        }
+
+        File.WriteAllBytes(AssetCaching.configFilePath, bytes);
+        Assert.NotNull(AssetCaching.ReadABConfigData(bytes, null));
+
+        Assert.Equal("local config error", _world.LoadConfig(true));
+        Assert.Contains(_world.Harness.LogOf(LogType.Warning), w => w.StartsWith("local catalogue damaged: ", StringComparison.Ordinal));
+    }
+
+    private static int IndexOf(byte[] bytes, string text, int from = 0)
+    {
+        int at = bytes.AsSpan(from).IndexOf(System.Text.Encoding.UTF8.GetBytes(text));
+        Assert.True(at >= 0, text + " not found");
+        return from + at;
     }
 
     [Fact]
@@ -258,7 +471,8 @@ public sealed class CatalogueUpdateTests : IDisposable
 
         _world.Web.RespondToPrefix(_world.VersionPrefix, ScriptedWebResponse.Ok("21"));
         _world.ServeDiff(21, 20, [], [LoaderWorld.Bundle("ui/stranger.ab", "?")], []);
-        Assert.StartsWith("write config failed:", _world.LoadConfig(false), StringComparison.Ordinal);
+        _world.Web.Respond(_world.FullCatalogueUrl(21), ScriptedWebResponse.Status(404));
+        Assert.StartsWith("404 Not Found<url>:", _world.LoadConfig(false), StringComparison.Ordinal);
 
         Assert.Same(updated, ResLoader.assetbundlePathDictionary);
         Assert.Equal(20, ResLoader.assetbundleVersion);
