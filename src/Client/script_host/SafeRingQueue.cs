@@ -44,6 +44,22 @@ public sealed class SafeRingQueue<T>
         Interlocked.Exchange(ref writepos, (w + 1) % size);
     }
 
+    /// <summary>True while additions are taken (from construction or <see cref="Reset"/> until <see cref="Clear"/>).</summary>
+    public bool IsAccepting => Volatile.Read(ref valid) != 0;
+
+    /// <summary>
+    /// Adds an element without waiting: false when the queue is full or not accepting, and then the element
+    /// is not stored. For a producer that must never block on the consumer.
+    /// </summary>
+    public bool TryAdd(T x)
+    {
+        if (Volatile.Read(ref valid) == 0 || IsFull) return false;
+        int w = Volatile.Read(ref writepos);
+        queue[w] = x;
+        Interlocked.Exchange(ref writepos, (w + 1) % size);
+        return true;
+    }
+
     /// <summary>Takes the oldest element; callers test <see cref="IsEmpty"/> first.</summary>
     public T Pop()
     {
