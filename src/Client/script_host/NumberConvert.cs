@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Vorn;
 
 /// <summary>
-/// Script numbers as the narrow integer types, cut toward zero and held at the type's limits, as the
-/// runtime's own conversion already does for int, uint, long and ulong (it would wrap the narrow types
-/// through 32 bits). NaN reads as 0.
+/// Script numbers as the narrow integer types, cut toward zero and held at the type's limits, as a plain
+/// cast already does for int, uint, long and ulong (for the narrow types it goes through 32 bits and
+/// wraps). NaN reads as 0.
 /// </summary>
 public static class NumberConvert
 {

@@ -32,16 +32,11 @@ public sealed class SafeRingQueue<T>
     /// <summary>Adds an element; drops it when the queue is not accepting, waits while it is full.</summary>
     public void Add(T x)
     {
-        if (Volatile.Read(ref valid) == 0) return;
-        while (IsFull)
+        while (!TryAdd(x))
         {
             if (Volatile.Read(ref valid) == 0) return;
             Thread.Sleep(1);
         }
-        if (Volatile.Read(ref valid) == 0) return;
-        int w = Volatile.Read(ref writepos);
-        queue[w] = x;
-        Interlocked.Exchange(ref writepos, (w + 1) % size);
     }
 
     /// <summary>True while additions are taken (from construction or <see cref="Reset"/> until <see cref="Clear"/>).</summary>

@@ -100,13 +100,14 @@ public sealed class MarshallingTests
     }
 
     [Theory]
-    [InlineData(double.NaN)]
-    [InlineData(-0.0)]
-    [InlineData(0.0)]
-    [InlineData(-2.5)]
-    public void Vector_components_cross_unchanged_both_ways(double component)
+    [InlineData("NaN")]
+    [InlineData("-0")]
+    [InlineData("0")]
+    [InlineData("-2.5")]
+    public void Vector_components_cross_unchanged_both_ways(string text)
     {
         using var host = new ScriptHostFixture();
+        double component = double.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
         var f = (float)component;
         Native.jvm_set_global_property(host.Env, "c", Native.jvm_make_number(host.Ctx, component));
         Native.jvm_set_global_property(host.Env, "v2", JsStructs.ToJsObject(host.Ctx, new Vector2(f, f)));
