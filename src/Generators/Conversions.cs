@@ -1,4 +1,5 @@
 using System.Linq;
+using Microsoft.CodeAnalysis;
 
 namespace Vorn.Generators;
 
@@ -10,8 +11,8 @@ internal static class Conversions
     /// <summary>Reads the script value <paramref name="value"/> (an expression of a value handle) as <paramref name="t"/>.</summary>
     public static string Read(ScriptType t, string value) => t.Kind switch
     {
-        ScriptKind.Number => "(" + t.CsName + ")" + N + ".jvm_tonumber(ctx, " + value + ")",
-        ScriptKind.Char => "(char)" + N + ".jvm_tonumber(ctx, " + value + ")",
+        ScriptKind.Number => ReadNumber(t, N + ".jvm_tonumber(ctx, " + value + ")"),
+        ScriptKind.Char => "global::Vorn.NumberConvert.ToChar(" + N + ".jvm_tonumber(ctx, " + value + "))",
         ScriptKind.Enum => "(" + t.CsName + ")(int)" + N + ".jvm_tonumber(ctx, " + value + ")",
         ScriptKind.Bool => N + ".jvm_toboolean(ctx, " + value + ") != 0",
         ScriptKind.String => "global::Vorn.WrapConvert.ToStr(ctx, " + value + ")",
@@ -41,6 +42,16 @@ internal static class Conversions
         ScriptKind.Nullable => value + ".HasValue ? " + Make(t.Element!, value + ".Value") + " : (nint)0",
         ScriptKind.Void => "(nint)0",
         _ => "global::Vorn.MakeJsObjects.MakeJsObject(ctx, " + value + ", null)",
+    };
+
+    // The cast already holds int, uint, long and ulong at their limits; through 32 bits it would wrap the narrow types.
+    private static string ReadNumber(ScriptType t, string number) => t.Symbol.SpecialType switch
+    {
+        SpecialType.System_SByte => "global::Vorn.NumberConvert.ToSByte(" + number + ")",
+        SpecialType.System_Byte => "global::Vorn.NumberConvert.ToByte(" + number + ")",
+        SpecialType.System_Int16 => "global::Vorn.NumberConvert.ToInt16(" + number + ")",
+        SpecialType.System_UInt16 => "global::Vorn.NumberConvert.ToUInt16(" + number + ")",
+        _ => "(" + t.CsName + ")" + number,
     };
 
     private static string ReadDelegate(ScriptType t, string value)

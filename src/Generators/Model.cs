@@ -141,7 +141,20 @@ internal sealed class ClassModel
         CsName = ScriptType.Format(symbol);
         WrapperName = symbol.Name + "Wrap";
         IsAgent = symbol.TypeKind == TypeKind.Struct;
+        for (INamedTypeSymbol? b = symbol; b is not null; b = b.BaseType)
+        {
+            IsEngineObject |= b.ToDisplayString() == EngineObjectName;
+        }
     }
+
+    /// <summary>The engine's base of all engine objects, which can be destroyed while scripts still hold them.</summary>
+    public const string EngineObjectName = "Vorn.Engine.Core.EngineObject";
+
+    /// <summary>
+    /// The engine object's own test for destruction: the one instance member that still answers on a destroyed
+    /// object, since it is how scripts tell.
+    /// </summary>
+    public const string DestroyedTestName = "IsDestroyed";
 
     public INamedTypeSymbol Symbol { get; }
 
@@ -157,6 +170,9 @@ internal sealed class ClassModel
 
     /// <summary>A value type: script objects stand for an <c>Agent&lt;T&gt;</c> copy.</summary>
     public bool IsAgent { get; }
+
+    /// <summary>An engine object: its instance members fail on a destroyed object.</summary>
+    public bool IsEngineObject { get; }
 
     /// <summary>The wrapper whose jsClass is the script base class (fully qualified), or null.</summary>
     public string? BaseWrapper { get; set; }

@@ -113,12 +113,15 @@ internal static class WrapperWriter
 
     private static string Target(ClassModel cls, bool isStatic) => isStatic ? cls.CsName : cls.IsAgent ? "self.target" : "self";
 
-    private static void WriteSelf(CodeWriter w, ClassModel cls, bool isStatic)
+    private static void WriteSelf(CodeWriter w, ClassModel cls, bool isStatic, bool answersWhenDestroyed = false)
     {
-        if (!isStatic)
+        if (isStatic)
         {
-            w.Line("var self = global::Vorn.WrapConvert.Self<" + SelfType(cls) + ">(ctx, thisObj);");
+            return;
         }
+        // Every member of a destroyed engine object fails alike, here where all of them pass.
+        string convert = cls.IsEngineObject && !answersWhenDestroyed ? "LiveSelf" : "Self";
+        w.Line("var self = global::Vorn.WrapConvert." + convert + "<" + SelfType(cls) + ">(ctx, thisObj);");
     }
 
     private static void WriteConstructor(CodeWriter w, ClassModel cls)
@@ -296,7 +299,7 @@ internal static class WrapperWriter
             w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint thisObj, string name, nint exception)");
         }
         w.Open("try");
-        WriteSelf(w, cls, p.IsStatic);
+        WriteSelf(w, cls, p.IsStatic, answersWhenDestroyed: p.Name == ClassModel.DestroyedTestName);
         w.Line("var ret = " + target + "." + p.Name + ";");
         w.Line("return " + Conversions.Make(p.Type, "ret") + ";");
         w.Close();

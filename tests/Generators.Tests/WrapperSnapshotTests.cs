@@ -46,6 +46,13 @@ public sealed class WrapperSnapshotTests
             public void Follow(Mover? leader, string? tag = null) { }
         }
 
+        /// <summary>An engine object with instance members, which fail once it is destroyed, and narrow numbers.</summary>
+        public sealed class Marker : MonoBehaviour
+        {
+            public short level { get; set; }
+            public void Mark(byte b, sbyte s, ushort u, char c) { }
+        }
+
         /// <summary>A value type: script objects stand for a boxed copy.</summary>
         public struct Span2
         {
@@ -60,6 +67,7 @@ public sealed class WrapperSnapshotTests
         [Wrap("Game", typeof(Loader))]
         [Wrap("Game", typeof(Mover))]
         [Wrap("Game", typeof(Span2))]
+        [Wrap("Game", typeof(Marker))]
         [WrapEnum("Game.Loader", typeof(Mode))]
         internal static partial class ProbeList { }
         """;
@@ -70,6 +78,7 @@ public sealed class WrapperSnapshotTests
     [InlineData("Vorn.LoaderWrap.g.cs")]
     [InlineData("Vorn.MoverWrap.g.cs")]
     [InlineData("Vorn.Span2Wrap.g.cs")]
+    [InlineData("Vorn.MarkerWrap.g.cs")]
     [InlineData("Probe.ProbeList.g.cs")]
     public void Generated_sources_match_their_snapshots(string hintName) =>
         Snapshot.Match(hintName, s_run.Value.Source(hintName));

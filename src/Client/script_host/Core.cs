@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Vorn.Engine.Core;
 using Vorn.ScriptRuntime;
 
@@ -21,6 +22,12 @@ public static class Core
     /// <summary>Value handles whose release waits for the main thread (filled from the finaliser thread).</summary>
     public static readonly SafeRingQueue<IntPtr> unprotectJsValueQueue = new(1024);
 
+    /// <summary>
+    /// Releases that found the ring full. The finaliser thread puts them here rather than wait: the main
+    /// thread may itself be waiting for the finaliser (an immediate collection), and it drains this after the ring.
+    /// </summary>
+    public static readonly ConcurrentQueue<IntPtr> unprotectJsValueOverflow = new();
+
     // Kept here so the runtime's log delegates live exactly as long as the process.
     private static readonly jvm_log s_log = Log;
     private static readonly jvm_log s_logErr = LogErr;
@@ -42,6 +49,7 @@ public static class Core
         Core.workspace = workspace;
         Core.ext = ext;
         unprotectJsValueQueue.Reset();
+        unprotectJsValueOverflow.Clear();
         Debug.Log("start jvm_create");
         env = new Environment();
         env.ptr = Native.jvm_create(s_log, s_logErr);
@@ -66,6 +74,11 @@ public static class Core
         while (!queue.IsEmpty)
         {
             Native.jvm_unprotect(e, queue.Pop());
+        }
+        ConcurrentQueue<IntPtr> overflow = unprotectJsValueOverflow;
+        while (overflow.TryDequeue(out IntPtr value))
+        {
+            Native.jvm_unprotect(e, value);
         }
         // Our runtime hands out destroy callbacks and drops top-level temporaries only when pumped.
         Native.jvm_pump(e);
@@ -94,6 +107,7 @@ public static class Core
             return;
         }
         unprotectJsValueQueue.Clear();
+        unprotectJsValueOverflow.Clear();
         IntPtr e = current.ptr;
         JsStructs.Destroy(e);
         ObjectsMgr.Destroy();
@@ -102,14 +116,18 @@ public static class Core
         current.ptr = 0;
     }
 
-    /// <summary>Asks for a pinned value to be released on the main thread; callable from any thread.</summary>
+    /// <summary>Asks for a pinned value to be released on the main thread; callable from any thread, never waits.</summary>
     public static void UnprotectJsValue(IntPtr env, IntPtr jsValue)
     {
         if (jsValue == 0)
         {
             return;
         }
-        unprotectJsValueQueue.Add(jsValue);
+        SafeRingQueue<IntPtr> queue = unprotectJsValueQueue;
+        if (!queue.TryAdd(jsValue) && queue.IsAccepting)
+        {
+            unprotectJsValueOverflow.Enqueue(jsValue);
+        }
     }
 
     /// <summary>The entry name of a module: workspace + path + extension.</summary>

@@ -52,18 +52,27 @@ public abstract class JsDelegateBase
         return ToCsObjects.ToVarObject(context, result);
     }
 
-    /// <summary>A converted script result as <typeparamref name="T"/>: numbers cut toward zero for the integer types and char, others cast unchanged.</summary>
+    /// <summary>
+    /// A converted script result as <typeparamref name="T"/>: numbers cut toward zero (and held at the type's
+    /// limits) for the integer types and char, others cast unchanged; no value or a value of another type is an
+    /// invalid cast.
+    /// </summary>
     public static T ToReturnObject<T>(object? val)
     {
         if (val is double d)
         {
             if (typeof(T) == typeof(int)) return As<int, T>((int)d);
             if (typeof(T) == typeof(uint)) return As<uint, T>((uint)d);
-            if (typeof(T) == typeof(short)) return As<short, T>((short)d);
-            if (typeof(T) == typeof(ushort)) return As<ushort, T>((ushort)d);
-            if (typeof(T) == typeof(sbyte)) return As<sbyte, T>((sbyte)d);
-            if (typeof(T) == typeof(byte)) return As<byte, T>((byte)d);
-            if (typeof(T) == typeof(char)) return As<char, T>((char)d);
+            if (typeof(T) == typeof(short)) return As<short, T>(NumberConvert.ToInt16(d));
+            if (typeof(T) == typeof(ushort)) return As<ushort, T>(NumberConvert.ToUInt16(d));
+            if (typeof(T) == typeof(sbyte)) return As<sbyte, T>(NumberConvert.ToSByte(d));
+            if (typeof(T) == typeof(byte)) return As<byte, T>(NumberConvert.ToByte(d));
+            if (typeof(T) == typeof(char)) return As<char, T>(NumberConvert.ToChar(d));
+        }
+        if (val is null && default(T) is not null)
+        {
+            // Unboxing null would be a null reference; a missing result is a cast that cannot be made.
+            throw new InvalidCastException("no value where a " + typeof(T).Name + " result is expected");
         }
         return (T)val!;
     }

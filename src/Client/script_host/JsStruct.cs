@@ -49,6 +49,24 @@ public class JsStruct
         Native.jvm_unprotect(env, setfun);
     }
 
+    /// <summary>
+    /// The number property <paramref name="name"/> of a script vector. A missing or non-numeric component (a
+    /// nil or partial vector) is an invalid cast rather than a NaN; a component that is NaN itself is kept.
+    /// </summary>
+    protected float Component(IntPtr context, IntPtr jsval, IntPtr o, string name)
+    {
+        IntPtr p = Native.jvm_get_prop(context, o, name);
+        double d = Native.jvm_tonumber(context, p);
+        // Only a NaN needs a second look, so a well-formed vector costs nothing more.
+        if (double.IsNaN(d) && Native.jvm_isnumber(context, p) == 0)
+        {
+            throw Native.jvm_isnil(context, jsval) != 0
+                ? new InvalidCastException("no value where a " + type.Name + " is expected")
+                : new InvalidCastException("a script value without a number " + name + " where a " + type.Name + " is expected");
+        }
+        return (float)d;
+    }
+
     private static IntPtr Resolve(IntPtr env, string expression)
     {
         IntPtr value = Native.jvm_toobject(Native.jvm_getctx(env), Native.jvm_evalstring_s(env, expression, string.Empty));

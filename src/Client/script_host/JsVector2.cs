@@ -10,13 +10,13 @@ public sealed class JsVector2 : JsStruct
     {
     }
 
-    /// <summary>Reads x and y of a script vector.</summary>
+    /// <summary>Reads x and y of a script vector; nil or a missing component is an invalid cast.</summary>
     public Vector2 Read(IntPtr context, IntPtr jsval)
     {
         IntPtr o = Native.jvm_toobject(context, jsval);
         return new Vector2(
-            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "x")),
-            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "y")));
+            Component(context, jsval, o, "x"),
+            Component(context, jsval, o, "y"));
     }
 
     /// <summary>A new script vector.</summary>

@@ -10,14 +10,14 @@ public sealed class JsVector3 : JsStruct
     {
     }
 
-    /// <summary>Reads x, y and z of a script vector.</summary>
+    /// <summary>Reads x, y and z of a script vector; nil or a missing component is an invalid cast.</summary>
     public Vector3 Read(IntPtr context, IntPtr jsval)
     {
         IntPtr o = Native.jvm_toobject(context, jsval);
         return new Vector3(
-            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "x")),
-            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "y")),
-            (float)Native.jvm_tonumber(context, Native.jvm_get_prop(context, o, "z")));
+            Component(context, jsval, o, "x"),
+            Component(context, jsval, o, "y"),
+            Component(context, jsval, o, "z"));
     }
 
     /// <summary>A new script vector.</summary>

@@ -1,5 +1,6 @@
+using System.Buffers.Binary;
 using System.Globalization;
-using System.Text;
+using System.Runtime.InteropServices;
 using Vorn.Engine.Core;
 
 namespace Vorn;
@@ -50,7 +51,23 @@ public static partial class Native
         byte[] buffer = AllocBytes((2 * count) + 2);
         // The reference is released here in every case, the oversized one included.
         jvm_towstr_and_release(reference, buffer, count + 1);
-        return count == 0 ? string.Empty : Encoding.Unicode.GetString(buffer, 0, 2 * count);
+        return count == 0 ? string.Empty : DecodeUtf16(buffer.AsSpan(0, 2 * count));
+    }
+
+    // Unit for unit: a decoder would turn a lone surrogate, which script strings may hold, into U+FFFD.
+    private static string DecodeUtf16(ReadOnlySpan<byte> bytes)
+    {
+        if (BitConverter.IsLittleEndian)
+        {
+            return new string(MemoryMarshal.Cast<byte, char>(bytes));
+        }
+        return string.Create(bytes.Length / 2, bytes.ToArray(), static (units, source) =>
+        {
+            for (int i = 0; i < units.Length; i++)
+            {
+                units[i] = (char)BinaryPrimitives.ReadUInt16LittleEndian(source.AsSpan(2 * i));
+            }
+        });
     }
 
     /// <summary>Evaluates script text; a script error is logged with "eval error" and the runtime's result returned.</summary>

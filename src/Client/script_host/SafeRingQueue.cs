@@ -32,16 +32,27 @@ public sealed class SafeRingQueue<T>
     /// <summary>Adds an element; drops it when the queue is not accepting, waits while it is full.</summary>
     public void Add(T x)
     {
-        if (Volatile.Read(ref valid) == 0) return;
-        while (IsFull)
+        while (!TryAdd(x))
         {
             if (Volatile.Read(ref valid) == 0) return;
             Thread.Sleep(1);
         }
-        if (Volatile.Read(ref valid) == 0) return;
+    }
+
+    /// <summary>True while additions are taken (from construction or <see cref="Reset"/> until <see cref="Clear"/>).</summary>
+    public bool IsAccepting => Volatile.Read(ref valid) != 0;
+
+    /// <summary>
+    /// Adds an element without waiting: false when the queue is full or not accepting, and then the element
+    /// is not stored. For a producer that must never block on the consumer.
+    /// </summary>
+    public bool TryAdd(T x)
+    {
+        if (Volatile.Read(ref valid) == 0 || IsFull) return false;
         int w = Volatile.Read(ref writepos);
         queue[w] = x;
         Interlocked.Exchange(ref writepos, (w + 1) % size);
+        return true;
     }
 
     /// <summary>Takes the oldest element; callers test <see cref="IsEmpty"/> first.</summary>

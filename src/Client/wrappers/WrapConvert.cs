@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Vorn.Engine.Core;
 
 namespace Vorn;
 
@@ -9,6 +10,14 @@ public static class WrapConvert
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Self<T>(IntPtr context, IntPtr thisObj) where T : class =>
         ToCsObjects.ToCsObject(context, thisObj) as T ?? throw NotBound(typeof(T));
+
+    /// <summary>The engine object a member is called on; a destroyed one fails as the engine does when it is used.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T LiveSelf<T>(IntPtr context, IntPtr thisObj) where T : EngineObject
+    {
+        T self = ToCsObjects.ToCsObject(context, thisObj) as T ?? throw NotBound(typeof(T));
+        return self.IsDestroyed ? throw MissingReferenceException.ForDestroyed(self) : self;
+    }
 
     /// <summary>A script string as a host string; nil reads as null rather than as the text "undefined".</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -106,6 +106,6 @@ public abstract class EngineObject
     internal void ThrowIfDestroyed()
     {
         if (_destroyed)
-            throw new MissingReferenceException("The object of type '" + GetType().Name + "' has been destroyed but you are still trying to access it.");
+            throw MissingReferenceException.ForDestroyed(this);
     }
 }

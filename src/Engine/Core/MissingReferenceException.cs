@@ -7,4 +7,8 @@ public sealed class MissingReferenceException : InvalidOperationException
     public MissingReferenceException(string message) : base(message)
     {
     }
+
+    /// <summary>The exception for a use of <paramref name="obj"/> after it was destroyed.</summary>
+    public static MissingReferenceException ForDestroyed(EngineObject obj) =>
+        new("The object of type '" + obj.GetType().Name + "' has been destroyed but you are still trying to access it.");
 }

@@ -29,6 +29,48 @@ public sealed class CallbackTests
     }
 
     [Fact]
+    public void Numeric_results_of_narrow_types_are_held_at_their_limits()
+    {
+        using var host = new ScriptHostFixture();
+        T Result<T>(string script) => DelegateUtil.CreateDelegateRt<T, Func<T>>(host.Ctx, host.Eval(script))!();
+
+        Assert.Equal((short)32767, Result<short>("() => 40000"));
+        Assert.Equal((ushort)0, Result<ushort>("() => -1"));
+        Assert.Equal((sbyte)127, Result<sbyte>("() => 200"));
+        Assert.Equal((byte)0, Result<byte>("() => -300.5"));
+        Assert.Equal('\uffff', Result<char>("() => 70000"));
+        Assert.Equal(int.MaxValue, Result<int>("() => 1e12"));
+        Assert.Equal((short)0, Result<short>("() => NaN"));
+    }
+
+    [Theory]
+    [InlineData("() => undefined")]
+    [InlineData("() => null")]
+    [InlineData("() => 'yes'")]
+    [InlineData("() => { throw new Error('bad'); }")]
+    public void A_value_type_result_that_is_no_value_or_another_type_is_an_invalid_cast(string script)
+    {
+        using var host = new ScriptHostFixture();
+        Func<object, object, bool> toBool = DelegateUtil.CreateDelegateRt<object, object, bool, Func<object, object, bool>>(host.Ctx, host.Eval(script))!;
+        Func<int> toInt = DelegateUtil.CreateDelegateRt<int, Func<int>>(host.Ctx, host.Eval(script))!;
+        Func<object, int, char, char> toChar = DelegateUtil.CreateDelegateRt<object, int, char, char, Func<object, int, char, char>>(host.Ctx, host.Eval(script))!;
+
+        Assert.Throws<InvalidCastException>(() => toBool("a", "b"));
+        Assert.Throws<InvalidCastException>(() => toInt());
+        Assert.Throws<InvalidCastException>(() => toChar("a", 1, 'c'));
+    }
+
+    [Fact]
+    public void After_destroy_a_value_type_result_is_an_invalid_cast()
+    {
+        using var host = new ScriptHostFixture();
+        Func<object, object, bool> toBool = DelegateUtil.CreateDelegateRt<object, object, bool, Func<object, object, bool>>(host.Ctx, host.Eval("() => true"))!;
+        Core.Destroy();
+
+        Assert.Throws<InvalidCastException>(() => toBool("a", "b"));
+    }
+
+    [Fact]
     public void Arguments_reach_the_script_by_kind()
     {
         using var host = new ScriptHostFixture();

@@ -1,5 +1,6 @@
 using Vorn;
 using Vorn.Engine.Core;
+using Vorn.ScriptRuntime;
 
 namespace Vorn.Client.Tests.script_host;
 
@@ -28,37 +29,60 @@ public sealed class CoreTests
     }
 
     [Fact]
-    public void A_full_release_queue_blocks_the_finaliser_until_the_pump_and_drops_after_destroy()
+    public void A_full_release_queue_overflows_without_blocking_and_drops_after_destroy()
     {
         using var host = new ScriptHostFixture();
-        IntPtr pinned = host.Eval("({})");
-        Native.jvm_protect(host.Env, pinned);
+        IntPtr first = host.Eval("({})");
+        IntPtr beyond = host.Eval("({})");
+        Native.jvm_protect(host.Env, first);
+        Native.jvm_protect(host.Env, beyond);
         int protectedBefore = Native.jvm_protect_objects_count(host.Env);
-        for (int i = 0; i < 1023; i++) Core.UnprotectJsValue(host.Env, i == 0 ? pinned : 1);
+        for (int i = 0; i < 1023; i++) Core.UnprotectJsValue(host.Env, i == 0 ? first : 1);
         Assert.True(Core.unprotectJsValueQueue.IsFull);
 
-        var producer = new Thread(() => Core.UnprotectJsValue(host.Env, 1));
+        // The finaliser thread must never wait on the main thread: a release beyond the ring returns at once.
+        var producer = new Thread(() => Core.UnprotectJsValue(host.Env, beyond));
         producer.Start();
-        WaitUntilBlocked(producer);
-        Assert.True(producer.IsAlive);
-
-        Core.Update();
         producer.Join();
+
         Core.Update();
         Assert.True(Core.unprotectJsValueQueue.IsEmpty);
-        Assert.Equal(protectedBefore - 1, Native.jvm_protect_objects_count(host.Env));
+        Assert.Equal(protectedBefore - 2, Native.jvm_protect_objects_count(host.Env));
 
-        for (int i = 0; i < 1023; i++) Core.UnprotectJsValue(host.Env, 1);
-        var late = new Thread(() => Core.UnprotectJsValue(host.Env, 1));
-        late.Start();
-        WaitUntilBlocked(late);
+        for (int i = 0; i < 1100; i++) Core.UnprotectJsValue(host.Env, 1);
         Core.Destroy();
-        late.Join();
+        Core.UnprotectJsValue(host.Env, 1);
         Core.UnprotectJsValue(0, 1);
         Assert.True(Core.unprotectJsValueQueue.IsEmpty);
+        Assert.True(Core.unprotectJsValueOverflow.IsEmpty);
         Core.Update();
         Core.Destroy();
     }
+
+    [Fact]
+    public void Thousands_of_dropped_callbacks_are_all_released_after_an_immediate_collection_from_a_script()
+    {
+        using var host = new ScriptHostFixture();
+        Native.jvm_reg_start(host.Env);
+        Native.jvm_reg_static_function(host.Env, "dropCallback", s_dropCallback);
+        Native.jvm_reg_end(host.Env);
+        int baseline = Native.jvm_protect_objects_count(host.Env);
+
+        // The collection waits for the finaliser, which queues far more releases than the ring holds.
+        host.Eval("for (var i = 0; i < 5000; i++) dropCallback(function () { return i; }); Duktape.immgc();");
+        Core.Update();
+
+        Assert.Equal(baseline, Native.jvm_protect_objects_count(host.Env));
+        Assert.True(Core.unprotectJsValueQueue.IsEmpty);
+        Assert.True(Core.unprotectJsValueOverflow.IsEmpty);
+        Assert.Empty(host.Errors);
+    }
+
+    private static readonly jvm_callback s_dropCallback = (ctx, _, _, _, args, _) =>
+    {
+        _ = DelegateUtil.CreateDelegate<Action>(ctx, Native.jvm_get_arg(args, 0));
+        return 0;
+    };
 
     [Fact]
     public void Strings_up_to_fifty_mebi_units_are_read_whole_and_longer_ones_as_empty()
@@ -99,10 +123,5 @@ public sealed class CoreTests
         Core.Destroy();
         Assert.Equal(0, Core.env!.ptr);
         Assert.Empty(host.Errors);
-    }
-
-    private static void WaitUntilBlocked(Thread producer)
-    {
-        while ((producer.ThreadState & ThreadState.WaitSleepJoin) == 0 && producer.IsAlive) Thread.Yield();
     }
 }

@@ -99,6 +99,72 @@ public sealed class MarshallingTests
         Assert.Equal(0, JsStructs.ToJsObject(host.Ctx, new Color()));
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("-0")]
+    [InlineData("0")]
+    [InlineData("-2.5")]
+    public void Vector_components_cross_unchanged_both_ways(string text)
+    {
+        using var host = new ScriptHostFixture();
+        double component = double.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+        var f = (float)component;
+        Native.jvm_set_global_property(host.Env, "c", Native.jvm_make_number(host.Ctx, component));
+        Native.jvm_set_global_property(host.Env, "v2", JsStructs.ToJsObject(host.Ctx, new Vector2(f, f)));
+        Native.jvm_set_global_property(host.Env, "v3", JsStructs.ToJsObject(host.Ctx, new Vector3(f, f, f)));
+        Assert.Equal(true, host.EvalValue("[v2.x, v2.y, v3.x, v3.y, v3.z].every(x => Object.is(x, c))"));
+
+        var back2 = Assert.IsType<Vector2>(host.EvalValue("new Engine.Vector2(c, c)"));
+        var back3 = Assert.IsType<Vector3>(host.EvalValue("new Engine.Vector3(c, c, c)"));
+        Assert.All(new[] { back2.x, back2.y, back3.x, back3.y, back3.z }, x => Assert.Equal(Show(f), Show(x)));
+    }
+
+    [Fact]
+    public void Vector_components_left_out_of_the_constructor_are_zero()
+    {
+        using var host = new ScriptHostFixture();
+        Assert.Equal(new Vector3(1, 0, 0), host.EvalValue("new Engine.Vector3(1)"));
+        Assert.Equal(new Vector2(0, 0), host.EvalValue("new Engine.Vector2()"));
+    }
+
+    [Theory]
+    [InlineData(3, "null", "no value where a Vector3 is expected")]
+    [InlineData(3, "undefined", "no value where a Vector3 is expected")]
+    [InlineData(3, "({ x: 1, y: 2 })", "without a number z")]
+    [InlineData(3, "new Engine.Vector2(1, 2)", "without a number z")]
+    [InlineData(3, "({ x: 1, y: 'two', z: 3 })", "without a number y")]
+    [InlineData(2, "null", "no value where a Vector2 is expected")]
+    [InlineData(2, "({ y: 2 })", "without a number x")]
+    [InlineData(2, "5", "without a number x")]
+    public void A_nil_or_partial_vector_is_an_invalid_cast(int components, string script, string message)
+    {
+        using var host = new ScriptHostFixture();
+        JsStruct vector = components == 2 ? JsStructs.vector2! : JsStructs.vector3!;
+        var error = Assert.Throws<InvalidCastException>(() => vector.ToCsObject(host.Ctx, host.Eval(script)));
+        Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("\\uD800")]
+    [InlineData("a\\uDC00b")]
+    [InlineData("\\uDC00\\uD800")]
+    [InlineData("\\uD83D\\uDE00")]
+    public void Strings_cross_unit_for_unit_lone_surrogates_included(string literal)
+    {
+        using var host = new ScriptHostFixture();
+        string text = System.Text.RegularExpressions.Regex.Unescape(literal);
+        Assert.Equal(text, host.EvalValue($"'{literal}'"));
+
+        Native.jvm_set_global_property(host.Env, "h", MakeJsObjects.MakeVarJsObject(host.Ctx, text));
+        Assert.Equal(true, host.EvalValue($"h === '{literal}'"));
+
+        Func<string, string> echo = DelegateUtil.CreateDelegateRt<string, string, Func<string, string>>(
+            host.Ctx, host.Eval($"(s) => s === '{literal}' ? s : 'changed'"))!;
+        Assert.Equal(text, echo(text));
+    }
+
+    private static string Show(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static TheoryData<object?, Type, bool> OverloadCases => new()
     {
         { null, typeof(string), true },

@@ -64,6 +64,20 @@ public sealed class TransformWrapperTests : IDisposable
         Assert.Equal(Quaternion.identity, _t.rotation);
     }
 
+    [Theory]
+    [InlineData("t.position = null", "no value where a Vector3 is expected")]
+    [InlineData("t.position = { x: 1, y: 2 }", "without a number z")]
+    [InlineData("t.localScale = new Engine.Vector2(2, 2)", "without a number z")]
+    public void A_nil_or_partial_vector_argument_is_a_script_error_and_changes_nothing(string call, string message)
+    {
+        string? error = _f.ErrorOf(call);
+
+        Assert.NotNull(error);
+        Assert.Contains("System.InvalidCastException", error);
+        Assert.Contains(message, error);
+        Assert.Equal((Vector3.zero, Vector3.one), (_t.position, _t.localScale));
+    }
+
     [Fact]
     public void An_object_argument_picks_its_overload_and_results_come_back_as_script_vectors()
     {

@@ -39,4 +39,8 @@ public sealed class WrapProbe
     public string Pick(Vector3 a, float b) => "vector " + a.x + " " + b;
 
     public string Format(int n) => format?.Invoke(n) ?? "none";
+
+    public string Narrow(sbyte a, byte b, short c, ushort d, char e) => a + " " + b + " " + c + " " + d + " " + (int)e;
+
+    public string Wide(int a, uint b, long c) => a + " " + b + " " + c;
 }

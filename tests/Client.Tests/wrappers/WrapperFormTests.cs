@@ -27,6 +27,28 @@ public sealed class WrapperFormTests : IDisposable
     public void Overloads_of_one_name_are_told_apart_by_script_value(string call, string expected) =>
         Assert.Equal(expected, _f.Eval(call));
 
+    [Theory]
+    [InlineData("1e10", "127 255 32767 65535 65535", "2147483647 4294967295 10000000000")]
+    [InlineData("-1e10", "-128 0 -32768 0 0", "-2147483648 0 -10000000000")]
+    [InlineData("40000.9", "127 255 32767 40000 40000", "40000 40000 40000")]
+    [InlineData("-1.9", "-1 0 -1 0 0", "-1 0 -1")]
+    [InlineData("NaN", "0 0 0 0 0", "0 0 0")]
+    public void Integer_parameters_of_every_width_are_cut_toward_zero_and_held_at_their_limits(string number, string narrow, string wide)
+    {
+        Assert.Equal(narrow, _f.Eval($"p.Narrow({number}, {number}, {number}, {number}, {number})"));
+        Assert.Equal(wide, _f.Eval($"p.Wide({number}, {number}, {number})"));
+    }
+
+    [Theory]
+    [InlineData("\\uD800")]
+    [InlineData("a\\uDC00b")]
+    [InlineData("\\uDC00\\uD800")]
+    [InlineData("\\uD83D\\uDE00")]
+    public void Strings_with_lone_surrogates_cross_a_wrapper_unit_for_unit(string literal)
+    {
+        Assert.Equal(true, _f.Eval($"var s = '{literal}'; p.Join(s, s) === s + '|' + s"));
+    }
+
     [Fact]
     public void An_event_property_holds_only_the_function_assigned_last()
     {
