@@ -7,8 +7,8 @@ namespace Vorn.KillSuite;
 
 /// <summary>
 /// The kill-at-random suite: the built player updates a data folder from content version 1 (its package) to
-/// version 2 (on a loopback server), is killed with SIGKILL at seeded random moments and started again over the
-/// same folder until a start completes (the boot's last line and the new root module's line), and then the folder
+/// version 2 (on a loopback server), is killed with SIGKILL at seeded random moments (three starts in four) and
+/// started again over the same folder until a start completes (the boot's last line and the new root module's line), and then the folder
 /// is judged by <see cref="CacheCheck"/>. Prints one line per run and the totals; exits 1 when anything was wrong.
 /// </summary>
 public static class Program
@@ -16,6 +16,9 @@ public static class Program
     private const string BootEnd = "load script end.";
     private const string Marker = "kill suite: the root module of version 2 ran";
     private const string DataFolderLine = "Vorn.Player: data folder ";
+
+    // The share of starts that are killed; the others are left to complete.
+    private const double KillChance = 0.75;
 
     public static int Main(string[] args)
     {
@@ -93,7 +96,10 @@ public static class Program
             Attempt attempt;
             do
             {
-                attempt = Start(player, server.BaseUrl, data, userRoot, log, options, window * random.NextDouble());
+                // Some starts are left alone, so a run whose boots slow down (a loaded machine) still gets to its end;
+                // a run that never finishes then says something about the client, not about the kill moments.
+                TimeSpan? killAfter = random.NextDouble() < KillChance ? window * random.NextDouble() : null;
+                attempt = Start(player, server.BaseUrl, data, userRoot, log, options, killAfter);
                 if (attempt.Killed) killed++;
             }
             while (!attempt.Completed && !attempt.TimedOut && killed + 1 < options.Attempts);
