@@ -23,12 +23,12 @@ internal sealed class DemoServer : IDisposable
     // Touched at every use, so the pack folders can be ordered by their last use.
     private const string UsedStampFile = ".used";
 
-    private DemoServer(ResourceServer? server, string outDir, int version, string contentTag)
+    private DemoServer(ResourceServer? server, string outDir, string packageDir, int version, string contentTag)
     {
         _server = server;
         ContentTag = contentTag;
         OutDir = outDir;
-        PackageDir = Path.Combine(outDir, "package");
+        PackageDir = packageDir;
         BuiltinBundle = Path.Combine(outDir, "builtin", ContentPacker.BuiltinBundleFile);
         Version = version;
     }
@@ -36,7 +36,10 @@ internal sealed class DemoServer : IDisposable
     /// <summary>The server's address, ending in "/"; null when the content is packed but not served.</summary>
     public string? BaseUrl => _server?.BaseUrl;
 
-    /// <summary>The packaged (streaming) folder built with the server tree.</summary>
+    /// <summary>
+    /// The packaged (streaming) folder built with the server tree, as published for players (see
+    /// <see cref="PackageFolders"/>): it stays as it is for as long as players may run on it.
+    /// </summary>
     public string PackageDir { get; }
 
     /// <summary>The player's built-in resources bundle (the console's view).</summary>
@@ -71,12 +74,14 @@ internal sealed class DemoServer : IDisposable
             Directory.CreateDirectory(outDir);
             File.WriteAllBytes(Path.Combine(outDir, UsedStampFile), []);
             BuildReport report;
+            string packageDir;
             var clock = Stopwatch.StartNew();
             var progress = new PackProgressWriter(output);
             // Players started together (tests, a second window) share the folder; one packs at a time.
             using (AcquireLock(Path.Combine(outDir, ".lock")))
             {
                 report = ContentPacker.Build(content, outDir, progress.Report);
+                packageDir = PackageFolders.Publish(Path.Combine(outDir, "package"), outDir);
             }
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -84,7 +89,7 @@ internal sealed class DemoServer : IDisposable
             PruneOthers(packsFolder, outDir, output);
 
             ResourceServer? server = serve ? ResourceServer.Start(Path.Combine(outDir, "server")) : null;
-            var demo = new DemoServer(server, outDir, report.Version, tag);
+            var demo = new DemoServer(server, outDir, packageDir, report.Version, tag);
             output.WriteLine(serve
                 ? "Vorn.Player: demo content version " + report.Version + " served at " + demo.BaseUrl
                 : "Vorn.Player: demo content version " + report.Version + " packaged");

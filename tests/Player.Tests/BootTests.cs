@@ -243,6 +243,45 @@ public sealed class BootTests : IDisposable
         Assert.Empty(again.Errors);
     }
 
+    public static TheoryData<string, string> DamagedCacheFiles => new()
+    {
+        // the cached file (a folder: its first file), what a crash left of it
+        { "ui/titleview.ab", "cut in half" },
+        { "ui/titleview.ab", "one bit flipped" },
+        { "tsbytes", "cut in half" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCacheFiles))]
+    public void A_damaged_cached_bundle_loses_its_downloaded_mark_and_is_fetched_again_once(string cached, string damage)
+    {
+        using (GameBoot first = Boot())
+        {
+            first.RunToFirstScreen();
+        }
+
+        string path = Path.Combine(_data, cached);
+        if (Directory.Exists(path)) path = Directory.EnumerateFiles(path, "*.ab", SearchOption.AllDirectories).Order(StringComparer.Ordinal).First();
+        string key = Path.GetRelativePath(_data, path).Replace('\\', '/');
+        byte[] bytes = File.ReadAllBytes(path);
+        if (damage == "cut in half") bytes = bytes[..(bytes.Length / 2)];
+        else bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+
+        using GameBoot again = Boot();
+        again.RunToFirstScreen();
+        Assert.Equal([key], again.Downloaded.Select(p => ServedKey(p)));
+        Assert.True(ResLoader.assetbundlePathDictionary![key].downloaded);
+        Assert.Equal(1, AssetCaching.ReadABConfigData(File.ReadAllBytes(Path.Combine(_data, AssetCaching.ConfigFileName)), null)![key].GetNewTag());
+    }
+
+    // "assets/android/ui/titleview_<hash>.ab" is the file of the key "ui/titleview.ab".
+    private static string ServedKey(string path)
+    {
+        string name = path["assets/android/".Length..];
+        return name[..name.LastIndexOf('_')] + ".ab";
+    }
+
     [Fact]
     public void The_settings_file_and_the_channel_decide_where_the_installer_information_is_asked_for()
     {

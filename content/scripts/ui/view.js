@@ -1,4 +1,4 @@
-// <compiled/> from view.ts: source sha256 3cb89785587adcd76a9e853b3a573c52b3f548b7ac1c7d31ce67c4cf1c768b6b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 b8ca8ac1aa50b7e882e3fe427824f734568f6482ea70b79954d23c4c35bd54ac. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from view.ts: source sha256 64fa591193c8581eb4b83ef32ba4786e07f94f7a018124d85ed787335c90f8a8, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 a0dabeb7d52d8b4af506abac9be66e6ea3bc6c7c9a3be7e88edbd8e37672d895. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 // What every screen module needs: the game log, views loaded by resource name, children and components by name,
 // click handlers, and the fit that lets a full-screen picture cover any window shape.
@@ -16,13 +16,20 @@ function log(text) {
 }
 /**
  * Loads a view template by resource name (for example "ui/MainMenu.prefab"), instantiates it at the top of the
- * scene and hands it over; on failure logs the error and calls back with null.
+ * scene and hands it over; a failed load is asked for once more, and a second failure logs the error and calls
+ * back with null.
  */
-function loadView(name, shown) {
+function loadView(name, shown, retries = 1) {
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, name);
     Game.ResLoader.BeginAssetRequest(request, done => {
         if (done.error) {
             log("view: " + name + " failed: " + done.error);
+            if (retries > 0) {
+                // A cached file that did not read (cut or damaged by a crash) has lost its downloaded mark, so the
+                // new request fetches it again.
+                loadView(name, shown, retries - 1);
+                return;
+            }
             shown(null);
             return;
         }

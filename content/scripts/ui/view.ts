@@ -8,13 +8,20 @@ export function log(text: string): void {
 
 /**
  * Loads a view template by resource name (for example "ui/MainMenu.prefab"), instantiates it at the top of the
- * scene and hands it over; on failure logs the error and calls back with null.
+ * scene and hands it over; a failed load is asked for once more, and a second failure logs the error and calls
+ * back with null.
  */
-export function loadView(name: string, shown: (view: Engine.GameObject | null) => void): void {
+export function loadView(name: string, shown: (view: Engine.GameObject | null) => void, retries = 1): void {
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, name);
     Game.ResLoader.BeginAssetRequest(request, done => {
         if (done.error) {
             log("view: " + name + " failed: " + done.error);
+            if (retries > 0) {
+                // A cached file that did not read (cut or damaged by a crash) has lost its downloaded mark, so the
+                // new request fetches it again.
+                loadView(name, shown, retries - 1);
+                return;
+            }
             shown(null);
             return;
         }

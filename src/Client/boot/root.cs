@@ -71,6 +71,10 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
     public const int BootFailedExitCode = 1;
 
     private bool _torndown;
+
+    // A script read has failed once and its bundle was fetched again; a second failure asks instead of fetching
+    // for ever (a server that serves a bundle no read accepts would otherwise be asked many times a second).
+    private bool _scriptsFetchedAgain;
     private int _quitKeyFrame = -1;
 
     [GeneratedRegex("\"msgtype\"\\s*:\\s*(\\d+)", RegexOptions.CultureInvariant)]
@@ -495,6 +499,15 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         if (!string.IsNullOrEmpty(request.error))
         {
             Debug.LogWarning("加载tsbytes出错：" + request.error);
+            if (_scriptsFetchedAgain)
+            {
+                _scriptsFetchedAgain = false;
+                Ask("加載啟動文件失敗，是否重試", () => Invoke(nameof(CheckScriptUpdate), 0.1f), null);
+                return;
+            }
+
+            // The failed read cleared the bundle's downloaded mark, so this request queues its download again.
+            _scriptsFetchedAgain = true;
             CheckScriptUpdate();
             return;
         }

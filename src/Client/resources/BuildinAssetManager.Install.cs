@@ -9,6 +9,12 @@ public sealed partial class BuildinAssetManager
     /// <summary>Name of the scene object that carries a running install.</summary>
     public const string CacheObjectName = "_cache";
 
+    /// <summary>Reads of the package's built-in index before the install gives up (and the boot asks).</summary>
+    public const int IndexReadAttempts = 3;
+
+    /// <summary>Seconds of game time between two reads of the index.</summary>
+    public const float IndexRetrySeconds = 0.5f;
+
     private static bool s_isReady;
     private static string? s_error;
     private static Dictionary<string, ResInfo>? s_packagedCatalogue;
@@ -74,15 +80,28 @@ public sealed partial class BuildinAssetManager
 
     private IEnumerator Install()
     {
-        BetterWWW indexFetch = BetterWWW.Create(AssetCaching.streamingAssetsPath + "/" + Buildin.IndexFileName);
-        indexFetch.Connect();
-        yield return indexFetch;
-        if (!string.IsNullOrEmpty(indexFetch.error))
+        BetterWWW indexFetch;
+        for (int attempt = 1; ; attempt++)
         {
+            indexFetch = BetterWWW.Create(AssetCaching.streamingAssetsPath + "/" + Buildin.IndexFileName);
+            indexFetch.Connect();
+            yield return indexFetch;
+            if (string.IsNullOrEmpty(indexFetch.error))
+            {
+                break;
+            }
+
             Debug.LogWarning(indexFetch.error);
-            Fail("the package's built-in index could not be read (" + indexFetch.error + ")");
+            if (attempt >= IndexReadAttempts)
+            {
+                Fail("the package's built-in index could not be read (" + indexFetch.error + ")");
+                indexFetch.Dispose();
+                yield break;
+            }
+
+            // A package folder being replaced lacks its files for a moment; waiting for ever helps no one either.
             indexFetch.Dispose();
-            yield break;
+            yield return new WaitForSeconds(IndexRetrySeconds);
         }
 
         try

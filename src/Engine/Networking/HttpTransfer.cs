@@ -5,6 +5,8 @@ namespace Vorn.Engine.Networking;
 /// <summary>
 /// An http(s) request on the shared client, run on the thread pool. The body is streamed as it
 /// arrives so progress moves with the bytes; the reads reuse one buffer and allocate nothing per chunk.
+/// Redirects are followed here, not by the handler, so that only http(s) targets are followed and a loop ends
+/// after <see cref="SystemWebRequestBackend.MaxRedirects"/> hops on a 3xx that reads as a failure.
 /// </summary>
 internal sealed class HttpTransfer : BackgroundTransfer
 {
@@ -31,10 +33,43 @@ internal sealed class HttpTransfer : BackgroundTransfer
 
     protected override async Task RunAsync(CancellationToken token)
     {
-        using HttpRequestMessage request = CreateRequest();
-        using HttpResponseMessage response = await _client
-            .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
-            .ConfigureAwait(false);
+        Uri address = _address;
+        bool get = _message.Body is null;
+        for (int hops = 0; ; hops++)
+        {
+            using HttpRequestMessage request = CreateRequest(address, get);
+            using HttpResponseMessage response = await _client
+                .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
+                .ConfigureAwait(false);
+            if (hops < SystemWebRequestBackend.MaxRedirects && RedirectTarget(address, response) is { } next)
+            {
+                // 303, and 301/302 after a POST, continue as a GET, as browsers do; 307 and 308 repeat the request.
+                int code = (int)response.StatusCode;
+                get = get || code == 303 || ((code == 301 || code == 302) && !get);
+                address = next;
+                continue;
+            }
+
+            await FinishWithAsync(response, token).ConfigureAwait(false);
+            return;
+        }
+    }
+
+    // Where a redirect leads, when it is one we follow: to http or https, never from https down to http. Anything
+    // else ends the request on the 3xx itself, which reads as a failure with its status.
+    private static Uri? RedirectTarget(Uri from, HttpResponseMessage response)
+    {
+        int code = (int)response.StatusCode;
+        if (code is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return null;
+        Uri target = location.IsAbsoluteUri ? location : new Uri(from, location);
+        bool http = target.Scheme == Uri.UriSchemeHttp, https = target.Scheme == Uri.UriSchemeHttps;
+        if (!http && !https) return null;
+        if (http && from.Scheme == Uri.UriSchemeHttps) return null;
+        return target;
+    }
+
+    private async Task FinishWithAsync(HttpResponseMessage response, CancellationToken token)
+    {
         ReportHeaders(CollectHeaders(response));
         long? declared = response.Content.Headers.ContentLength;
         if (declared is long length) ReportLength(length);
@@ -45,13 +80,13 @@ internal sealed class HttpTransfer : BackgroundTransfer
             body = await ReadBodyAsync(stream, declared, token).ConfigureAwait(false);
         }
         int status = (int)response.StatusCode;
-        Finish(status >= 400 ? WebErrorText.ForStatus(status, response.ReasonPhrase) : null, body);
+        Finish(WebErrorText.IsFailureStatus(status) ? WebErrorText.ForStatus(status, response.ReasonPhrase) : null, body);
     }
 
-    private HttpRequestMessage CreateRequest()
+    private HttpRequestMessage CreateRequest(Uri address, bool get)
     {
-        var request = new HttpRequestMessage(_message.Body is null ? HttpMethod.Get : HttpMethod.Post, _address);
-        if (_message.Body is { } body) request.Content = new ByteArrayContent(body);
+        var request = new HttpRequestMessage(get ? HttpMethod.Get : HttpMethod.Post, address);
+        if (!get && _message.Body is { } body) request.Content = new ByteArrayContent(body);
         foreach (KeyValuePair<string, string> header in _message.Headers)
         {
             if (request.Headers.TryAddWithoutValidation(header.Key, header.Value)) continue;

@@ -52,6 +52,6 @@ internal sealed class ScriptedTransfer : WebTransfer
         ReportReceived(received);
         if (fraction < 1.0) return;
         int status = _response.StatusCode;
-        Finish(status >= 400 ? WebErrorText.ForStatus(status) : null, content);
+        Finish(WebErrorText.IsFailureStatus(status) ? WebErrorText.ForStatus(status) : null, content);
     }
 }

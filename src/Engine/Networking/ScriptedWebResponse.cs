@@ -17,7 +17,7 @@ public sealed record ScriptedWebResponse
     /// <summary>The body to deliver; empty for none.</summary>
     public byte[] Content { get; private init; } = [];
 
-    /// <summary>The HTTP status; 400 and above end in an error such as "404 Not Found".</summary>
+    /// <summary>The HTTP status; anything but 2xx ends in an error such as "404 Not Found" or "302 Found" (redirects are not followed).</summary>
     public int StatusCode { get; private init; } = 200;
 
     /// <summary>A connection-level failure text; when set it is the request's error.</summary>

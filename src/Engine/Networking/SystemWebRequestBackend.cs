@@ -16,6 +16,9 @@ public sealed class SystemWebRequestBackend : IWebRequestBackend
     {
     }
 
+    /// <summary>Redirects followed before the last answer counts as final (and, being a 3xx, as a failure).</summary>
+    public const int MaxRedirects = 10;
+
     /// <summary>The one instance; every world shares its connection pool.</summary>
     public static SystemWebRequestBackend Shared { get; } = new();
 
@@ -54,6 +57,8 @@ public sealed class SystemWebRequestBackend : IWebRequestBackend
             ConnectTimeout = TimeSpan.FromSeconds(30),
             // Connections are renewed now and then so a changed DNS answer (a moved CDN) is picked up.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            // The transfer follows redirects itself: the handler's own following went on to ftp:// and file:// targets.
+            AllowAutoRedirect = false,
         };
         // No overall timeout: callers watch progress and restart a request that stalls, which a fixed
         // deadline would cut short on a large download over a slow link.

@@ -19,6 +19,12 @@ public static class WebErrorText
         return string.IsNullOrEmpty(reasonPhrase) ? code : code + " " + reasonPhrase;
     }
 
+    /// <summary>
+    /// Whether an answer with this status is a failure: anything but 2xx. A 3xx that reaches us is a redirect not
+    /// followed (the limit reached, or a scheme other than http(s)), so its empty body is not the file asked for.
+    /// </summary>
+    public static bool IsFailureStatus(int statusCode) => statusCode is < 200 or > 299;
+
     /// <summary>The platform's own message of a failure, never empty.</summary>
     public static string ForException(Exception failure)
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Vorn.Client.Tests.resources;
 using Vorn.Engine.Networking;
 using Vorn.Engine.Platform;
@@ -129,6 +130,37 @@ public sealed class RootChainTests : IDisposable
         Assert.Contains(_world.Loader.Harness.LogOf(Engine.Core.LogType.Warning),
             l => l.StartsWith("catalogue key is not normalised: \"" + key + "\"", StringComparison.Ordinal));
         Assert.False(ResLoader.assetbundlePathDictionary!.ContainsKey(key));
+    }
+
+    [Fact]
+    public void AScriptBundleThatNeverReadsIsFetchedOnceMoreThenAskedAboutAndYesTriesOnceMore()
+    {
+        // Served as its hash says, unpacked fine, but not a bundle: every read of it fails.
+        byte[] notABundle = Encoding.UTF8.GetBytes("not a bundle");
+        byte[] packed = LzmaContainer.Pack(notABundle);
+        var broken = new ContentFile(BootWorld.Script.Key, packed, notABundle, LoaderWorld.Md5(packed), false, []);
+        ContentFile[] served = [BootWorld.View, BootWorld.Picture, BootWorld.Box, broken];
+        _world.InstallAndServe(served, served);
+        string url = _world.Loader.ServedUrl(broken);
+        _world.Boot();
+
+        _world.Loader.RunUntil(() => BootWorld.Dialog is not null, "the script question");
+        Assert.Equal("加載啟動文件失敗，是否重試", BootWorld.DialogText);
+        Assert.Equal(2, _world.Loader.Web.CountRequests(url));
+        Assert.Equal(2, _world.Lines.Count(l => l.StartsWith("加载tsbytes出错：", StringComparison.Ordinal)));
+        // The failed read left the entry not downloaded, in memory and in the catalogue file.
+        Assert.False(ResLoader.assetbundlePathDictionary![broken.Key].downloaded);
+        Assert.False(AssetCaching.ReadABConfigData(File.ReadAllBytes(AssetCaching.configFilePath), null)![broken.Key].downloaded);
+
+        // Nothing more is fetched while the question waits.
+        _world.Loader.Harness.StepSeconds(10);
+        Assert.Equal(2, _world.Loader.Web.CountRequests(url));
+
+        BootWorld.Answer(true);
+        _world.Loader.Harness.Step();
+        _world.Loader.RunUntil(() => BootWorld.Dialog is not null, "the second script question");
+        Assert.Equal(4, _world.Loader.Web.CountRequests(url));
+        Assert.DoesNotContain("load script end.", _world.Lines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Vorn.Engine.Core;
+using Vorn.Engine.Networking;
 using Vorn.Engine.Platform;
 using Vorn.Engine.UI;
 using Vorn.Resources;
@@ -179,7 +180,7 @@ public sealed class BuildinInstallTests : IDisposable
         breakIt();
 
         BuildinAssetManager.Load();
-        _world.Harness.Step(30);
+        _world.Harness.StepSeconds(BuildinAssetManager.IndexReadAttempts * BuildinAssetManager.IndexRetrySeconds + 0.5);
 
         Assert.False(BuildinAssetManager.isReady, label);
         Assert.NotNull(BuildinAssetManager.error);
@@ -188,6 +189,30 @@ public sealed class BuildinInstallTests : IDisposable
         Assert.Null(GameObject.Find(BuildinAssetManager.CacheObjectName));
         Assert.Equal(local, File.ReadAllBytes(AssetCaching.configFilePath));
         Assert.Equal(2, AssetCaching.GetVersion());
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(BuildinAssetManager.IndexReadAttempts - 1, true)]
+    [InlineData(BuildinAssetManager.IndexReadAttempts, false)]
+    public void An_index_missing_for_a_moment_is_read_again_a_bounded_number_of_times(int missingReads, bool installs)
+    {
+        Package(4, null, [Logo], Logo);
+        string index = AssetCaching.streamingAssetsPath + "/" + Buildin.IndexFileName;
+        string aside = index + ".aside";
+        File.Move(index, aside);
+
+        BuildinAssetManager.Load();
+        int Failures() => _world.Harness.LogOf(LogType.Warning).Count(w => w.StartsWith(WebErrorText.ForMissingFile(index), StringComparison.Ordinal));
+        _world.RunUntil(() => Failures() == missingReads || BuildinAssetManager.error is not null, "the failed reads");
+        if (installs) File.Move(aside, index);
+        _world.Harness.StepSeconds(BuildinAssetManager.IndexRetrySeconds * 2);
+        _world.RunUntil(() => BuildinAssetManager.isReady || BuildinAssetManager.error is not null, "the end of the install");
+
+        Assert.Equal(installs, BuildinAssetManager.isReady);
+        Assert.Equal(missingReads, Failures());
+        Assert.Equal(installs ? null : "the package's built-in index could not be read (" + WebErrorText.ForMissingFile(index) + ")",
+            BuildinAssetManager.error);
     }
 
     [Fact]

@@ -357,6 +357,7 @@ public sealed class CatalogueUpdateTests : IDisposable
     public static TheoryData<string, string> Failures => new()
     {
         { "version", "<url>:" },
+        { "version redirected for ever", "302 Found" },
         { "full", "<url>:" },
         { "unpack", "config error" },
         { "content", "error config data" },
@@ -374,6 +375,10 @@ public sealed class CatalogueUpdateTests : IDisposable
         {
             case "version":
                 _world.Web.RespondToPrefix(_world.VersionPrefix, ScriptedWebResponse.Status(500));
+                break;
+            case "version redirected for ever":
+                // What a redirect loop leaves: the last 3xx, whose empty body once read as version 0.
+                _world.Web.RespondToPrefix(_world.VersionPrefix, ScriptedWebResponse.Status(302));
                 break;
             case "full":
                 _world.Web.Respond(_world.FullCatalogueUrl(20), ScriptedWebResponse.Status(404));

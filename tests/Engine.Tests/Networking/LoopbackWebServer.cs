@@ -11,7 +11,8 @@ namespace Vorn.Engine.Tests.Networking;
 /// <summary>
 /// A Kestrel server on 127.0.0.1 for the web request tests. "/hello" answers a fixed text with a
 /// header, "/status/N" answers status N, "/echo…" records what it was sent, and a path registered
-/// with <see cref="Controlled"/> streams only the chunks the test hands it.
+/// with <see cref="Controlled"/> streams only the chunks the test hands it. "/redirect/loop" redirects to itself,
+/// "/redirect/N" counts down to "/hello", and "/redirect/to?location=L" answers 302 with the location L.
 /// </summary>
 public sealed class LoopbackWebServer : IAsyncLifetime
 {
@@ -69,6 +70,14 @@ public sealed class LoopbackWebServer : IAsyncLifetime
         {
             response.StatusCode = int.Parse(path["/status/".Length..]);
             await response.WriteAsync("nope");
+        }
+        else if (path.StartsWith("/redirect/", StringComparison.Ordinal))
+        {
+            string rest = path["/redirect/".Length..];
+            response.StatusCode = 302;
+            response.Headers.Location = rest == "loop" ? path
+                : rest == "to" ? request.Query["location"].ToString()
+                : int.Parse(rest) > 1 ? "/redirect/" + (int.Parse(rest) - 1) : "/hello";
         }
         else if (path.StartsWith("/echo", StringComparison.Ordinal))
         {

@@ -29,6 +29,8 @@ public sealed class ScriptedWebBackendTests : IDisposable
         { "failure", Failure("Cannot connect to destination host"), 0, true, 0f, "Cannot connect to destination host" },
         { "failure not yet due", Failure("late").Over(3), 2, false, 0f, null },
         { "http status", Status(404, "missing"), 0, true, 1f, "404 Not Found" },
+        { "redirect not followed", Status(302), 0, true, 0f, "302 Found" },
+        { "not modified", Status(304), 0, true, 0f, "304 Not Modified" },
     };
 
     [Theory]

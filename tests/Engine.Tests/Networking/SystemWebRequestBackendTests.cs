@@ -83,6 +83,20 @@ public sealed class SystemWebRequestBackendTests : IClassFixture<LoopbackWebServ
         Assert.Equal("nope", request.text);
     }
 
+    [Theory]
+    [InlineData("a loop", "/redirect/loop", "302 Found")]
+    [InlineData("one hop past the limit", "/redirect/11", "302 Found")]
+    [InlineData("to a file address", "/redirect/to?location=file:///etc/hostname", "302 Found")]
+    [InlineData("to another scheme", "/redirect/to?location=ftp://127.0.0.1/x", "302 Found")]
+    [InlineData("within the limit", "/redirect/10", null)]
+    public void A_redirect_not_followed_to_its_end_is_a_failure_with_its_status(string @case, string path, string? error)
+    {
+        using WebRequest request = Finished(new WebRequest(_server.Url(path)));
+
+        Assert.True(error == request.error, @case + ": " + request.error);
+        Assert.Equal(error is null ? LoopbackWebServer.Hello : "", error is null ? request.text : "");
+    }
+
     [Fact]
     public void A_refused_connection_fails_with_the_platform_message()
     {
