@@ -125,7 +125,8 @@ internal sealed unsafe class LzmaManagedDecoder : ILzmaDecoder
     }
 
     // The stated size has been produced. Whatever input is left must be just the end marker: more data means the
-    // size field or the stream is damaged. Input used up here, or running out inside the marker, is a whole stream.
+    // size field or the stream is damaged. Input used up here is a whole stream without a marker, and input that
+    // runs out inside the marker leaves the output whole too, as the native decoder judges it.
     private static void CheckEnd(ref LzmaStream? decoder, byte[] propertyBytes, ByteSource source, byte[] buffer, long size)
     {
         if (!source.HasMore())

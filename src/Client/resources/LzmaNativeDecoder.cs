@@ -116,7 +116,9 @@ internal sealed unsafe class LzmaNativeDecoder : ILzmaDecoder
 
     // The stated size has been produced. Whatever input is left must be just the end marker: more data
     // means the size field or the stream is damaged, and reporting success would hide that. A stream that
-    // ends exactly here without a marker is also complete.
+    // ends exactly here without a marker is also complete, and so is one whose input runs out inside the
+    // marker: liblzma takes the last bytes of a buffer in whole, so it cannot tell the two apart. More input
+    // may only be given while the coder runs: once told to finish it must see no more.
     private static void CheckEnd(
         LzmaNative.Stream* stream, Stream? sourceStream, byte[]? inBuffer, byte* inStart, byte* outStart, long size)
     {
@@ -125,11 +127,12 @@ internal sealed unsafe class LzmaNativeDecoder : ILzmaDecoder
             return;
         }
 
-        for (int round = 0; round < 4; round++)
+        bool inputEnded = sourceStream is null;
+        for (int round = 0; round < MarkerRounds; round++)
         {
             stream->next_out = outStart;
             stream->avail_out = 1;
-            int code = LzmaNative.Code(stream, LzmaNative.FinishAction);
+            int code = LzmaNative.Code(stream, inputEnded ? LzmaNative.FinishAction : LzmaNative.RunAction);
             if (stream->avail_out == 0)
             {
                 throw new LzmaException($"LZMA stream holds more than its stated {size} bytes");
@@ -140,23 +143,27 @@ internal sealed unsafe class LzmaNativeDecoder : ILzmaDecoder
                 return;
             }
 
-            if (code != LzmaNative.Ok)
-            {
-                // Input ran out inside the marker: every stated byte arrived, so the output is whole.
-                if (code == LzmaNative.BufError)
-                {
-                    return;
-                }
-
-                throw new LzmaException(Lzma.Failure(code, size, size));
-            }
-
-            if (stream->avail_in == 0 && (sourceStream is null || !Lzma.Refill(stream, sourceStream, inBuffer!, inStart)))
+            // Input ran out inside the marker: every stated byte arrived, so the output is whole.
+            if (code == LzmaNative.BufError)
             {
                 return;
             }
+
+            if (code != LzmaNative.Ok)
+            {
+                throw new LzmaException(Lzma.Failure(code, size, size));
+            }
+
+            if (stream->avail_in == 0 && !inputEnded)
+            {
+                inputEnded = !Lzma.Refill(stream, sourceStream!, inBuffer!, inStart);
+            }
         }
 
+        // An end marker is a few bytes: a coder that keeps taking input without ending is reading something else.
         throw new LzmaException($"LZMA stream holds more than its stated {size} bytes");
     }
+
+    // Far more calls than any end marker needs, even fed a byte at a time.
+    private const int MarkerRounds = 64;
 }
