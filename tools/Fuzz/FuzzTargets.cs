@@ -37,7 +37,7 @@ internal sealed class FuzzTargets : IDisposable
             new FuzzTarget("built-in index", seeds.Indexes, ReadIndex, IsIndexFailure),
             new FuzzTarget("byte array", [.. seeds.Catalogues, .. seeds.Indexes, .. seeds.Cbor], ReadByteArray, IsByteArrayFailure),
             new FuzzTarget("LZMA container", [.. seeds.Containers, .. seeds.Packed], UnpackContainer, static e => e is LzmaException),
-            new FuzzTarget("LZMA container, managed decoder", [.. seeds.Containers, .. seeds.Packed], UnpackContainerManaged, static e => e is LzmaException),
+            new FuzzTarget("LZMA managed", [.. seeds.Containers, .. seeds.Packed], UnpackContainerManaged, static e => e is LzmaException),
             new FuzzTarget("engine bundle", seeds.Bundles, OpenBundle, afterMutation: Rechecksum),
             new FuzzTarget("image payload", seeds.Images, DecodeImage),
             new FuzzTarget("CBOR", seeds.Cbor, ParseCbor, static e => e is InvalidDataException),
