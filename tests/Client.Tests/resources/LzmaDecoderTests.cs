@@ -169,6 +169,31 @@ public class LzmaDecoderTests
         Assert.Equal(contents, outputs);
     }
 
+    // Where the build puts liblzma (LzmaNatives.targets): beside the program when published for one runtime,
+    // under runtimes/<rid>/native when built for none; the system's copy after those, and only that on Linux.
+    public static TheoryData<string, string, string[]> NativeCandidates => new()
+    {
+        { "windows", "win-x64", ["/app/liblzma.dll", "/app/runtimes/win-x64/native/liblzma.dll", "liblzma.dll", "lzma.dll"] },
+        { "osx", "osx-x64", ["/app/liblzma.dylib", "/app/runtimes/osx-x64/native/liblzma.dylib", "liblzma.5.dylib", "liblzma.dylib", "/opt/homebrew/lib/liblzma.5.dylib", "/usr/local/lib/liblzma.5.dylib"] },
+        { "linux", "linux-x64", ["liblzma.so.5", "liblzma.so"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NativeCandidates))]
+    public void Liblzma_is_looked_for_where_the_build_puts_it_then_on_the_system(string os, string rid, string[] expected)
+    {
+        System.Runtime.InteropServices.OSPlatform platform = os switch
+        {
+            "windows" => System.Runtime.InteropServices.OSPlatform.Windows,
+            "osx" => System.Runtime.InteropServices.OSPlatform.OSX,
+            _ => System.Runtime.InteropServices.OSPlatform.Linux,
+        };
+
+        string[] candidates = LzmaNative.Candidates(platform, rid, "/app");
+
+        Assert.Equal(expected, candidates.Select(c => c.Replace('\\', '/')));
+    }
+
     private static byte[] SharpCompressContainer(byte[] data, bool endMarker)
     {
         using var raw = new MemoryStream();
