@@ -79,6 +79,10 @@ internal sealed unsafe class LzmaManagedDecoder : ILzmaDecoder
     {
         ArgumentNullException.ThrowIfNull(output);
         LzmaProperties.CheckUnpackedSize(unpackedSize);
+
+        // The window is allocated at the dictionary size, shrunk to the stated size as for liblzma. Both reserve it
+        // whole; a fresh managed array, like liblzma's malloc, only becomes real memory as decoded bytes fill it, so
+        // a header stating more than its stream holds still costs what the stream yields.
         Span<byte> encoded = stackalloc byte[LzmaProperties.Size];
         properties.WithDictionarySize(properties.DecoderDictionarySize(unpackedSize)).WriteTo(encoded);
         byte[] propertyBytes = encoded.ToArray();
