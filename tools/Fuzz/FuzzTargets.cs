@@ -37,6 +37,7 @@ internal sealed class FuzzTargets : IDisposable
             new FuzzTarget("built-in index", seeds.Indexes, ReadIndex, IsIndexFailure),
             new FuzzTarget("byte array", [.. seeds.Catalogues, .. seeds.Indexes, .. seeds.Cbor], ReadByteArray, IsByteArrayFailure),
             new FuzzTarget("LZMA container", [.. seeds.Containers, .. seeds.Packed], UnpackContainer, static e => e is LzmaException),
+            new FuzzTarget("LZMA managed", [.. seeds.Containers, .. seeds.Packed], UnpackContainerManaged, static e => e is LzmaException),
             new FuzzTarget("engine bundle", seeds.Bundles, OpenBundle, afterMutation: Rechecksum),
             new FuzzTarget("image payload", seeds.Images, DecodeImage),
             new FuzzTarget("CBOR", seeds.Cbor, ParseCbor, static e => e is InvalidDataException),
@@ -110,6 +111,14 @@ internal sealed class FuzzTargets : IDisposable
         if (AssetCaching.DecompressLZMA(input) is not null) return true;
         // The path a writer job takes: from a stream, chunk by chunk, into a file.
         LzmaContainer.UnpackTo(new MemoryStream(input, writable: false), Stream.Null);
+        return true;
+    }
+
+    // The decoder used where no liblzma loads, on the same inputs: it must fail as the native one does.
+    private static bool UnpackContainerManaged(byte[] input)
+    {
+        LzmaContainer.Unpack(input, LzmaDecoders.Managed);
+        LzmaContainer.UnpackTo(new MemoryStream(input, writable: false), Stream.Null, LzmaDecoders.Managed);
         return true;
     }
 

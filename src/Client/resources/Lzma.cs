@@ -4,34 +4,31 @@ using System.Runtime.InteropServices;
 namespace Vorn.Resources;
 
 /// <summary>
-/// Raw LZMA1 coding through liblzma, streamed in chunks so that neither side has to fit in memory at once.
-/// Callers handle headers themselves (see <see cref="LzmaContainer"/>).
+/// Raw LZMA1 coding, streamed in chunks so that neither side has to fit in memory at once. Decoding goes to the
+/// decoder chosen for the process (<see cref="LzmaDecoders"/>); encoding, which only the packer and tests need,
+/// is liblzma's alone. Callers handle headers themselves (see <see cref="LzmaContainer"/>).
 /// </summary>
 public static unsafe class Lzma
 {
-    private const int ChunkSize = 256 * 1024;
+    internal const int ChunkSize = 256 * 1024;
 
     /// <summary>The preset used when none is given (liblzma's default).</summary>
     public const int DefaultPreset = 6;
 
     /// <summary>
     /// Decodes exactly <paramref name="unpackedSize"/> bytes from a raw stream held in memory into
-    /// <paramref name="output"/>. Throws <see cref="LzmaException"/> when the stream is corrupt, ends early or
-    /// carries more data than that size.
+    /// <paramref name="output"/> with the decoder <see cref="LzmaDecoders.Current"/>. Throws
+    /// <see cref="LzmaException"/> when the stream is corrupt, ends early or carries more data than that size,
+    /// and when this process has no decoder at all.
     /// </summary>
-    public static void Decode(LzmaProperties properties, ReadOnlySpan<byte> input, Stream output, long unpackedSize)
-    {
-        fixed (byte* source = input)
-        {
-            DecodeCore(properties, source, input.Length, null, output, unpackedSize);
-        }
-    }
+    public static void Decode(LzmaProperties properties, ReadOnlySpan<byte> input, Stream output, long unpackedSize) =>
+        LzmaDecoders.Current.Decode(properties, input, output, unpackedSize);
 
     /// <summary>As the in-memory form, reading the raw stream from <paramref name="input"/> in chunks.</summary>
     public static void Decode(LzmaProperties properties, Stream input, Stream output, long unpackedSize)
     {
         ArgumentNullException.ThrowIfNull(input);
-        DecodeCore(properties, null, 0, input, output, unpackedSize);
+        LzmaDecoders.Current.Decode(properties, input, output, unpackedSize);
     }
 
     /// <summary>
@@ -54,146 +51,6 @@ public static unsafe class Lzma
     {
         ArgumentNullException.ThrowIfNull(input);
         return EncodeCore(null, 0, input, lengthHint, output, preset);
-    }
-
-    private static void DecodeCore(
-        LzmaProperties properties, byte* source, int sourceLength, Stream? sourceStream, Stream output, long unpackedSize)
-    {
-        ArgumentNullException.ThrowIfNull(output);
-        if (unpackedSize < 0)
-        {
-            throw new LzmaException("negative unpacked size " + unpackedSize);
-        }
-
-        // No match can reach further back than the data decoded so far, so a dictionary larger than the
-        // output only wastes memory; shrinking it makes small bundles cheap to unpack.
-        uint dictionary = properties.dictionarySize;
-        if (dictionary > unpackedSize)
-        {
-            dictionary = (uint)Math.Max(LzmaProperties.MinDictionarySize, unpackedSize);
-        }
-
-        LzmaNative.OptionsLzma options = default;
-        options.dict_size = Math.Max(dictionary, LzmaProperties.MinDictionarySize);
-        options.lc = (uint)properties.lc;
-        options.lp = (uint)properties.lp;
-        options.pb = (uint)properties.pb;
-
-        LzmaNative.EnsureResolver();
-        var stream = (LzmaNative.Stream*)NativeMemory.AllocZeroed((nuint)sizeof(LzmaNative.Stream));
-        byte[] outBuffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
-        byte[]? inBuffer = sourceStream is null ? null : ArrayPool<byte>.Shared.Rent(ChunkSize);
-        try
-        {
-            Start(stream, &options, encoder: false);
-            fixed (byte* outStart = outBuffer)
-            fixed (byte* inStart = inBuffer)
-            {
-                stream->next_in = source;
-                stream->avail_in = (nuint)sourceLength;
-                bool inputEnded = sourceStream is null;
-                long remaining = unpackedSize;
-                while (remaining > 0)
-                {
-                    if (stream->avail_in == 0 && !inputEnded)
-                    {
-                        inputEnded = !Refill(stream, sourceStream!, inBuffer!, inStart);
-                    }
-
-                    int want = (int)Math.Min(outBuffer.Length, remaining);
-                    stream->next_out = outStart;
-                    stream->avail_out = (nuint)want;
-                    nuint inBefore = stream->avail_in;
-                    int code = LzmaNative.Code(stream, inputEnded ? LzmaNative.FinishAction : LzmaNative.RunAction);
-                    int produced = want - (int)stream->avail_out;
-                    if (produced > 0)
-                    {
-                        output.Write(outBuffer, 0, produced);
-                        remaining -= produced;
-                    }
-
-                    if (code == LzmaNative.StreamEnd)
-                    {
-                        if (remaining > 0)
-                        {
-                            throw new LzmaException(
-                                $"LZMA stream ends after {unpackedSize - remaining} of {unpackedSize} bytes");
-                        }
-
-                        return;
-                    }
-
-                    if (code != LzmaNative.Ok && !(code == LzmaNative.BufError && produced > 0))
-                    {
-                        throw new LzmaException(Failure(code, unpackedSize - remaining, unpackedSize));
-                    }
-
-                    if (produced == 0 && stream->avail_in == inBefore && inputEnded)
-                    {
-                        throw new LzmaException(
-                            $"LZMA data ends early after {unpackedSize - remaining} of {unpackedSize} bytes");
-                    }
-                }
-
-                CheckEnd(stream, sourceStream, inBuffer, inStart, outStart, unpackedSize);
-            }
-        }
-        finally
-        {
-            LzmaNative.End(stream);
-            NativeMemory.Free(stream);
-            ArrayPool<byte>.Shared.Return(outBuffer);
-            if (inBuffer is not null)
-            {
-                ArrayPool<byte>.Shared.Return(inBuffer);
-            }
-        }
-    }
-
-    // The stated size has been produced. Whatever input is left must be just the end marker: more data
-    // means the size field or the stream is damaged, and reporting success would hide that. A stream that
-    // ends exactly here without a marker is also complete.
-    private static void CheckEnd(
-        LzmaNative.Stream* stream, Stream? sourceStream, byte[]? inBuffer, byte* inStart, byte* outStart, long size)
-    {
-        if (stream->avail_in == 0 && (sourceStream is null || !Refill(stream, sourceStream, inBuffer!, inStart)))
-        {
-            return;
-        }
-
-        for (int round = 0; round < 4; round++)
-        {
-            stream->next_out = outStart;
-            stream->avail_out = 1;
-            int code = LzmaNative.Code(stream, LzmaNative.FinishAction);
-            if (stream->avail_out == 0)
-            {
-                throw new LzmaException($"LZMA stream holds more than its stated {size} bytes");
-            }
-
-            if (code == LzmaNative.StreamEnd)
-            {
-                return;
-            }
-
-            if (code != LzmaNative.Ok)
-            {
-                // Input ran out inside the marker: every stated byte arrived, so the output is whole.
-                if (code == LzmaNative.BufError)
-                {
-                    return;
-                }
-
-                throw new LzmaException(Failure(code, size, size));
-            }
-
-            if (stream->avail_in == 0 && (sourceStream is null || !Refill(stream, sourceStream, inBuffer!, inStart)))
-            {
-                return;
-            }
-        }
-
-        throw new LzmaException($"LZMA stream holds more than its stated {size} bytes");
     }
 
     private static LzmaProperties EncodeCore(
@@ -263,7 +120,7 @@ public static unsafe class Lzma
 
     private static LzmaNative.OptionsLzma EncoderOptions(int preset, long lengthHint)
     {
-        LzmaNative.EnsureResolver();
+        RequireEncoder();
         LzmaNative.OptionsLzma options = default;
         if (preset < 0 || preset > 9 || LzmaNative.LzmaPreset(&options, (uint)preset) != 0)
         {
@@ -278,6 +135,16 @@ public static unsafe class Lzma
         return options;
     }
 
+    // Without liblzma there is nothing to encode with: say so through the LZMA error path rather than let a
+    // DllNotFoundException escape from whichever thread packs first.
+    private static void RequireEncoder()
+    {
+        if (!LzmaNative.CanEncode(out string problem))
+        {
+            throw new LzmaException("no LZMA encoder: " + problem + " (packing needs liblzma)");
+        }
+    }
+
     // .lzma readers (xz among them) accept only dictionary sizes of the form 2^n or 2^n + 2^(n-1).
     private static uint RoundDictionarySize(uint size)
     {
@@ -286,7 +153,7 @@ public static unsafe class Lzma
         return threeQuarters >= size ? threeQuarters : power;
     }
 
-    private static void Start(LzmaNative.Stream* stream, LzmaNative.OptionsLzma* options, bool encoder)
+    internal static void Start(LzmaNative.Stream* stream, LzmaNative.OptionsLzma* options, bool encoder)
     {
         LzmaNative.Filter* filters = stackalloc LzmaNative.Filter[2];
         filters[0].id = LzmaNative.FilterLzma1;
@@ -301,7 +168,7 @@ public static unsafe class Lzma
         }
     }
 
-    private static bool Refill(LzmaNative.Stream* stream, Stream source, byte[] buffer, byte* bufferStart)
+    internal static bool Refill(LzmaNative.Stream* stream, Stream source, byte[] buffer, byte* bufferStart)
     {
         int read = source.Read(buffer, 0, buffer.Length);
         stream->next_in = bufferStart;
@@ -309,6 +176,6 @@ public static unsafe class Lzma
         return read > 0;
     }
 
-    private static string Failure(int code, long done, long size) =>
+    internal static string Failure(int code, long done, long size) =>
         LzmaNative.Describe(code) + $" after {done} of {size} bytes";
 }

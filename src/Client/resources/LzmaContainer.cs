@@ -67,26 +67,39 @@ public static class LzmaContainer
     /// Unpacks a whole container into a new array of exactly the stated size. The array grows with the decoded
     /// bytes instead of being allocated at the stated size up front.
     /// </summary>
-    public static byte[] Unpack(ReadOnlySpan<byte> container)
+    public static byte[] Unpack(ReadOnlySpan<byte> container) => Unpack(container, LzmaDecoders.Current);
+
+    /// <summary>As <see cref="Unpack(ReadOnlySpan{byte})"/>, with the given decoder.</summary>
+    public static byte[] Unpack(ReadOnlySpan<byte> container, ILzmaDecoder decoder)
     {
+        ArgumentNullException.ThrowIfNull(decoder);
         ReadHeader(container, out LzmaProperties properties, out long size);
         long guess = Math.Max(64 * 1024, (long)(container.Length - HeaderSize) * InitialRatio);
         using var output = new UnpackBuffer(size, (int)Math.Min(size, guess));
-        Lzma.Decode(properties, container[HeaderSize..], output, size);
+        decoder.Decode(properties, container[HeaderSize..], output, size);
         return output.ToArray();
     }
 
     /// <summary>Unpacks a container held in memory into a stream, chunk by chunk; returns the byte count.</summary>
-    public static long UnpackTo(ReadOnlySpan<byte> container, Stream output)
+    public static long UnpackTo(ReadOnlySpan<byte> container, Stream output) =>
+        UnpackTo(container, output, LzmaDecoders.Current);
+
+    /// <summary>As <see cref="UnpackTo(ReadOnlySpan{byte}, Stream)"/>, with the given decoder.</summary>
+    public static long UnpackTo(ReadOnlySpan<byte> container, Stream output, ILzmaDecoder decoder)
     {
+        ArgumentNullException.ThrowIfNull(decoder);
         ReadHeader(container, out LzmaProperties properties, out long size);
-        Lzma.Decode(properties, container[HeaderSize..], output, size);
+        decoder.Decode(properties, container[HeaderSize..], output, size);
         return size;
     }
 
     /// <summary>Unpacks a container read from a stream into another stream; returns the byte count.</summary>
-    public static long UnpackTo(Stream container, Stream output)
+    public static long UnpackTo(Stream container, Stream output) => UnpackTo(container, output, LzmaDecoders.Current);
+
+    /// <summary>As <see cref="UnpackTo(Stream, Stream)"/>, with the given decoder.</summary>
+    public static long UnpackTo(Stream container, Stream output, ILzmaDecoder decoder)
     {
+        ArgumentNullException.ThrowIfNull(decoder);
         Span<byte> header = stackalloc byte[HeaderSize];
         int read = 0;
         while (read < HeaderSize)
@@ -101,7 +114,7 @@ public static class LzmaContainer
         }
 
         ReadHeader(header[..read], out LzmaProperties properties, out long size);
-        Lzma.Decode(properties, container, output, size);
+        decoder.Decode(properties, container, output, size);
         return size;
     }
 

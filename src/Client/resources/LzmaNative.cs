@@ -27,15 +27,124 @@ internal static unsafe class LzmaNative
     public const int BufError = 10;
     public const int ProgError = 11;
 
-    static LzmaNative()
+    // The entry points each coder calls: a library that lacks one would fail on its first use instead of here.
+    private static readonly string[] s_decoderExports = ["lzma_raw_decoder", "lzma_code", "lzma_end"];
+    private static readonly string[] s_encoderExports = ["lzma_raw_encoder", "lzma_code", "lzma_end", "lzma_lzma_preset"];
+
+    private static readonly Lazy<Binding> s_binding = new(Bind, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<string> s_decoderProblem = new(() => Check(s_decoderExports));
+    private static readonly Lazy<string> s_encoderProblem = new(() => Check(s_encoderExports));
+
+    /// <summary>The file that was bound, or null when none could be.</summary>
+    public static string? BoundPath => s_binding.Value.Path;
+
+    /// <summary>Whether the decoder's entry points can be called; if not, <paramref name="problem"/> says why.</summary>
+    public static bool CanDecode(out string problem) => (problem = s_decoderProblem.Value).Length == 0;
+
+    /// <summary>Whether the encoder's entry points can be called; if not, <paramref name="problem"/> says why.</summary>
+    public static bool CanEncode(out string problem) => (problem = s_encoderProblem.Value).Length == 0;
+
+    /// <summary>Binds the library before the first native call, or throws the reason it cannot be bound.</summary>
+    public static void EnsureBound()
     {
-        // Resolution is per assembly; this is the Client's only native library, so the resolver lives with it.
-        NativeLibrary.SetDllImportResolver(typeof(LzmaNative).Assembly, Resolve);
+        Binding binding = s_binding.Value;
+        if (binding.Handle == IntPtr.Zero)
+        {
+            throw new DllNotFoundException(binding.Problem);
+        }
     }
 
-    /// <summary>Forces the resolver to be installed before the first native call.</summary>
-    public static void EnsureResolver()
+    /// <summary>
+    /// Where liblzma is looked for, in order: a copy shipped beside the program (published for one runtime) or
+    /// under runtimes/&lt;rid&gt;/native (a build for any runtime), then the system's. Linux has liblzma.so.5 on
+    /// every desktop, so nothing is shipped for it.
+    /// </summary>
+    internal static string[] Candidates(OSPlatform platform, string runtimeIdentifier, string baseDirectory)
     {
+        string AppLocal(string file) => Path.Combine(baseDirectory, file);
+        string Runtimes(string file) => Path.Combine(baseDirectory, "runtimes", runtimeIdentifier, "native", file);
+        if (platform == OSPlatform.Windows)
+        {
+            return [AppLocal("liblzma.dll"), Runtimes("liblzma.dll"), "liblzma.dll", "lzma.dll"];
+        }
+
+        if (platform == OSPlatform.OSX)
+        {
+            return
+            [
+                AppLocal("liblzma.dylib"), Runtimes("liblzma.dylib"), "liblzma.5.dylib", "liblzma.dylib",
+                "/opt/homebrew/lib/liblzma.5.dylib", "/usr/local/lib/liblzma.5.dylib",
+            ];
+        }
+
+        return ["liblzma.so.5", "liblzma.so"];
+    }
+
+    // Empty when every export is there, else the reason the coder cannot run.
+    private static string Check(string[] exports)
+    {
+        Binding binding = s_binding.Value;
+        if (binding.Handle == IntPtr.Zero)
+        {
+            return binding.Problem;
+        }
+
+        foreach (string export in exports)
+        {
+            if (!NativeLibrary.TryGetExport(binding.Handle, export, out _))
+            {
+                return binding.Path + " lacks " + export;
+            }
+        }
+
+        return "";
+    }
+
+    private static Binding Bind()
+    {
+        try
+        {
+            NativeLibrary.SetDllImportResolver(typeof(LzmaNative).Assembly, Resolve);
+        }
+        catch (InvalidOperationException)
+        {
+            // Resolution is per assembly and this is the Client's only native library, so nothing else sets
+            // one; should that change, the binding below still tells whether liblzma is there.
+        }
+
+        OSPlatform platform = OperatingSystem.IsWindows() ? OSPlatform.Windows
+            : OperatingSystem.IsMacOS() ? OSPlatform.OSX
+            : OSPlatform.Linux;
+        string[] candidates = Candidates(platform, RuntimeInformation.RuntimeIdentifier, AppContext.BaseDirectory);
+        string? firstError = null;
+        foreach (string candidate in candidates)
+        {
+            bool isPath = Path.IsPathRooted(candidate);
+            if (isPath && !File.Exists(candidate))
+            {
+                continue;
+            }
+
+            try
+            {
+                IntPtr handle = isPath
+                    ? NativeLibrary.Load(candidate)
+                    : NativeLibrary.Load(candidate, typeof(LzmaNative).Assembly, DllImportSearchPath.SafeDirectories);
+                return new Binding(handle, candidate, "");
+            }
+            catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
+            {
+                // A file that exists but does not load (another architecture, say) is worth naming; a bare name
+                // the system does not know is just the next try.
+                if (isPath)
+                {
+                    firstError ??= e.Message;
+                }
+            }
+        }
+
+        string tried = "liblzma not found (tried " + string.Join(", ", candidates) + ")";
+        return new Binding(IntPtr.Zero, null, firstError is null ? tried : tried + "; " + firstError);
     }
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
@@ -45,21 +154,11 @@ internal static unsafe class LzmaNative
             return IntPtr.Zero;
         }
 
-        string[] candidates = OperatingSystem.IsWindows()
-            ? ["liblzma.dll", "lzma.dll"]
-            : OperatingSystem.IsMacOS()
-                ? ["liblzma.5.dylib", "liblzma.dylib"]
-                : ["liblzma.so.5", "liblzma.so"];
-        foreach (string candidate in candidates)
-        {
-            if (NativeLibrary.TryLoad(candidate, assembly, searchPath, out IntPtr handle))
-            {
-                return handle;
-            }
-        }
-
-        throw new DllNotFoundException("liblzma not found (tried " + string.Join(", ", candidates) + ")");
+        EnsureBound();
+        return s_binding.Value.Handle;
     }
+
+    private sealed record Binding(IntPtr Handle, string? Path, string Problem);
 
     [StructLayout(LayoutKind.Sequential)]
     public struct Stream

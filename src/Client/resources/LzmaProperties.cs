@@ -56,6 +56,26 @@ public readonly struct LzmaProperties
         BinaryPrimitives.WriteUInt32LittleEndian(destination[1..], dictionarySize);
     }
 
+    /// <summary>
+    /// The dictionary a decoder allocates for <paramref name="unpackedSize"/> bytes: no match can reach further back
+    /// than the data decoded so far, so a dictionary larger than the output only wastes memory, and shrinking it
+    /// makes small bundles cheap to unpack. Never below <see cref="MinDictionarySize"/>.
+    /// </summary>
+    public uint DecoderDictionarySize(long unpackedSize)
+    {
+        uint dictionary = dictionarySize > unpackedSize ? (uint)Math.Max(0, unpackedSize) : dictionarySize;
+        return Math.Max(dictionary, MinDictionarySize);
+    }
+
+    /// <summary>Refuses a negative unpacked size, which no decoder can produce.</summary>
+    internal static void CheckUnpackedSize(long unpackedSize)
+    {
+        if (unpackedSize < 0)
+        {
+            throw new LzmaException("negative unpacked size " + unpackedSize);
+        }
+    }
+
     /// <summary>The same properties with another dictionary size.</summary>
     public LzmaProperties WithDictionarySize(uint size) => new(lc, lp, pb, size);
 

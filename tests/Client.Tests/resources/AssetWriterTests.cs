@@ -56,6 +56,33 @@ public sealed class AssetWriterTests : IDisposable
         Assert.Same(writer, AssetWriter.CreateNew(type, input, "b.ab", false, AssetPriority.Normal1));
     }
 
+    [Theory]
+    [InlineData("managed")]
+    [InlineData("none")]
+    public void A_job_unpacks_with_the_decoder_in_use_and_without_one_reports_why(string decoder)
+    {
+        byte[] content = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("bundle bytes ", 5000)));
+        ILzmaDecoder used = decoder == "managed"
+            ? LzmaDecoders.Managed
+            : LzmaDecoders.Choose([], _ => { }, _ => { });
+        AssetWriter writer;
+        using (LzmaDecoders.Use(used))
+        {
+            writer = AssetWriter.CreateNew(AssetDecompressType.Lzma, LzmaContainer.Pack(content), "with/" + decoder + ".ab", false, AssetPriority.Normal1);
+        }
+
+        if (decoder == "managed")
+        {
+            Assert.Null(writer.error);
+            Assert.Equal(content, File.ReadAllBytes(CachePath("with/managed.ab")));
+        }
+        else
+        {
+            Assert.Contains("no LZMA decoder: none built in", writer.error);
+            Assert.False(File.Exists(CachePath("with/none.ab")));
+        }
+    }
+
     [Fact]
     public void A_failing_job_is_tried_31_times_reports_the_failure_and_leaves_the_previous_file_whole()
     {

@@ -7,40 +7,96 @@ public class LzmaContainerTests
 {
     private static readonly byte[] s_text = MakeText(200_000);
 
-    public static TheoryData<string> Payloads => new() { "empty", "one byte", "text", "random" };
+    /// <summary>The decoders every container case runs with: each must give the same bytes and the same failures.</summary>
+    public static readonly string[] Decoders = ["native", "managed"];
+
+    internal static ILzmaDecoder Decoder(string name) => name switch
+    {
+        "native" => LzmaDecoders.Native,
+        "managed" => LzmaDecoders.Managed,
+        _ => throw new ArgumentException(name),
+    };
+
+    // Every case of a table, once per decoder.
+    internal static TheoryData<string, T> ForEachDecoder<T>(params T[] cases)
+    {
+        var data = new TheoryData<string, T>();
+        foreach (string decoder in Decoders)
+        {
+            foreach (T item in cases)
+            {
+                data.Add(decoder, item);
+            }
+        }
+
+        return data;
+    }
+
+    public static TheoryData<string, string> Payloads => ForEachDecoder("empty", "one byte", "text", "random");
 
     [Theory]
     [MemberData(nameof(Payloads))]
-    public void Container_round_trips_in_memory_and_streamed(string payload)
+    public void Container_round_trips_in_memory_and_streamed(string decoder, string payload)
     {
         byte[] data = Payload(payload);
         byte[] container = LzmaContainer.Pack(data);
 
         // Size field: big-endian 64-bit after the 5 property bytes.
         Assert.Equal(data.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt64BigEndian(container.AsSpan(5, 8)));
-        Assert.Equal(data, LzmaContainer.Unpack(container));
+        Assert.Equal(data, LzmaContainer.Unpack(container, Decoder(decoder)));
 
+        using var fromMemory = new MemoryStream();
+        Assert.Equal(data.Length, LzmaContainer.UnpackTo(container, fromMemory, Decoder(decoder)));
+        Assert.Equal(data, fromMemory.ToArray());
+
+        // Read a few bytes at a time, as from a slow file or socket.
         using var streamed = new MemoryStream();
-        Assert.Equal(data.Length, LzmaContainer.UnpackTo(new MemoryStream(container), streamed));
+        Assert.Equal(data.Length, LzmaContainer.UnpackTo(new TrickleStream(container, 7), streamed, Decoder(decoder)));
         Assert.Equal(data, streamed.ToArray());
     }
 
-    public static TheoryData<string, int> Damage => new()
+    private static readonly (string Damage, int Position)[] s_damage =
+    [
+        ("cut inside the header", 10),
+        ("cut after the header", LzmaContainer.HeaderSize),
+        ("cut in the middle", Middle),
+        ("cut near the end", -12),
+        ("cut inside the end marker", -2),
+        ("invalid properties byte", 0),
+        ("size field larger", 12),
+        ("size field smaller", 11),
+        ("size field unknown", 5),
+        ("flipped bit in the stream", 100),
+        ("flipped bit late in the stream", -4),
+        ("flipped bit near the end of the data", -16),
+    ];
+
+    // LZMA carries no checksum. Damage confined to the end marker, after every stated byte, leaves the output
+    // whole, and whether a decoder notices depends on what the damaged bits decode to: liblzma judges the marker
+    // from all of its bytes at once, SharpCompress may run out of input first, and a marker cut short is whole
+    // to both. Either outcome is right there; returning anything but the whole data is not.
+    private static bool InEndMarker(string damage) => damage is "cut inside the end marker" or "flipped bit late in the stream";
+
+    public static TheoryData<string, string, int> Damage
     {
-        { "cut inside the header", 10 },
-        { "cut after the header", LzmaContainer.HeaderSize },
-        { "cut in the middle", Middle },
-        { "cut near the end", -12 },
-        { "invalid properties byte", 0 },
-        { "size field larger", 12 },
-        { "size field smaller", 11 },
-        { "flipped bit in the stream", 100 },
-        { "flipped bit late in the stream", -4 },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, int>();
+            foreach (string decoder in Decoders)
+            {
+                foreach ((string damage, int position) in s_damage)
+                {
+                    data.Add(decoder, damage, position);
+                }
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void Damaged_containers_fail_without_partial_success(string damage, int position)
+    public void Damaged_containers_fail_without_partial_success(string decoder, string damage, int position)
     {
         byte[] container = LzmaContainer.Pack(s_text);
         byte[] bad = damage switch
@@ -49,21 +105,49 @@ public class LzmaContainerTests
             "invalid properties byte" => WithByte(container, 0, 0xE1),
             "size field larger" => WithByte(container, 12, (byte)(container[12] + 1)),
             "size field smaller" => WithByte(container, 11, (byte)(container[11] - 1)),
+            "size field unknown" => WithBytes(container, 5, [0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF]),
             _ => WithByte(container, Position(position, container.Length), (byte)(container[Position(position, container.Length)] ^ 0x10)),
         };
 
-        Assert.Throws<LzmaException>(() => LzmaContainer.Unpack(bad));
-        Assert.Throws<LzmaException>(() => LzmaContainer.UnpackTo(new MemoryStream(bad), Stream.Null));
+        if (InEndMarker(damage))
+        {
+            AssertWholeOrRefused(() => LzmaContainer.Unpack(bad, Decoder(decoder)));
+            AssertWholeOrRefused(() =>
+            {
+                using var output = new MemoryStream();
+                LzmaContainer.UnpackTo(new TrickleStream(bad, 5), output, Decoder(decoder));
+                return output.ToArray();
+            });
+            return;
+        }
+
+        Assert.Throws<LzmaException>(() => LzmaContainer.Unpack(bad, Decoder(decoder)));
+        Assert.Throws<LzmaException>(() => LzmaContainer.UnpackTo(new MemoryStream(bad), Stream.Null, Decoder(decoder)));
+        Assert.Throws<LzmaException>(() => LzmaContainer.UnpackTo(new TrickleStream(bad, 5), Stream.Null, Decoder(decoder)));
+    }
+
+    private static void AssertWholeOrRefused(Func<byte[]> unpack)
+    {
+        try
+        {
+            Assert.Equal(s_text, unpack());
+        }
+        catch (LzmaException)
+        {
+        }
     }
 
     public static TheoryData<string> OverTheLimit => new() { "13-byte header stating 2 GB", "75 KB container of 512 MiB" };
 
+    public static TheoryData<string, string> OverTheLimitForEachDecoder => ForEachDecoder("13-byte header stating 2 GB", "75 KB container of 512 MiB");
+
     [Theory]
-    [MemberData(nameof(OverTheLimit))]
-    public void Containers_stating_more_than_the_limit_are_refused_with_an_error_text(string name)
+    [MemberData(nameof(OverTheLimitForEachDecoder))]
+    public void Containers_stating_more_than_the_limit_are_refused_with_an_error_text(string decoder, string name)
     {
         byte[] container = OverLimit(name);
         using var harness = new Vorn.Engine.Testing.EngineHarness();
+        using IDisposable scope = LzmaDecoders.Use(Decoder(decoder));
 
         Assert.Null(AssetCaching.DecompressLZMA(container));
         Assert.Contains(harness.LogOf(Vorn.Engine.Core.LogType.Error), m => m.Contains("more than the limit of " + LzmaContainer.MaxUnpackedSize));
@@ -71,16 +155,19 @@ public class LzmaContainerTests
         Assert.Contains("more than the limit", refused.Message);
     }
 
-    [Fact]
-    public void A_header_stating_more_than_its_stream_holds_costs_what_the_stream_yields()
+    public static TheoryData<string> DecoderNames => new(Decoders);
+
+    [Theory]
+    [MemberData(nameof(DecoderNames))]
+    public void A_header_stating_more_than_its_stream_holds_costs_what_the_stream_yields(string decoder)
     {
         byte[] container = LzmaContainer.Pack(s_text);
         System.Buffers.Binary.BinaryPrimitives.WriteInt64BigEndian(container.AsSpan(5), 200L << 20);
-        LzmaContainer.Unpack(LzmaContainer.Pack([1])); // the native library is bound before measuring
+        LzmaContainer.Unpack(LzmaContainer.Pack([1]), Decoder(decoder)); // the decoder is loaded before measuring
 
         // Not a speed or memory figure: the fault made this cost the 200 MiB the header states.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Throws<LzmaException>(() => LzmaContainer.Unpack(container));
+        Assert.Throws<LzmaException>(() => LzmaContainer.Unpack(container, Decoder(decoder)));
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16L << 20);
     }
 
@@ -111,6 +198,7 @@ public class LzmaContainerTests
 
     private sealed class ZeroStream(long length) : Stream
     {
+        private readonly long _length = length;
         private long _left = length;
 
         public override int Read(byte[] buffer, int offset, int count)
@@ -124,16 +212,17 @@ public class LzmaContainerTests
         public override bool CanRead => true;
         public override bool CanSeek => false;
         public override bool CanWrite => false;
-        public override long Length => length;
-        public override long Position { get => length - _left; set => throw new NotSupportedException(); }
+        public override long Length => _length;
+        public override long Position { get => _length - _left; set => throw new NotSupportedException(); }
         public override void Flush() { }
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
-    [Fact]
-    public void Alone_form_interoperates_with_xz()
+    [Theory]
+    [MemberData(nameof(DecoderNames))]
+    public void Alone_form_interoperates_with_xz(string decoder)
     {
         byte[] alone;
         using (var output = new MemoryStream())
@@ -152,7 +241,10 @@ public class LzmaContainerTests
             System.Buffers.Binary.BinaryPrimitives.WriteInt64BigEndian(fromXz.AsSpan(5), s_text.Length);
         }
 
-        Assert.Equal(s_text, LzmaContainer.Unpack(fromXz));
+        Assert.Equal(s_text, LzmaContainer.Unpack(fromXz, Decoder(decoder)));
+        using var streamed = new MemoryStream();
+        LzmaContainer.UnpackTo(new TrickleStream(fromXz, 4096), streamed, Decoder(decoder));
+        Assert.Equal(s_text, streamed.ToArray());
     }
 
     private static byte[] RunXz(byte[] input, string arguments)
@@ -192,6 +284,13 @@ public class LzmaContainerTests
         return copy;
     }
 
+    private static byte[] WithBytes(byte[] source, int index, byte[] values)
+    {
+        byte[] copy = (byte[])source.Clone();
+        values.CopyTo(copy, index);
+        return copy;
+    }
+
     private static byte[] Payload(string name) => name switch
     {
         "empty" => [],
@@ -218,5 +317,29 @@ public class LzmaContainerTests
         }
 
         return System.Text.Encoding.UTF8.GetBytes(text.ToString(0, length));
+    }
+
+    /// <summary>A read-only stream that hands out at most a few bytes per read.</summary>
+    internal sealed class TrickleStream(byte[] data, int most) : Stream
+    {
+        private int _at;
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = Math.Min(Math.Min(count, most), data.Length - _at);
+            Array.Copy(data, _at, buffer, offset, n);
+            _at += n;
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => data.Length;
+        public override long Position { get => _at; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

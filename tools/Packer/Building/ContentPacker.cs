@@ -107,7 +107,16 @@ public static class ContentPacker
             }
 
             builtinBundle = assembler.BuildBuiltin(BuiltinBundleName);
-            Task.WaitAll(packing);
+            try
+            {
+                Task.WaitAll(packing);
+            }
+            catch (AggregateException e)
+            {
+                // Callers handle the packer's own errors (an LzmaException when there is no encoder, an IOException
+                // for a full disk); wrapped in an AggregateException they escaped every handler and ended the player.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+            }
         }
 
         cache.Trim();
