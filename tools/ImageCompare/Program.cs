@@ -26,17 +26,9 @@ public static class Program
             return ExitUsage;
         }
 
-        Picture shot, reference;
-        try
-        {
-            shot = Picture.Load(args[0]);
-            reference = args.Length == 2 ? Picture.Load(args[1]) : shot;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            Console.Error.WriteLine("vorn-image-compare: " + ex.Message);
-            return ExitUsage;
-        }
+        if (Load(args[0]) is not { } shot) return ExitUsage;
+        Picture? reference = args.Length == 2 ? Load(args[1]) : shot;
+        if (reference is null) return ExitUsage;
 
         Console.WriteLine($"{args[0]}: {shot.Width} x {shot.Height}, {shot.CountColours()} colours");
         if (args.Length == 2)
@@ -52,5 +44,21 @@ public static class Program
             return ExitBlank;
         }
         return ExitDrawn;
+    }
+
+    private static Picture? Load(string path)
+    {
+        try
+        {
+            return Picture.Load(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            // The decoder's own message for a damaged file can be a run of NUL characters.
+            string message = ex.Message.Trim().Trim('\0');
+            string why = message.Length == 0 ? "not a PNG or JPEG picture, or a damaged one" : message;
+            Console.Error.WriteLine($"vorn-image-compare: {path}: {why}");
+            return null;
+        }
     }
 }
