@@ -106,6 +106,7 @@ namespace Vorn;
 [Wrap("Game", typeof(DownloadRequest))]
 [Wrap("Game", typeof(BetterWWW))]
 [Wrap("Game", typeof(RangeLoader))]
+[Wrap("Game", typeof(TileMap))]
 [Wrap("Game", typeof(Tools))]
 [Wrap("Game", typeof(ElementsMapper))]
 [Wrap("Game", typeof(Timer))]

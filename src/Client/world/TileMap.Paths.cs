@@ -1,0 +1,349 @@
+using Vorn.Engine.Maths;
+
+namespace Vorn;
+
+public sealed partial class TileMap
+{
+    // Reused by every path query; only GetPathInPixel's answer is a new array.
+    private readonly List<Vector3> _corners = new();
+
+    // The tile the ring search took last.
+    private int _takenX;
+    private int _takenY;
+
+    /// <summary>
+    /// Whether a unit can walk the straight line between two map pixels: the end tile must be walkable, and
+    /// either both ends share a merged block or every tile the line enters (one per row or column) is walkable.
+    /// The start tile itself is not examined.
+    /// </summary>
+    public bool TestWalkStraight(int startX, int startY, int endX, int endY)
+    {
+        int sx = PixelX2TileX(startX);
+        int sy = PixelY2TileY(startY);
+        int ex = PixelX2TileX(endX);
+        int ey = PixelY2TileY(endY);
+        if (!InGrid(sx, sy) || !InGrid(ex, ey))
+        {
+            return false;
+        }
+        Cell[,] grid = tiles;
+        ref Cell end = ref grid[ey, ex];
+        if (end.walkable == 0)
+        {
+            return false;
+        }
+        ref Cell start = ref grid[sy, sx];
+        if (start.firstTile >= 0 && start.firstTile == end.firstTile)
+        {
+            return true;
+        }
+        if (start.islandIdx >= 1 && start.islandIdx != end.islandIdx)
+        {
+            return false;
+        }
+        int px = TileX2PixelX(sx, true);
+        int py = TileY2PixelY(sy, true);
+        int qx = TileX2PixelX(ex, true);
+        int qy = TileY2PixelY(ey, true);
+        int dx = Math.Abs(ex - sx);
+        int dy = Math.Abs(ey - sy);
+        if (dx < dy)
+        {
+            // x as a function of y, sampled at the centre pixel of every row after the start's.
+            float intercept = (float)((long)px * qy - (long)py * qx) / (qy - py);
+            float slope = (float)(qx - px) / (qy - py);
+            int step = ey > sy ? 1 : -1;
+            for (int r = sy + step; ; r += step)
+            {
+                int v = (int)((r + 0.5f) * MIN_SCENE_BLOCK_SZIE);
+                int u = (int)(intercept + slope * v + 0.5f);
+                int c = u / MIN_SCENE_BLOCK_SZIE;
+                if (!InGrid(c, r) || grid[r, c].walkable == 0)
+                {
+                    return false;
+                }
+                if (r == ey)
+                {
+                    break;
+                }
+            }
+        }
+        else if (dx > 0)
+        {
+            // y as a function of x, sampled at the centre pixel of every column after the start's.
+            float intercept = (float)((long)py * qx - (long)px * qy) / (qx - px);
+            float slope = (float)(qy - py) / (qx - px);
+            int step = ex > sx ? 1 : -1;
+            for (int c = sx + step; ; c += step)
+            {
+                int v = (int)((c + 0.5f) * MIN_SCENE_BLOCK_SZIE);
+                int u = (int)(intercept + slope * v + 0.5f);
+                int r = u / MIN_SCENE_BLOCK_SZIE;
+                if (!InGrid(c, r) || grid[r, c].walkable == 0)
+                {
+                    return false;
+                }
+                if (c == ex)
+                {
+                    break;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether two map pixels are connected: on the same positive island, or, on a map sized without island
+    /// data, whether a path between them is found.
+    /// </summary>
+    public bool IsConnectedPixel(int startX, int startY, int endX, int endY)
+    {
+        int sx = PixelX2TileX(startX);
+        int sy = PixelY2TileY(startY);
+        int ex = PixelX2TileX(endX);
+        int ey = PixelY2TileY(endY);
+        if (!InGrid(sx, sy) || !InGrid(ex, ey))
+        {
+            return false;
+        }
+        int island = tiles[sy, sx].islandIdx;
+        if (island < 0)
+        {
+            return FindPath(startX, startY, endX, endY);
+        }
+        return island > 0 && island == tiles[ey, ex].islandIdx;
+    }
+
+    /// <summary>
+    /// The walking path between two map pixels as the corners after the start, in map pixels; null when the
+    /// ends are not connected or the navigation mesh gives no complete path.
+    /// </summary>
+    public Vector2[]? GetPathInPixel(int startX, int startY, int endX, int endY)
+    {
+        if (!FindPath(startX, startY, endX, endY))
+        {
+            return null;
+        }
+        var path = new Vector2[_corners.Count - 1];
+        for (int i = 1; i < _corners.Count; i++)
+        {
+            path[i - 1] = WorldPosToPixelPos(_corners[i]);
+        }
+        return path;
+    }
+
+    // Leaves the corners of a found path in _corners.
+    private bool FindPath(int startX, int startY, int endX, int endY)
+    {
+        if (!TestWalkStraight(startX, startY, endX, endY))
+        {
+            int sx = PixelX2TileX(startX);
+            int sy = PixelY2TileY(startY);
+            int ex = PixelX2TileX(endX);
+            int ey = PixelY2TileY(endY);
+            if (!IsValidGrid(sx, sy) || !IsValidGrid(ex, ey))
+            {
+                return false;
+            }
+            int island = tiles[sy, sx].islandIdx;
+            if (island >= 0 && island != tiles[ey, ex].islandIdx)
+            {
+                return false;
+            }
+        }
+        return Get3DPath(PixelPosToWorldPos(new Vector2(startX, startY)), PixelPosToWorldPos(new Vector2(endX, endY)));
+    }
+
+    // Both ends lifted onto the ground, then the navigation mesh's path; only a complete one of two corners or more counts.
+    private bool Get3DPath(Vector3 start, Vector3 end)
+    {
+        _corners.Clear();
+        IGroundPathSource? source = pathSource;
+        if (source is null)
+        {
+            return false;
+        }
+        Vector3 from = source.GetNavYValue(start.x, start.z);
+        Vector3 to = source.GetNavYValue(end.x, end.z);
+        return source.TryGetPath(from, to, _corners) && _corners.Count >= 2;
+    }
+
+    /// <summary>
+    /// The nearest acceptable target for a move from start toward end, in map pixels: the end itself when its
+    /// tile is walkable (and, with <paramref name="checkConnected"/>, connected to the start); with
+    /// <paramref name="checkBlock"/> the farthest straight-walkable point toward it; else the centre of the first
+    /// acceptable tile on growing rings around the end tile; <see cref="INVALID_VEC2"/> when there is none.
+    /// </summary>
+    public Vector2 SearchValidGrid(int startX, int startY, int endX, int endY, bool checkBlock, bool checkConnected)
+    {
+        int tx = PixelX2TileX(endX);
+        int ty = PixelY2TileY(endY);
+        if (IsValidGrid(tx, ty) && (!checkConnected || IsConnectedPixel(startX, startY, endX, endY)))
+        {
+            return new Vector2(endX, endY);
+        }
+        if (checkBlock)
+        {
+            var start = new Vector2(startX, startY);
+            Vector2 reached = SearchValidGridInternal(start, new Vector2(endX, endY), start);
+            if (reached != start)
+            {
+                return reached;
+            }
+        }
+        int limit = Math.Max(Math.Max(tx, Columns - tx), Math.Max(ty, Rows - ty));
+        for (int i = 1; i < limit; i++)
+        {
+            for (int j = 0; j <= i; j++)
+            {
+                // The order matters: the first acceptable tile ends the search.
+                if (TakeRingTile(tx - j, ty - i, startX, startY, checkConnected)
+                    || TakeRingTile(tx + j, ty - i, startX, startY, checkConnected)
+                    || TakeRingTile(tx - j, ty + i, startX, startY, checkConnected)
+                    || TakeRingTile(tx + j, ty + i, startX, startY, checkConnected)
+                    || TakeRingTile(tx - i, ty - j, startX, startY, checkConnected)
+                    || TakeRingTile(tx + i, ty - j, startX, startY, checkConnected)
+                    || TakeRingTile(tx - i, ty + j, startX, startY, checkConnected)
+                    || TakeRingTile(tx + i, ty + j, startX, startY, checkConnected))
+                {
+                    return new Vector2(TileX2PixelX(_takenX, true), TileY2PixelY(_takenY, true));
+                }
+            }
+        }
+        return INVALID_VEC2;
+    }
+
+    private bool TakeRingTile(int x, int y, int startX, int startY, bool checkConnected)
+    {
+        if (!IsValidGrid(x, y) || (checkConnected && !IsConnectedPixel(startX, startY, TileX2PixelX(x, true), TileY2PixelY(y, true))))
+        {
+            return false;
+        }
+        _takenX = x;
+        _takenY = y;
+        return true;
+    }
+
+    /// <summary>
+    /// The farthest point from start toward end, found by halving to within one tile, whose tile is walkable
+    /// and which is straight-walkable from <paramref name="checkBlockPos"/> (unless that is
+    /// <see cref="INVALID_VEC2"/>); the start itself when none is.
+    /// </summary>
+    public Vector2 SearchValidGridInternal(Vector2 start, Vector2 end, Vector2 checkBlockPos)
+    {
+        bool anyLine = checkBlockPos == INVALID_VEC2;
+        int bx = (int)checkBlockPos.x;
+        int by = (int)checkBlockPos.y;
+        while (true)
+        {
+            if (IsValidGrid(PixelX2TileX((int)end.x), PixelY2TileY((int)end.y))
+                && (anyLine || TestWalkStraight(bx, by, (int)end.x, (int)end.y)))
+            {
+                return end;
+            }
+            if (Vector2.Distance(end, start) < MIN_SCENE_BLOCK_SZIE)
+            {
+                return start;
+            }
+            var mid = new Vector2((int)((end.x + start.x) * 0.5f + 0.5f), (int)((end.y + start.y) * 0.5f + 0.5f));
+            if (IsValidGrid(PixelX2TileX((int)mid.x), PixelY2TileY((int)mid.y))
+                && (anyLine || TestWalkStraight(bx, by, (int)mid.x, (int)mid.y)))
+            {
+                start = mid;
+            }
+            else
+            {
+                end = mid;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The target of a joystick move: the end when walkable and connected to the start, else the farthest
+    /// straight-walkable point toward it, else <see cref="INVALID_VEC2"/>.
+    /// </summary>
+    public Vector2 SearchValidGridForJoystick(Vector2 start, Vector2 end)
+    {
+        if (IsValidGrid(PixelX2TileX((int)end.x), PixelY2TileY((int)end.y))
+            && IsConnectedPixel((int)start.x, (int)start.y, (int)end.x, (int)end.y))
+        {
+            return end;
+        }
+        Vector2 reached = SearchValidGridInternal(start, end, start);
+        return reached != start ? reached : INVALID_VEC2;
+    }
+
+    /// <summary>
+    /// A way out of a blocked tile: the current position when its tile is walkable; else, of the points where
+    /// the line toward the target meets the tile's edges and that lie in walkable tiles, the one nearest the
+    /// current position; else the nearest edge point toward a walkable neighbour (left, right, upper, lower);
+    /// else <see cref="INVALID_VEC2"/>. Among equally near points the earlier in that order wins.
+    /// </summary>
+    public Vector2 SearchValidNabor(Vector2 curPosPixel, Vector2 toPosPixel)
+    {
+        int cx = PixelX2TileX((int)curPosPixel.x);
+        int cy = PixelY2TileY((int)curPosPixel.y);
+        if (IsValidGrid(cx, cy))
+        {
+            return curPosPixel;
+        }
+        int left = cx * MIN_SCENE_BLOCK_SZIE;
+        int right = (cx + 1) * MIN_SCENE_BLOCK_SZIE;
+        int top = cy * MIN_SCENE_BLOCK_SZIE;
+        int bottom = (cy + 1) * MIN_SCENE_BLOCK_SZIE;
+        float dirX = toPosPixel.x - curPosPixel.x;
+        float dirY = toPosPixel.y - curPosPixel.y;
+
+        Vector2 best = INVALID_VEC2;
+        float bestDistance = float.PositiveInfinity;
+        if (dirX != 0f)
+        {
+            Offer(new Vector2(left, (int)(curPosPixel.y + (left - curPosPixel.x) / dirX * dirY)), curPosPixel, ref best, ref bestDistance);
+            Offer(new Vector2(right, (int)(curPosPixel.y + (right - curPosPixel.x) / dirX * dirY)), curPosPixel, ref best, ref bestDistance);
+        }
+        if (dirY != 0f)
+        {
+            Offer(new Vector2((int)(curPosPixel.x + (top - curPosPixel.y) / dirY * dirX), top), curPosPixel, ref best, ref bestDistance);
+            Offer(new Vector2((int)(curPosPixel.x + (bottom - curPosPixel.y) / dirY * dirX), bottom), curPosPixel, ref best, ref bestDistance);
+        }
+        if (bestDistance < float.PositiveInfinity)
+        {
+            return best;
+        }
+        if (IsValidGrid(cx - 1, cy))
+        {
+            Keep(new Vector2(left, curPosPixel.y), curPosPixel, ref best, ref bestDistance);
+        }
+        if (IsValidGrid(cx + 1, cy))
+        {
+            Keep(new Vector2(right, curPosPixel.y), curPosPixel, ref best, ref bestDistance);
+        }
+        if (IsValidGrid(cx, cy - 1))
+        {
+            Keep(new Vector2(curPosPixel.x, top), curPosPixel, ref best, ref bestDistance);
+        }
+        if (IsValidGrid(cx, cy + 1))
+        {
+            Keep(new Vector2(curPosPixel.x, bottom), curPosPixel, ref best, ref bestDistance);
+        }
+        return best;
+    }
+
+    private void Offer(Vector2 point, Vector2 current, ref Vector2 best, ref float bestDistance)
+    {
+        if (IsValidGrid(PixelX2TileX((int)point.x), PixelY2TileY((int)point.y)))
+        {
+            Keep(point, current, ref best, ref bestDistance);
+        }
+    }
+
+    private static void Keep(Vector2 point, Vector2 current, ref Vector2 best, ref float bestDistance)
+    {
+        float distance = Vector2.Distance(point, current);
+        if (distance < bestDistance)
+        {
+            best = point;
+            bestDistance = distance;
+        }
+    }
+}
