@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Vorn.Engine.Maths;
 
 namespace Vorn;
@@ -6,10 +8,6 @@ public sealed partial class TileMap
 {
     // Reused by every path query; only GetPathInPixel's answer is a new array.
     private readonly List<Vector3> _corners = new();
-
-    // The tile the ring search took last.
-    private int _takenX;
-    private int _takenY;
 
     /// <summary>
     /// Whether a unit can walk the straight line between two map pixels: the end tile must be walkable, and
@@ -191,37 +189,87 @@ public sealed partial class TileMap
                 return reached;
             }
         }
+        if (!checkConnected)
+        {
+            return RingSearch(tx, ty, new AnyWalkable());
+        }
+        int sx = PixelX2TileX(startX);
+        int sy = PixelY2TileY(startY);
+        if (!InGrid(sx, sy))
+        {
+            return INVALID_VEC2;
+        }
+        int island = tiles[sy, sx].islandIdx;
+        if (island < 0)
+        {
+            return RingSearch(tx, ty, new ConnectedByPath(this, startX, startY));
+        }
+        // On the start's island or not at all: what IsConnectedPixel answers, without looking up the start per tile.
+        return island == 0 ? INVALID_VEC2 : RingSearch(tx, ty, new OnIsland(island));
+    }
+
+    // Rings of growing radius around (tx, ty); the order of the tiles within a ring is part of the answer.
+    private Vector2 RingSearch<TFilter>(int tx, int ty, TFilter filter)
+        where TFilter : struct, ITileFilter
+    {
+        Cell[,] grid = tiles;
+        int stride = grid.GetLength(1);
+        int rows = Math.Min(Rows, grid.GetLength(0));
+        int columns = Math.Min(Columns, stride);
+        if (rows <= 0 || columns <= 0)
+        {
+            return INVALID_VEC2;
+        }
+        // Every read is bounded by the array's own size first, so the unchecked reads stay inside it.
+        ref Cell origin = ref Unsafe.As<byte, Cell>(ref MemoryMarshal.GetArrayDataReference(grid));
         int limit = Math.Max(Math.Max(tx, Columns - tx), Math.Max(ty, Rows - ty));
         for (int i = 1; i < limit; i++)
         {
             for (int j = 0; j <= i; j++)
             {
-                // The order matters: the first acceptable tile ends the search.
-                if (TakeRingTile(tx - j, ty - i, startX, startY, checkConnected)
-                    || TakeRingTile(tx + j, ty - i, startX, startY, checkConnected)
-                    || TakeRingTile(tx - j, ty + i, startX, startY, checkConnected)
-                    || TakeRingTile(tx + j, ty + i, startX, startY, checkConnected)
-                    || TakeRingTile(tx - i, ty - j, startX, startY, checkConnected)
-                    || TakeRingTile(tx + i, ty - j, startX, startY, checkConnected)
-                    || TakeRingTile(tx - i, ty + j, startX, startY, checkConnected)
-                    || TakeRingTile(tx + i, ty + j, startX, startY, checkConnected))
+                int x;
+                int y;
+                if (Take(ref origin, stride, columns, rows, x = tx - j, y = ty - i, ref filter)
+                    || Take(ref origin, stride, columns, rows, x = tx + j, y = ty - i, ref filter)
+                    || Take(ref origin, stride, columns, rows, x = tx - j, y = ty + i, ref filter)
+                    || Take(ref origin, stride, columns, rows, x = tx + j, y = ty + i, ref filter)
+                    || Take(ref origin, stride, columns, rows, x = tx - i, y = ty - j, ref filter)
+                    || Take(ref origin, stride, columns, rows, x = tx + i, y = ty - j, ref filter)
+                    || Take(ref origin, stride, columns, rows, x = tx - i, y = ty + j, ref filter)
+                    || Take(ref origin, stride, columns, rows, x = tx + i, y = ty + j, ref filter))
                 {
-                    return new Vector2(TileX2PixelX(_takenX, true), TileY2PixelY(_takenY, true));
+                    return new Vector2(TileX2PixelX(x, true), TileY2PixelY(y, true));
                 }
             }
         }
         return INVALID_VEC2;
     }
 
-    private bool TakeRingTile(int x, int y, int startX, int startY, bool checkConnected)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Take<TFilter>(ref Cell origin, int stride, int columns, int rows, int x, int y, ref TFilter filter)
+        where TFilter : struct, ITileFilter =>
+        (uint)x < (uint)columns && (uint)y < (uint)rows && filter.Accept(in Unsafe.Add(ref origin, y * stride + x), x, y);
+
+    private interface ITileFilter
     {
-        if (!IsValidGrid(x, y) || (checkConnected && !IsConnectedPixel(startX, startY, TileX2PixelX(x, true), TileY2PixelY(y, true))))
-        {
-            return false;
-        }
-        _takenX = x;
-        _takenY = y;
-        return true;
+        bool Accept(in Cell cell, int x, int y);
+    }
+
+    private readonly struct AnyWalkable : ITileFilter
+    {
+        public bool Accept(in Cell cell, int x, int y) => cell.walkable != 0;
+    }
+
+    private readonly struct OnIsland(int island) : ITileFilter
+    {
+        public bool Accept(in Cell cell, int x, int y) => cell.walkable != 0 && cell.islandIdx == island;
+    }
+
+    // A map without island data: each walkable tile asks for a path from the start.
+    private readonly struct ConnectedByPath(TileMap map, int startX, int startY) : ITileFilter
+    {
+        public bool Accept(in Cell cell, int x, int y) =>
+            cell.walkable != 0 && map.IsConnectedPixel(startX, startY, TileX2PixelX(x, true), TileY2PixelY(y, true));
     }
 
     /// <summary>
