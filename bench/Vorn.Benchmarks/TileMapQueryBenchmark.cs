@@ -9,7 +9,8 @@ namespace Vorn.Benchmarks;
 /// Reachability queries of a 200 × 200 tile map: a small start island in the top-left corner behind a moat,
 /// a second island filling the rest, and a 120 × 120 blocked square in the middle. The ring search from the
 /// square's centre with the connection test passes every blocked ring, then every ring of the other island,
-/// before it reaches the start's island: its worst case.
+/// before it reaches the start's island: its worst case. A second map, blocked but for the start's island,
+/// is searched from its opposite corner: the longest ring search a map of this size can ask for.
 /// </summary>
 [MemoryDiagnoser]
 public class TileMapQueryBenchmark
@@ -19,12 +20,26 @@ public class TileMapQueryBenchmark
 
     private World _world = null!;
     private TileMap _map = null!;
+    private TileMap _walledMap = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _world = new World(new ManualClockSource(), new HeadlessBackend());
         _world.Log.ConsoleSink = false;
+        _map = Load((r, c) => r < 5 && c < 5 ? (byte)1
+            : r < 7 && c < 7 ? (byte)0
+            : r >= 40 && r < 160 && c >= 40 && c < 160 ? (byte)0
+            : (byte)2);
+        _walledMap = Load((r, c) => r < 5 && c < 5 ? (byte)1 : (byte)0);
+        if (SearchValidGridWorstCase() != new Vector2(90, 90) || SearchValidGridFromTheFarCorner() != new Vector2(90, 90))
+        {
+            throw new InvalidOperationException("the ring search did not reach the start's island");
+        }
+    }
+
+    private static TileMap Load(Func<int, int, byte> island)
+    {
         var data = new byte[4 + Size * Size * 2];
         using (var writer = new ByteArray(null, data) { useLittleEndian = true })
         {
@@ -34,21 +49,14 @@ public class TileMapQueryBenchmark
             {
                 for (int c = 0; c < Size; c++)
                 {
-                    byte island = r < 5 && c < 5 ? (byte)1
-                        : r < 7 && c < 7 ? (byte)0
-                        : r >= 40 && r < 160 && c >= 40 && c < 160 ? (byte)0
-                        : (byte)2;
                     writer.WriteByte(0);
-                    writer.WriteByte(island);
+                    writer.WriteByte(island(r, c));
                 }
             }
         }
-        _map = new GameObject("map").AddComponent<TileMap>();
-        _map.SetTileData(Size * TileMap.MIN_SCENE_BLOCK_SZIE, Size * TileMap.MIN_SCENE_BLOCK_SZIE, 20, new ByteArray(data, null) { useLittleEndian = true });
-        if (SearchValidGridWorstCase() != new Vector2(90, 90))
-        {
-            throw new InvalidOperationException("the ring search did not reach the start's island");
-        }
+        TileMap map = new GameObject("map").AddComponent<TileMap>();
+        map.SetTileData(Size * TileMap.MIN_SCENE_BLOCK_SZIE, Size * TileMap.MIN_SCENE_BLOCK_SZIE, 20, new ByteArray(data, null) { useLittleEndian = true });
+        return map;
     }
 
     [GlobalCleanup]
@@ -69,4 +77,8 @@ public class TileMapQueryBenchmark
     /// <summary>The ring search from the blocked square's centre, connected to the start's island only.</summary>
     [Benchmark]
     public Vector2 SearchValidGridWorstCase() => _map.SearchValidGrid(50, 50, 2010, 2010, false, true);
+
+    /// <summary>For comparison: a map blocked but for the start's island, searched from the opposite corner (195 rings).</summary>
+    [Benchmark]
+    public Vector2 SearchValidGridFromTheFarCorner() => _walledMap.SearchValidGrid(50, 50, 3990, 3990, false, true);
 }
