@@ -1413,6 +1413,18 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.UnitStateListener. */
+    class UnitStateListener extends Engine.MonoBehaviour {
+        constructor();
+        SetTileMap(tileMap: Game.TileMap | null): void;
+        BindVisibleChangeAction(callback: ((arg0: boolean) => void) | null): void;
+        BindSaftyChangeAction(callback: ((arg0: boolean) => void) | null): void;
+        BindTerrainTypeChangeAction(callback: ((arg0: number) => void) | null): void;
+        BindCheckTeleportAction(callback: ((arg0: number) => void) | null): void;
+        Reset(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.UIPointerDownListener. */
     class UIPointerDownListener extends Engine.MonoBehaviour {
         constructor();

@@ -92,6 +92,7 @@ namespace Vorn;
 [Wrap("Game", typeof(UIClickListener))]
 [Wrap("Game", typeof(UIDragListener))]
 [Wrap("Game", typeof(UITouchListener))]
+[Wrap("Game", typeof(UnitStateListener))]
 [Wrap("Game", typeof(UIPointerDownListener))]
 [Wrap("Game", typeof(UIPointerUpListener))]
 [Wrap("Game", typeof(UIPointerExitListener))]
