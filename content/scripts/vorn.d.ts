@@ -1793,6 +1793,15 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Assets.Scripts.game.camera.MapViewportChecker. */
+    class MapViewportChecker extends Engine.MonoBehaviour {
+        constructor();
+        SetCheckDis(dis: number): void;
+        SetListener(listener: ((arg0: number, arg1: number, arg2: number) => void) | null): void;
+        Reset(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Timer. */
     class Timer {
         constructor(name: string, time: number, loop: number, callback: ((arg0: Game.Timer) => void) | null);
