@@ -1802,6 +1802,20 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.TransformFollower. */
+    class TransformFollower extends Engine.MonoBehaviour {
+        constructor();
+        target: Engine.Transform;
+        selfCamera: Engine.Camera;
+        targetCamera: Engine.Camera;
+        offset: Engine.Vector3;
+        ignoreX: boolean;
+        ignoreY: boolean;
+        ignoreZ: boolean;
+        ForceUpdate(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Timer. */
     class Timer {
         constructor(name: string, time: number, loop: number, callback: ((arg0: Game.Timer) => void) | null);

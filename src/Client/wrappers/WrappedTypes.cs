@@ -111,6 +111,7 @@ namespace Vorn;
 [Wrap("Game", typeof(Tools))]
 [Wrap("Game", typeof(ElementsMapper))]
 [Wrap("Game", typeof(Assets.Scripts.game.camera.MapViewportChecker))]
+[Wrap("Game", typeof(TransformFollower))]
 [Wrap("Game", typeof(Timer))]
 [Wrap("Game", typeof(Profiler))]
 [Wrap("Game", typeof(Invoker))]
