@@ -1509,6 +1509,14 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.ParticleFollower. */
+    class ParticleFollower extends Engine.MonoBehaviour {
+        constructor();
+        static onlyMove: boolean;
+        target: Engine.Transform;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Resources.ResLoader. */
     class ResLoader extends Engine.MonoBehaviour {
         constructor();

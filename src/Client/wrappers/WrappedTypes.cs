@@ -98,6 +98,7 @@ namespace Vorn;
 [Wrap("Game", typeof(UIPointerExitListener))]
 [Wrap("Game", typeof(ArrayHelper))]
 [Wrap("Game", typeof(ByteArray))]
+[Wrap("Game", typeof(ParticleFollower))]
 [Wrap("Game", typeof(ResLoader))]
 [Wrap("Game", typeof(UrlAssetRequest))]
 [Wrap("Game", typeof(UrlAsset))]
