@@ -1509,6 +1509,16 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.UnitFollower. */
+    class UnitFollower extends Engine.MonoBehaviour {
+        constructor();
+        yOffset: number;
+        target: Engine.Transform;
+        Shake(direction: Game.QuakeDirection, quakeTime: number, quakeSize: number, curve: ((arg0: number) => number) | null): void;
+        ClearQuakes(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.ParticleFollower. */
     class ParticleFollower extends Engine.MonoBehaviour {
         constructor();
@@ -2414,6 +2424,17 @@ declare namespace Engine.UI.InputField {
 }
 
 declare namespace Game {
+    enum QuakeDirection {
+        Left = 0,
+        Right = 1,
+        Up = 2,
+        Down = 3,
+        LeftUp = 4,
+        LeftDown = 5,
+        RightUp = 6,
+        RightDown = 7,
+    }
+
     enum AssetPriority {
         Low1 = 0,
         Low2 = 1,

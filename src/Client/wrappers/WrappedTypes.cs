@@ -98,6 +98,7 @@ namespace Vorn;
 [Wrap("Game", typeof(UIPointerExitListener))]
 [Wrap("Game", typeof(ArrayHelper))]
 [Wrap("Game", typeof(ByteArray))]
+[Wrap("Game", typeof(UnitFollower))]
 [Wrap("Game", typeof(ParticleFollower))]
 [Wrap("Game", typeof(ResLoader))]
 [Wrap("Game", typeof(UrlAssetRequest))]
@@ -183,6 +184,7 @@ namespace Vorn;
 [WrapEnum("Engine.UI.InputField", typeof(InputField.ContentType))]
 [WrapEnum("Engine.UI.InputField", typeof(InputField.LineType))]
 // Enums of "Game".
+[WrapEnum("Game", typeof(QuakeDirection))]
 [WrapEnum("Game", typeof(AssetPriority))]
 [WrapEnum("Game", typeof(UrlAssetType))]
 [WrapEnum("Game", typeof(KeyCode))]
