@@ -12,7 +12,8 @@ public sealed class Quake
     public float quakeTime;
 
     /// <summary>The shape over 0..1 of the duration; without one the shake moves nothing.</summary>
-    public Func<float, float>? curve;
+    // A function until the engine has animation curves; it answers a double, as script functions answer numbers.
+    public Func<float, double>? curve;
 
     /// <summary>Seconds elapsed.</summary>
     public float timeline;

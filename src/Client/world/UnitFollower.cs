@@ -37,7 +37,7 @@ public sealed class UnitFollower : MonoBehaviour, ILateUpdateHandler
     /// Starts a shake of <paramref name="quakeSize"/> along <paramref name="direction"/> for
     /// <paramref name="quakeTime"/> seconds, shaped by <paramref name="curve"/> over 0..1 of its time; shakes add up.
     /// </summary>
-    public void Shake(QuakeDirection direction, float quakeTime, float quakeSize, Func<float, float>? curve)
+    public void Shake(QuakeDirection direction, float quakeTime, float quakeSize, Func<float, double>? curve)
     {
         Quake quake = quakeStack.Count > 0 ? quakeStack.Pop() : new Quake();
         quake.timeline = 0f;
@@ -77,7 +77,7 @@ public sealed class UnitFollower : MonoBehaviour, ILateUpdateHandler
                 Quake quake = quakes[i];
                 if (quake.curve is { } curve)
                 {
-                    shake += quake.quakeV3 * (quake.quakeSize * curve(quake.timeline / quake.quakeTime));
+                    shake += quake.quakeV3 * (quake.quakeSize * (float)curve(quake.timeline / quake.quakeTime));
                 }
                 quake.timeline += step;
                 if (quake.timeline > quake.quakeTime)

@@ -8,7 +8,7 @@ public sealed class UnitFollowerTests : IDisposable
 {
     // A power of two, so timelines add up exactly.
     private const double Frame = 0.125;
-    private static readonly Func<float, float> One = _ => 1f;
+    private static readonly Func<float, double> One = _ => 1.0;
 
     private readonly EngineHarness _harness = new();
     private readonly UnitFollower _follower;
