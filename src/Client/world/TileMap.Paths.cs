@@ -223,10 +223,32 @@ public sealed partial class TileMap
         // Every read is bounded by the array's own size first, so the unchecked reads stay inside it.
         ref Cell origin = ref Unsafe.As<byte, Cell>(ref MemoryMarshal.GetArrayDataReference(grid));
         int limit = Math.Max(Math.Max(tx, Columns - tx), Math.Max(ty, Rows - ty));
-        for (int i = 1; i < limit; i++)
+        // Only rings and ring places that can reach the grid are visited, which keeps the answer and bounds the
+        // work of an end far off the map. On a ring of radius i the places (tx ± j, ty ± i) lie in columns at
+        // distance j from tx and the places (tx ± i, ty ± j) in rows at distance j from ty.
+        int nearX = DistanceToRange(tx, columns);
+        int nearY = DistanceToRange(ty, rows);
+        int farX = Math.Max(Math.Abs(tx), Math.Abs(tx - (columns - 1)));
+        int farY = Math.Max(Math.Abs(ty), Math.Abs(ty - (rows - 1)));
+        int first = Math.Max(1, Math.Max(nearX, nearY));
+        int last = Math.Min(limit - 1, Math.Max(farX, farY));
+        bool xFirst = nearX <= nearY;
+        int lowStart = xFirst ? nearX : nearY;
+        int lowEnd = xFirst ? farX : farY;
+        int highStart = xFirst ? nearY : nearX;
+        for (int i = first; i <= last; i++)
         {
-            for (int j = 0; j <= i; j++)
+            int jLast = Math.Min(i, Math.Max(farX, farY));
+            for (int j = lowStart; j <= jLast; j++)
             {
+                if (j > lowEnd && j < highStart)
+                {
+                    j = highStart;
+                    if (j > jLast)
+                    {
+                        break;
+                    }
+                }
                 int x;
                 int y;
                 if (Take(ref origin, stride, columns, rows, x = tx - j, y = ty - i, ref filter)
@@ -244,6 +266,9 @@ public sealed partial class TileMap
         }
         return INVALID_VEC2;
     }
+
+    // How far t lies outside 0 … count − 1.
+    private static int DistanceToRange(int t, int count) => t < 0 ? -t : t > count - 1 ? t - (count - 1) : 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Take<TFilter>(ref Cell origin, int stride, int columns, int rows, int x, int y, ref TFilter filter)
@@ -282,14 +307,16 @@ public sealed partial class TileMap
         bool anyLine = checkBlockPos == INVALID_VEC2;
         int bx = (int)checkBlockPos.x;
         int by = (int)checkBlockPos.y;
-        while (true)
+        // Each round halves the distance: 64 rounds bring any two points of the pixel range within a tile, so
+        // more only happen for points no map holds (NaN, far beyond the integer range), which give the start.
+        for (int round = 0; round < 64; round++)
         {
             if (IsValidGrid(PixelX2TileX((int)end.x), PixelY2TileY((int)end.y))
                 && (anyLine || TestWalkStraight(bx, by, (int)end.x, (int)end.y)))
             {
                 return end;
             }
-            if (Vector2.Distance(end, start) < MIN_SCENE_BLOCK_SZIE)
+            if (!(Vector2.Distance(end, start) >= MIN_SCENE_BLOCK_SZIE))
             {
                 return start;
             }
@@ -304,6 +331,7 @@ public sealed partial class TileMap
                 end = mid;
             }
         }
+        return start;
     }
 
     /// <summary>
