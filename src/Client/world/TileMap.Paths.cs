@@ -45,6 +45,11 @@ public sealed partial class TileMap
         int qy = TileY2PixelY(ey, true);
         int dx = Math.Abs(ex - sx);
         int dy = Math.Abs(ey - sy);
+        int stride = grid.GetLength(1);
+        int rows = Math.Min(Rows, grid.GetLength(0));
+        int columns = Math.Min(Columns, stride);
+        // Every read is bounded by the array's own size first, so the unchecked reads stay inside it.
+        ref Cell origin = ref Unsafe.As<byte, Cell>(ref MemoryMarshal.GetArrayDataReference(grid));
         if (dx < dy)
         {
             // x as a function of y, sampled at the centre pixel of every row after the start's.
@@ -56,7 +61,7 @@ public sealed partial class TileMap
                 int v = (int)((r + 0.5f) * MIN_SCENE_BLOCK_SZIE);
                 int u = (int)(intercept + slope * v + 0.5f);
                 int c = u / MIN_SCENE_BLOCK_SZIE;
-                if (!InGrid(c, r) || grid[r, c].walkable == 0)
+                if ((uint)c >= (uint)columns || (uint)r >= (uint)rows || Unsafe.Add(ref origin, r * stride + c).walkable == 0)
                 {
                     return false;
                 }
@@ -77,7 +82,7 @@ public sealed partial class TileMap
                 int v = (int)((c + 0.5f) * MIN_SCENE_BLOCK_SZIE);
                 int u = (int)(intercept + slope * v + 0.5f);
                 int r = u / MIN_SCENE_BLOCK_SZIE;
-                if (!InGrid(c, r) || grid[r, c].walkable == 0)
+                if ((uint)c >= (uint)columns || (uint)r >= (uint)rows || Unsafe.Add(ref origin, r * stride + c).walkable == 0)
                 {
                     return false;
                 }
