@@ -161,7 +161,7 @@ public sealed partial class TileMap
     private bool Get3DPath(Vector3 start, Vector3 end)
     {
         _corners.Clear();
-        IGroundPathSource? source = pathSource;
+        IGroundPathSource? source = pathSource ?? DefaultPathSource;
         if (source is null)
         {
             return false;

@@ -47,9 +47,13 @@ public sealed partial class TileMap : MonoBehaviour
     /// <summary>Teleport activation radius in pixels.</summary>
     public int teleportValidDistance = 70;
 
-    /// <summary>Where paths and ground heights come from; without one no path is ever found.</summary>
+    /// <summary>Where this map's paths and ground heights come from; without one, <see cref="DefaultPathSource"/>.</summary>
     [DonotWrap]
     public IGroundPathSource? pathSource;
+
+    /// <summary>The path source of every map without one of its own; without either no path is ever found.</summary>
+    [DonotWrap]
+    public static IGroundPathSource? DefaultPathSource;
 
     /// <summary>Width of the map in world units.</summary>
     public float Width => TileWidth * Columns;

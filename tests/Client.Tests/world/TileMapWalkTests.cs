@@ -28,7 +28,11 @@ public sealed class TileMapWalkTests : IDisposable
 
     public TileMapWalkTests() => _map = _harness.Create<TileMap>("map");
 
-    public void Dispose() => _harness.Dispose();
+    public void Dispose()
+    {
+        TileMap.DefaultPathSource = null;
+        _harness.Dispose();
+    }
 
     [Theory]
     [InlineData(0, 0, 5, 0, true)] // along a free row
@@ -134,5 +138,21 @@ public sealed class TileMapWalkTests : IDisposable
         Assert.False(_map.IsConnectedPixel(10, 10, 70, 10));
         Assert.False(_map.IsConnectedPixel(10, 10, 30, 10)); // the end is a wall: no query at all
         Assert.Equal(2, ground.Queries.Count);
+    }
+
+    [Fact]
+    public void A_map_without_a_path_source_of_its_own_uses_the_default_one()
+    {
+        MapData.Load(_map, ["1111", "1111"], meterSize: 10);
+        var fallback = new FakeGround { Corners = { Vector3.zero, new Vector3(1f, 0f, 3f) } };
+        TileMap.DefaultPathSource = fallback;
+
+        Assert.Equal([new Vector2(10, 10)], _map.GetPathInPixel(5, 5, 35, 35) ?? []);
+
+        var own = new FakeGround();
+        _map.pathSource = own;
+        Assert.Null(_map.GetPathInPixel(5, 5, 35, 35));
+        Assert.Single(fallback.Queries);
+        Assert.Single(own.Queries);
     }
 }
