@@ -1413,6 +1413,18 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.UnitStateListener. */
+    class UnitStateListener extends Engine.MonoBehaviour {
+        constructor();
+        SetTileMap(tileMap: Game.TileMap | null): void;
+        BindVisibleChangeAction(callback: ((arg0: boolean) => void) | null): void;
+        BindSaftyChangeAction(callback: ((arg0: boolean) => void) | null): void;
+        BindTerrainTypeChangeAction(callback: ((arg0: number) => void) | null): void;
+        BindCheckTeleportAction(callback: ((arg0: number) => void) | null): void;
+        Reset(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.UIPointerDownListener. */
     class UIPointerDownListener extends Engine.MonoBehaviour {
         constructor();
@@ -1494,6 +1506,24 @@ declare namespace Game {
         WriteColor(value: Engine.Color): void;
         GetWriteBytes(): any;
         Dispose(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UnitFollower. */
+    class UnitFollower extends Engine.MonoBehaviour {
+        constructor();
+        yOffset: number;
+        target: Engine.Transform;
+        Shake(direction: Game.QuakeDirection, quakeTime: number, quakeSize: number, curve: ((arg0: number) => number) | null): void;
+        ClearQuakes(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.ParticleFollower. */
+    class ParticleFollower extends Engine.MonoBehaviour {
+        constructor();
+        static onlyMove: boolean;
+        target: Engine.Transform;
         static GetType(): Engine.Type;
     }
 
@@ -1713,6 +1743,55 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.TileMap. */
+    class TileMap extends Engine.MonoBehaviour {
+        constructor();
+        static readonly MIN_SCENE_BLOCK_SZIE: number;
+        static readonly INVALID_VEC2: Engine.Vector2;
+        Rows: number;
+        Columns: number;
+        TileWidth: number;
+        TileHeight: number;
+        meterScale: number;
+        mapHeightPixel: number;
+        teleportValidDistance: number;
+        readonly Width: number;
+        readonly Height: number;
+        static PixelX2TileX(pixelX: number): number;
+        static PixelY2TileY(pixelY: number): number;
+        static Pixel2Tile(pixel: Engine.Vector2): Engine.Vector2;
+        static TileX2PixelX(tileX: number, center: boolean): number;
+        static TileY2PixelY(tileY: number, center: boolean): number;
+        static Tile2Pixel(tile: Engine.Vector2, center: boolean): Engine.Vector2;
+        PixelPosToWorldPos(pixel: Engine.Vector2): Engine.Vector3;
+        WorldPosToPixelPos(world: Engine.Vector3): Engine.Vector2;
+        World2Tile(world: Engine.Vector3, setToInt: boolean): Engine.Vector2;
+        SetTileData(mapWidth: number, mapHeight: number, meterSize: number, byteArray: Game.ByteArray): void;
+        Init(rows: number, columns: number): void;
+        InitByPixel(mapWidth: number, mapHeight: number, cellWidth: number, cellHeight: number, meterSize: number): void;
+        SetTileCollision(x: number, y: number, walkable: number): void;
+        MergeTiles(usMaxBlockIdx: number): void;
+        SetTeleportInfos(validDistance: number, positions: any, ids: any): void;
+        CheckPointInMap(x: number, y: number): boolean;
+        IsValidGrid(x: number, y: number): boolean;
+        IsWalkablePositionPixel(pixelX: number, pixelY: number): boolean;
+        GetIslandIdx(pixelX: number, pixelY: number): number;
+        IsTransparentGrid(x: number, y: number): boolean;
+        IsSaftyGrid(x: number, y: number): boolean;
+        IsWorldPosTransparent(worldPos: Engine.Vector3): boolean;
+        IsWorldPosSafty(worldPos: Engine.Vector3): boolean;
+        getTerrainType(worldPos: Engine.Vector3): number;
+        CheckTeleport(worldPos: Engine.Vector3): number;
+        TestWalkStraight(startX: number, startY: number, endX: number, endY: number): boolean;
+        IsConnectedPixel(startX: number, startY: number, endX: number, endY: number): boolean;
+        GetPathInPixel(startX: number, startY: number, endX: number, endY: number): any;
+        SearchValidGrid(startX: number, startY: number, endX: number, endY: number, checkBlock: boolean, checkConnected: boolean): Engine.Vector2;
+        SearchValidGridInternal(start: Engine.Vector2, end: Engine.Vector2, checkBlockPos: Engine.Vector2): Engine.Vector2;
+        SearchValidGridForJoystick(start: Engine.Vector2, end: Engine.Vector2): Engine.Vector2;
+        SearchValidNabor(curPosPixel: Engine.Vector2, toPosPixel: Engine.Vector2): Engine.Vector2;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Tools. */
     class Tools {
         protected constructor();
@@ -1729,6 +1808,29 @@ declare namespace Game {
         GetPanel(index: number): Engine.GameObject;
         GetElement(name: string): Engine.GameObject;
         GetElement(type: Engine.Type, name: string): Engine.Component;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Assets.Scripts.game.camera.MapViewportChecker. */
+    class MapViewportChecker extends Engine.MonoBehaviour {
+        constructor();
+        SetCheckDis(dis: number): void;
+        SetListener(listener: ((arg0: number, arg1: number, arg2: number) => void) | null): void;
+        Reset(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TransformFollower. */
+    class TransformFollower extends Engine.MonoBehaviour {
+        constructor();
+        target: Engine.Transform;
+        selfCamera: Engine.Camera;
+        targetCamera: Engine.Camera;
+        offset: Engine.Vector3;
+        ignoreX: boolean;
+        ignoreY: boolean;
+        ignoreZ: boolean;
+        ForceUpdate(): void;
         static GetType(): Engine.Type;
     }
 
@@ -2322,6 +2424,17 @@ declare namespace Engine.UI.InputField {
 }
 
 declare namespace Game {
+    enum QuakeDirection {
+        Left = 0,
+        Right = 1,
+        Up = 2,
+        Down = 3,
+        LeftUp = 4,
+        LeftDown = 5,
+        RightUp = 6,
+        RightDown = 7,
+    }
+
     enum AssetPriority {
         Low1 = 0,
         Low2 = 1,
