@@ -33,7 +33,7 @@ start_once() {
   local player=$1 data=$2 fifo="$work/out.fifo" t0 script=0 title=0 line pid
   rm -f "$fifo"; mkfifo "$fifo"
   t0=$(now_ms)
-  VORN_USER_ROOT="$work/user" "$player" --headless --fps "$fps" --frames 100000 --data "$data" --server "$url" >"$fifo" 2>&1 &
+  VORN_USER_ROOT="$work/user" "$player" --headless --fps "$fps" --frames 1000000 --data "$data" --server "$url" >"$fifo" 2>&1 &
   pid=$!
   while IFS= read -r line; do
     case $line in
