@@ -70,7 +70,7 @@ internal sealed class DemoServer : IContentSource, IDisposable
         string? content = DemoContent.FindFolder();
         if (content is null)
         {
-            errors.WriteLine("Vorn.Player: no content folder with a packer.json was found; running without a resource server");
+            errors.WriteLine("Vorn.Player: no content folder with a packer.json was found above " + AppContext.BaseDirectory + "; showing the built-in scene");
             return null;
         }
 

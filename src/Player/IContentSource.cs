@@ -29,9 +29,3 @@ public interface IContentSource
     /// <summary>A development run: a failing root module opens the console on its errors instead of asking to retry.</summary>
     bool Development { get; }
 }
-
-/// <summary>
-/// Opens the content of a run once its command line is read and its device services exist; null when there is
-/// none, after writing why (the player then shows its built-in scene).
-/// </summary>
-public delegate IContentSource? ContentOpener(PlayerOptions options, Vorn.Engine.Platform.DeviceServices device, TextWriter output, TextWriter errors);
