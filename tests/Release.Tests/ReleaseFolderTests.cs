@@ -148,6 +148,22 @@ public sealed class ReleaseFolderTests
     }
 
     [Fact]
+    public void The_apple_silicon_player_is_signed_since_macOS_kills_unsigned_arm64_programs()
+    {
+        byte[] player = File.ReadAllBytes(Path.Combine(_run.For("osx-arm64").Folder, "Vorn.Player"));
+        Assert.Equal(0xFEEDFACFu, BitConverter.ToUInt32(player, 0));
+        const uint codeSignature = 0x1D;
+        var commands = new List<uint>();
+        int offset = 32;
+        for (uint i = 0, count = BitConverter.ToUInt32(player, 16); i < count; i++)
+        {
+            commands.Add(BitConverter.ToUInt32(player, offset));
+            offset += (int)BitConverter.ToUInt32(player, offset + 4);
+        }
+        Assert.Contains(codeSignature, commands);
+    }
+
+    [Fact]
     public void The_tool_lays_out_the_names_the_player_looks_for()
     {
         Assert.Equal(ReleaseContent.PackageFolderName, ReleaseLayout.PackageFolder);
