@@ -23,7 +23,7 @@ public sealed class ReleaseFolderTests
         foreach (ReleaseResult result in _run.Results)
         {
             Assert.Equal(Path.Combine(_run.Out, "vorn-" + ReleaseRun.Version + "-" + result.Target.Rid), result.Folder);
-            Assert.Contains($"[{result.Target.Rid}] publishing src/Player self-contained (ReadyToRun)", _run.Output);
+            Assert.Contains($"[{result.Target.Rid}] publishing src/Player self-contained (ReadyToRun, composite with the runtime)", _run.Output);
             Assert.Contains($"[{result.Target.Rid}] folder {result.Folder}: {result.FolderFiles} files, ", _run.Output);
             Assert.Contains($"[{result.Target.Rid}] archive {result.Archive}: ", _run.Output);
         }
@@ -38,6 +38,8 @@ public sealed class ReleaseFolderTests
         string folder = release.Folder;
         Assert.True(File.Exists(Path.Combine(folder, rid.StartsWith("win", StringComparison.Ordinal) ? "Vorn.Player.exe" : "Vorn.Player")));
         Assert.True(File.Exists(Path.Combine(folder, "Vorn.Player.dll")));
+        // The precompiled code of the player and the runtime's libraries, one composite image.
+        Assert.True(new FileInfo(Path.Combine(folder, "Vorn.Player.r2r.dll")).Length > 10_000_000);
         Assert.True(File.Exists(Path.Combine(folder, release.Target.Raylib)), release.Target.Raylib);
         Assert.True(File.Exists(Path.Combine(folder, "fonts", "wqy-microhei.ttc")));
         Assert.True(File.Exists(Path.Combine(folder, "fonts", "LICENSE-wqy-microhei.txt")));

@@ -11,6 +11,7 @@ public sealed class ReleaseOptionsTests
     [InlineData("unknown platform 'linux-arm64'", "--server", "https://res.example.com/", "--rid", "linux-arm64")]
     [InlineData("--version needs numbers", "--server", "https://res.example.com/", "--version", "latest")]
     [InlineData("--out needs a value", "--server", "https://res.example.com/", "--out", "--rid")]
+    [InlineData("--code is composite, r2r or jit, not 'fast'", "--server", "https://res.example.com/", "--code", "fast")]
     [InlineData("unknown option '--publish'", "--server", "https://res.example.com/", "--publish")]
     public void A_bad_command_line_exits_2_saying_what_is_wrong(string message, params string[] args)
     {
@@ -29,6 +30,6 @@ public sealed class ReleaseOptionsTests
             out ReleaseOptions options, out string? error), error);
         Assert.Equal(["win-x64", "osx-arm64"], options.Targets.Select(t => t.Rid));
         Assert.Equal("http://res.example.com/", options.Server);
-        Assert.True(options.ReadyToRun);
+        Assert.Equal(ReleaseCode.Composite, options.Code);
     }
 }

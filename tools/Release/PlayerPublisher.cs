@@ -14,7 +14,7 @@ internal static class PlayerPublisher
     /// Publishes into <paramref name="publishDir"/> (emptied first); the build's log goes to
     /// <paramref name="logFile"/>. Throws <see cref="ReleaseException"/> with the log's end when the publish fails.
     /// </summary>
-    public static void Publish(string repository, ReleaseTarget target, bool readyToRun, string version, string buildRoot, string publishDir, string logFile)
+    public static void Publish(string repository, ReleaseTarget target, ReleaseCode code, string version, string buildRoot, string publishDir, string logFile)
     {
         if (Directory.Exists(publishDir)) Directory.Delete(publishDir, recursive: true);
         Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
@@ -29,7 +29,8 @@ internal static class PlayerPublisher
                  {
                      "publish", Path.Combine(repository, "src", "Player", "Player.csproj"),
                      "-c", "Release", "-r", target.Rid, "--self-contained",
-                     "-p:PublishReadyToRun=" + (readyToRun ? "true" : "false"),
+                     "-p:PublishReadyToRun=" + (code == ReleaseCode.Jit ? "false" : "true"),
+                     "-p:PublishReadyToRunComposite=" + (code == ReleaseCode.Composite ? "true" : "false"),
                      "-p:Version=" + version,
                      "-p:VornBuildRoot=" + buildRoot,
                      // Symbols and API docs are for developers; the player's own folder stays lean.

@@ -69,11 +69,16 @@ public sealed class ReleaseBuilder
 
     private ReleaseResult BuildTarget(ReleaseTarget target, string pack, string package, PackSettings settings)
     {
-        string mode = _options.ReadyToRun ? "ReadyToRun" : "JIT only";
-        string publish = Path.Combine(WorkFolder, "publish", target.Rid + (_options.ReadyToRun ? "" : "-jit"));
+        string mode = _options.Code switch
+        {
+            ReleaseCode.Composite => "ReadyToRun, composite with the runtime",
+            ReleaseCode.ReadyToRun => "ReadyToRun",
+            _ => "JIT only",
+        };
+        string publish = Path.Combine(WorkFolder, "publish", target.Rid + "-" + _options.Code.ToString().ToLowerInvariant());
         Step($"[{target.Rid}] publishing src/Player self-contained ({mode}) into {publish}");
         var clock = Stopwatch.StartNew();
-        PlayerPublisher.Publish(_repository, target, _options.ReadyToRun, _options.Version, Path.Combine(WorkFolder, "build"), publish,
+        PlayerPublisher.Publish(_repository, target, _options.Code, _options.Version, Path.Combine(WorkFolder, "build"), publish,
             Path.Combine(WorkFolder, "logs", "publish-" + target.Rid + ".log"));
         Step(string.Create(CultureInfo.InvariantCulture, $"[{target.Rid}] published in {clock.Elapsed.TotalSeconds:0.0} s"));
 

@@ -7,7 +7,7 @@ public sealed partial record ReleaseOptions
 {
     /// <summary>The usage text printed for <c>--help</c> and after a bad option.</summary>
     public const string Usage = """
-        Usage: vorn-release --server URL [--out DIR] [--rid RID ...] [--version X] [--content DIR] [--no-ready-to-run]
+        Usage: vorn-release --server URL [--out DIR] [--rid RID ...] [--version X] [--content DIR] [--code MODE]
           --server URL        the production resource server the players use (http:// or https://), written into
                               player-settings.json of every release
           --out DIR           where the release folders and archives go (default artifacts/release); the tool's
@@ -17,7 +17,9 @@ public sealed partial record ReleaseOptions
           --version X         the release's version, e.g. 1.2.0 (default 1.0.0); names the folders and is the
                               player's installed version
           --content DIR       the content folder packed (default: content/ of this checkout)
-          --no-ready-to-run   publish the player without ReadyToRun code (JIT at start; for comparisons)
+          --code MODE         the player's code: composite (default: ReadyToRun, one composite image with
+                              the runtime's libraries), r2r (ReadyToRun per assembly) or jit (none
+                              precompiled; for comparisons)
           --help              show this text
         Each release is <out>/vorn-<version>-<rid>/ (the player, StreamingAssets/ with the package, builtin/,
         fonts/, the licences, player-settings.json) and its archive beside it (.zip for Windows, .tar.gz
@@ -39,8 +41,8 @@ public sealed partial record ReleaseOptions
     /// <summary>The content folder, or null for the checkout's.</summary>
     public string? Content { get; init; }
 
-    /// <summary>Publish with ReadyToRun code.</summary>
-    public bool ReadyToRun { get; init; } = true;
+    /// <summary>How the player's code ships.</summary>
+    public ReleaseCode Code { get; init; } = ReleaseCode.Composite;
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; init; }
@@ -61,12 +63,7 @@ public sealed partial record ReleaseOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (arg == "--no-ready-to-run")
-            {
-                options = options with { ReadyToRun = false };
-                continue;
-            }
-            if (arg is not ("--server" or "--out" or "--rid" or "--version" or "--content"))
+            if (arg is not ("--server" or "--out" or "--rid" or "--version" or "--content" or "--code"))
             {
                 error = $"unknown option '{arg}'.";
                 return false;
@@ -104,6 +101,21 @@ public sealed partial record ReleaseOptions
                         return false;
                     }
                     options = options with { Version = value };
+                    break;
+                case "--code":
+                    ReleaseCode? code = value switch
+                    {
+                        "composite" => ReleaseCode.Composite,
+                        "r2r" => ReleaseCode.ReadyToRun,
+                        "jit" => ReleaseCode.Jit,
+                        _ => null,
+                    };
+                    if (code is null)
+                    {
+                        error = $"--code is composite, r2r or jit, not '{value}'.";
+                        return false;
+                    }
+                    options = options with { Code = code.Value };
                     break;
                 case "--out":
                     options = options with { Out = Path.GetFullPath(value) };

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Start-up of the linux-x64 release player, ReadyToRun and JIT-only publishes side by side: the time from
+# Start-up of the linux-x64 release player, its code published three ways side by side (composite ReadyToRun,
+# the release's; ReadyToRun per assembly; JIT only): the time from
 # starting the process to the boot's "load script end." and to the root module's first screen ("root: title
 # screen shown"), headless against the packed content served by vorn-pack on 127.0.0.1.
 #   cold: an empty data folder (the built-in install runs, the catalogue and scripts are downloaded)
@@ -16,11 +17,13 @@ cd "$repo"
 
 dotnet build tools/Release -c Release --nologo -v q >/dev/null
 release=tools/Release/bin/Release/net10.0/vorn-release.dll
-dotnet "$release" --server http://127.0.0.1:1/ --rid linux-x64 --out "$work/r2r" | grep -E 'published|folder'
-dotnet "$release" --server http://127.0.0.1:1/ --rid linux-x64 --out "$work/jit" --no-ready-to-run | grep -E 'published|folder'
+kinds=(composite r2r jit)
+for kind in "${kinds[@]}"; do
+  dotnet "$release" --server http://127.0.0.1:1/ --rid linux-x64 --out "$work/$kind" --code "$kind" | grep -E 'publishing|folder'
+done
 
 port=$(( 20000 + RANDOM % 20000 ))
-dotnet tools/Packer/bin/Release/net10.0/vorn-pack.dll serve "$work/r2r/.work/pack/server" --port "$port" >"$work/serve.log" 2>&1 &
+dotnet tools/Packer/bin/Release/net10.0/vorn-pack.dll serve "$work/composite/.work/pack/server" --port "$port" >"$work/serve.log" 2>&1 &
 server=$!
 trap 'kill $server 2>/dev/null || true' EXIT
 for _ in $(seq 50); do grep -q serving "$work/serve.log" && break; sleep 0.1; done
@@ -49,7 +52,7 @@ start_once() {
 # Median and range of a list of numbers.
 summary() { tr ' ' '\n' | sort -n | awk '{ v[NR] = $1 } END { printf "median %d ms (range %d-%d, %d runs)", (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2), v[1], v[NR], NR }'; }
 
-for kind in r2r jit; do
+for kind in "${kinds[@]}"; do
   player="$work/$kind/vorn-1.0.0-linux-x64/Vorn.Player"
   start_once "$player" "$work/data-warm-up" >/dev/null   # the page cache holds the player's files for every kind alike
   cold_s=() cold_t=() warm_s=() warm_t=()
