@@ -1,3 +1,4 @@
+using Vorn.DevPlayer;
 using Vorn.Engine.Platform;
 using Vorn.Packer.Building;
 using Vorn.Packer.Serving;

@@ -25,14 +25,19 @@ public sealed class PlayerHost
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
     private readonly TerminalLog _log;
+    private readonly ContentOpener _openContent;
     private volatile string? _stopReason;
 
-    /// <summary>Creates a host for parsed options.</summary>
-    public PlayerHost(PlayerOptions options, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Creates a host for parsed options; <paramref name="content"/> opens what the run boots from (by default the
+    /// release's package beside the executable, <see cref="ReleaseContent.Open"/>).
+    /// </summary>
+    public PlayerHost(PlayerOptions options, TextWriter output, TextWriter errors, ContentOpener? content = null)
     {
         _options = options;
         _output = output;
         _errors = errors;
+        _openContent = content ?? ReleaseContent.Open;
         _log = new TerminalLog(output, errors, options.Timestamps ? static () => DateTime.Now : null);
     }
 
@@ -55,13 +60,13 @@ public sealed class PlayerHost
         }
 
         var device = new DeviceServices { Version = InstalledVersion };
-        // The demo content is the package even when another server is named; it is served only when none is.
-        using DemoServer? demo = DemoServer.Start(device.UserCachePath + "/demo-packs", _output, _errors, serve: _options.ServerUrl is null);
-        string? serverUrl = _options.ServerUrl ?? demo?.BaseUrl;
-        if (demo is not null) device.StreamingAssetsPath = demo.PackageDir.Replace('\\', '/');
+        IContentSource? content = _openContent(_options, device, _output, _errors);
+        using IDisposable? ownedContent = content as IDisposable;
+        string? serverUrl = _options.ServerUrl ?? content?.ServerUrl;
+        if (content is not null) device.StreamingAssetsPath = content.PackageDir.Replace('\\', '/');
         if (_options.DataFolder is { } data) device.PersistentDataPath = data.Replace('\\', '/');
         // Each content tree keeps its own data, so one checkout never boots another's newer content.
-        else if (demo is not null) device.PersistentDataPath = device.PersistentDataPath + "/content-" + demo.ContentTag;
+        else if (content?.ContentTag is { } tag) device.PersistentDataPath = device.PersistentDataPath + "/content-" + tag;
         string dataFolder = device.PersistentDataPath;
         if (AssetCaching.CheckWritable(dataFolder) is { } notWritable)
         {
@@ -100,9 +105,8 @@ public sealed class PlayerHost
         if (window is not null) AudioSystem.Device = RaylibAudioDevice.OpenOrSilent(static line => Vorn.Engine.Core.Debug.LogWarning(line));
         try
         {
-            if (demo is null)
+            if (content is null)
             {
-                _output.WriteLine("Vorn.Player: no package to boot from; showing the built-in scene");
                 BuiltInScene.Build();
             }
             else
@@ -111,11 +115,10 @@ public sealed class PlayerHost
                 {
                     SettingsFile = _options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, PlayerSettings.DefaultFileName),
                     ServerUrl = serverUrl,
-                    BuiltinBundle = demo.BuiltinBundle,
+                    BuiltinBundle = content.BuiltinBundle,
                     Channel = _options.Channel,
                     SkipCheckDownload = _options.SkipCheckDownload,
-                    // The default run serves its own content: a development run, whose errors open the console.
-                    Development = _options.ServerUrl is null,
+                    Development = content.Development,
                 };
                 try
                 {

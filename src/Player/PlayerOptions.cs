@@ -13,10 +13,12 @@ public sealed record PlayerOptions
           --screenshot PATH  save the last frame at PATH, a .png or .jpg/.jpeg file (needs a window)
           --headless         run without a window (headless backend)
           --fps N            target frame rate, 0 for unlimited (default 60)
-          --server URL       the resource server to use (default: the demo content, packed and
-                             served from this process on a free 127.0.0.1 port)
-          --data DIR         the data folder (default: a folder for the content served, below the
-                             per-user data folder; the player says which at start)
+          --server URL       the resource server to use (default: remoteResUrl of the settings
+                             file; the development player packs the demo content and serves it
+                             from this process on a free 127.0.0.1 port)
+          --data DIR         the data folder (default: Vorn/Vorn below the per-user data folder,
+                             for the development player one folder per content tree there; the
+                             player says which at start)
           --reset            clear the data folder before starting
           --settings FILE    the player's settings file (default: player-settings.json beside
                              the player; a missing file means the shipped defaults)
@@ -41,7 +43,7 @@ public sealed record PlayerOptions
     /// <summary>Target frames per second; 0 means unlimited.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>The resource server's address (ending in "/"), or null to serve the demo content from this process.</summary>
+    /// <summary>The resource server's address (ending in "/"), or null for the content source's or the settings file's.</summary>
     public string? ServerUrl { get; init; }
 
     /// <summary>The data (persistent) folder, or null for the per-user default.</summary>

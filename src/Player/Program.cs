@@ -1,6 +1,10 @@
 namespace Vorn.Player;
 
-/// <summary>The desktop player: opens the window (or runs headless) and runs the engine's frame loop.</summary>
+/// <summary>
+/// The desktop player: opens the window (or runs headless) and runs the engine's frame loop. It neither packs nor
+/// serves content: a release boots from the package beside it, and the development player (src/DevPlayer) hands
+/// <see cref="Run"/> a source that packs and serves the demo content.
+/// </summary>
 public static class Program
 {
     /// <summary>Exit code of a clean run.</summary>
@@ -15,8 +19,11 @@ public static class Program
     /// <summary>Runs the player.</summary>
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>Runs the player with its messages going to the given writers (tests capture them).</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs the player with its messages going to the given writers (tests capture them), booting what
+    /// <paramref name="content"/> opens (by default the release's package beside the executable).
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, ContentOpener? content = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         if (!PlayerOptions.TryParse(args, out PlayerOptions options, out string? error))
@@ -30,6 +37,6 @@ public static class Program
             output.WriteLine(PlayerOptions.Usage);
             return ExitOk;
         }
-        return new PlayerHost(options, output, errors).Run();
+        return new PlayerHost(options, output, errors, content).Run();
     }
 }

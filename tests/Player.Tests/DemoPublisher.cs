@@ -1,3 +1,4 @@
+using Vorn.DevPlayer;
 using Vorn.Packer.Building;
 using Vorn.Packer.Serving;
 

@@ -1,3 +1,4 @@
+using Vorn.DevPlayer;
 namespace Vorn.Player.Tests;
 
 /// <summary>The packaged folder players boot from stays whole while other players start, whatever they pack.</summary>

@@ -1,3 +1,4 @@
+using Vorn.DevPlayer;
 using Vorn.Engine.Core;
 
 namespace Vorn.Player.Tests;

@@ -17,7 +17,7 @@ public sealed class SettingsFileTests
         {
             var output = new StringWriter();
             var errors = new StringWriter();
-            int code = Program.Run(["--headless", "--frames", "1", "--fps", "0", "--server", "http://127.0.0.1:9/",
+            int code = Vorn.DevPlayer.Program.Run(["--headless", "--frames", "1", "--fps", "0", "--server", "http://127.0.0.1:9/",
                 "--data", Path.Combine(folder, "data"), "--settings", file], output, errors);
 
             Assert.Equal(Program.ExitFailure, code);

@@ -11,7 +11,7 @@ public sealed class PlayerTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = Program.Run(args, output, errors);
+        int code = Vorn.DevPlayer.Program.Run(args, output, errors);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -111,7 +111,7 @@ public sealed class PlayerTests
             out PlayerOptions options, out _));
         var output = new StringWriter();
         TextWriter shared = TextWriter.Synchronized(output);
-        var host = new PlayerHost(options, shared, TextWriter.Null);
+        var host = new PlayerHost(options, shared, TextWriter.Null, Vorn.DevPlayer.Program.DemoContentOpener);
         int code = -1;
         var player = new Thread(() => code = host.Run());
         player.Start();

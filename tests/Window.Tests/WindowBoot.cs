@@ -1,3 +1,4 @@
+using Vorn.DevPlayer;
 using Vorn.Engine.Core;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Vorn.DevPlayer;
 using Vorn.Player;
 
 namespace Vorn.Window.Tests;

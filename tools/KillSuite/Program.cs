@@ -37,7 +37,8 @@ public static class Program
         }
 
         string repo = RepositoryRoot();
-        string player = options.Player ?? Path.Combine(repo, "src/Player/bin/Release/net10.0/Vorn.Player.dll");
+        // The development player, since the starts boot from the demo package it packs (version 1).
+        string player = options.Player ?? Path.Combine(repo, "src/DevPlayer/bin/Release/net10.0/Vorn.DevPlayer.dll");
         if (!File.Exists(player))
         {
             Console.Error.WriteLine("vorn-kill-suite: no built player at " + player + " (dotnet build Vorn.slnx -c Release)");

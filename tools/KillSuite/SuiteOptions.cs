@@ -10,7 +10,8 @@ internal sealed record SuiteOptions
           --runs N      data folders brought from empty to a completed update (default 20)
           --seed N      seed of the random kill moments (default 1); the same seed draws the same kill delays
           --work DIR    the suite's folder (default: a new folder below the system's temporary folder, removed at the end)
-          --player DLL  the built player (default: src/Player/bin/Release/net10.0/Vorn.Player.dll of this checkout)
+          --player DLL  the built development player, which packs the package it starts from (default:
+                        src/DevPlayer/bin/Release/net10.0/Vorn.DevPlayer.dll of this checkout)
           --attempts N  starts of one data folder before its boot counts as never finished (default 40)
           --timeout S   seconds one start may take to complete before the harness gives up on it (default 120)
           --help        show this text

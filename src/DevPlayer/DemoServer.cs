@@ -4,8 +4,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Vorn.Packer.Building;
 using Vorn.Packer.Serving;
+using Vorn.Player;
 
-namespace Vorn.Player;
+namespace Vorn.DevPlayer;
 
 /// <summary>
 /// The content of the default run: the demo content packed (incrementally, into a folder of its own below the
@@ -13,7 +14,7 @@ namespace Vorn.Player;
 /// loopback port, so the player has a package and a server without any setup. Each content tree (each checkout)
 /// has its own pack folder; only the most recently used few are kept.
 /// </summary>
-internal sealed class DemoServer : IDisposable
+internal sealed class DemoServer : IContentSource, IDisposable
 {
     private readonly ResourceServer? _server;
 
@@ -35,6 +36,12 @@ internal sealed class DemoServer : IDisposable
 
     /// <summary>The server's address, ending in "/"; null when the content is packed but not served.</summary>
     public string? BaseUrl => _server?.BaseUrl;
+
+    /// <inheritdoc />
+    public string? ServerUrl => BaseUrl;
+
+    /// <summary>Serving its own content makes a development run, whose errors open the console.</summary>
+    public bool Development => _server is not null;
 
     /// <summary>
     /// The packaged (streaming) folder built with the server tree, as published for players (see
@@ -63,7 +70,7 @@ internal sealed class DemoServer : IDisposable
         string? content = DemoContent.FindFolder();
         if (content is null)
         {
-            errors.WriteLine("Vorn.Player: no content folder with a packer.json was found; running without a resource server");
+            errors.WriteLine("Vorn.Player: no content folder with a packer.json was found above " + AppContext.BaseDirectory + "; showing the built-in scene");
             return null;
         }
 
@@ -137,6 +144,13 @@ internal sealed class DemoServer : IDisposable
         var stamp = new FileInfo(Path.Combine(folder.FullName, UsedStampFile));
         return stamp.Exists ? stamp.LastWriteTimeUtc : folder.LastWriteTimeUtc;
     }
+
+    /// <summary>
+    /// Opens the demo content for a player run: the package always, the server only when the command line names
+    /// none.
+    /// </summary>
+    public static IContentSource? Open(PlayerOptions options, Vorn.Engine.Platform.DeviceServices device, TextWriter output, TextWriter errors) =>
+        Start(device.UserCachePath + "/demo-packs", output, errors, serve: options.ServerUrl is null);
 
     /// <inheritdoc />
     public void Dispose() => _server?.Dispose();

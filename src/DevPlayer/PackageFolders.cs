@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Vorn.Player;
+namespace Vorn.DevPlayer;
 
 /// <summary>
 /// The packaged folders players boot from. The packer rewrites its package folder at every build, which pulled

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vorn.Player;
+namespace Vorn.DevPlayer;
 
 /// <summary>
 /// Writes the packing's progress as "bundles done of total", a line for each tenth of the work (and the last), so

@@ -1,4 +1,4 @@
-namespace Vorn.Player;
+namespace Vorn.DevPlayer;
 
 /// <summary>Where the demo content (a folder "content" holding a packer.json) is found from the running program.</summary>
 public static class DemoContent

@@ -1,0 +1,60 @@
+namespace Vorn.Release.Tests;
+
+/// <summary>
+/// One run of the release command for all four platforms into a folder of the test run, shared by every test
+/// that reads a release: the run publishes the player four times and takes minutes.
+/// </summary>
+public sealed class ReleaseRun : IDisposable
+{
+    /// <summary>The production server the releases are made for.</summary>
+    public const string Server = "https://res.example.com/game/";
+
+    /// <summary>The version released.</summary>
+    public const string Version = "1.2.3";
+
+    public ReleaseRun()
+    {
+        Out = Path.Combine(Path.GetTempPath(), "vorn-release-test-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        ExitCode = ReleaseCommand.Run(["--server", Server, "--out", Out, "--version", Version], output, errors, out IReadOnlyList<ReleaseResult> results);
+        Output = output.ToString();
+        Errors = errors.ToString();
+        Results = results;
+    }
+
+    /// <summary>The output folder.</summary>
+    public string Out { get; }
+
+    public int ExitCode { get; }
+
+    public string Output { get; }
+
+    public string Errors { get; }
+
+    public IReadOnlyList<ReleaseResult> Results { get; }
+
+    /// <summary>The packer's package and server tree the releases were made from.</summary>
+    public string Pack => Path.Combine(Out, ".work", "pack");
+
+    public ReleaseResult For(string rid) =>
+        Results.FirstOrDefault(r => r.Target.Rid == rid) ?? throw new Xunit.Sdk.XunitException("no release for " + rid + ":\n" + Output + Errors);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Out)) Directory.Delete(Out, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the system's cleaning of its temporary folder.
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class ReleaseRunCollection : ICollectionFixture<ReleaseRun>
+{
+    public const string Name = "release run";
+}
