@@ -1,0 +1,235 @@
+using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
+
+namespace Vorn.Engine.Navigation;
+
+/// <summary>
+/// A built navigation mesh: walkable convex polygons over shared vertices, in world space. Made by
+/// <see cref="NavMeshBuilder"/> or read from a bundle, then added to a world with
+/// <see cref="NavMesh.AddNavMeshData"/>. The polygons' adjacency, their connected islands and a grid
+/// for point lookups are worked out once here, so queries only read.
+/// </summary>
+public sealed class NavMeshData : EngineObject
+{
+    // Every polygon is stored counter-clockwise seen from above (x right, z up), so each edge's
+    // right-hand end, walking out of the polygon, is its first vertex.
+    private readonly Vector3[] _vertices;
+    private readonly int[] _polyFirst;
+    private readonly int[] _polyVerts;
+
+    /// <summary>
+    /// Makes navigation data from vertices and polygons: <paramref name="polygonSizes"/> gives each polygon's
+    /// vertex count (3 or more) and <paramref name="polygonIndices"/> their vertex indices one polygon after
+    /// another. Polygons must be convex seen from above; either winding is accepted. Edges join polygons
+    /// where two polygons use the same two vertices.
+    /// </summary>
+    public NavMeshData(Vector3[] vertices, int[] polygonIndices, int[] polygonSizes)
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(polygonIndices);
+        ArgumentNullException.ThrowIfNull(polygonSizes);
+        _vertices = (Vector3[])vertices.Clone();
+        _polyFirst = new int[polygonSizes.Length + 1];
+        for (int p = 0; p < polygonSizes.Length; p++)
+        {
+            if (polygonSizes[p] < 3) throw new ArgumentException($"Polygon {p} has {polygonSizes[p]} vertices; a polygon has at least 3.", nameof(polygonSizes));
+            _polyFirst[p + 1] = checked(_polyFirst[p] + polygonSizes[p]);
+        }
+        if (_polyFirst[^1] != polygonIndices.Length)
+            throw new ArgumentException($"The polygon sizes add up to {_polyFirst[^1]} indices, but {polygonIndices.Length} were given.", nameof(polygonIndices));
+        _polyVerts = (int[])polygonIndices.Clone();
+        foreach (int index in _polyVerts)
+        {
+            if ((uint)index >= (uint)_vertices.Length)
+                throw new ArgumentException($"A polygon index {index} is outside the {_vertices.Length} vertices.", nameof(polygonIndices));
+        }
+        for (int p = 0; p < polygonSizes.Length; p++)
+        {
+            if (SignedAreaXz(p) < 0f) Array.Reverse(_polyVerts, _polyFirst[p], polygonSizes[p]);
+        }
+        name = string.Empty;
+        Neighbours = LinkEdges();
+        Normals = ComputeNormals();
+        Islands = NumberIslands(out int islandCount);
+        IslandCount = islandCount;
+        Grid = new PolygonGrid(this);
+    }
+
+    /// <summary>The vertex positions (a copy).</summary>
+    public Vector3[] vertices => (Vector3[])_vertices.Clone();
+
+    /// <summary>The vertex indices of every polygon, one polygon after another, each counter-clockwise seen from above (a copy).</summary>
+    public int[] polygonIndices => (int[])_polyVerts.Clone();
+
+    /// <summary>The vertex count of each polygon (a copy).</summary>
+    public int[] polygonSizes
+    {
+        get
+        {
+            var sizes = new int[polygonCount];
+            for (int p = 0; p < sizes.Length; p++) sizes[p] = PolySize(p);
+            return sizes;
+        }
+    }
+
+    /// <summary>The number of polygons.</summary>
+    public int polygonCount => _polyFirst.Length - 1;
+
+    /// <summary>The box around the vertices.</summary>
+    public Bounds sourceBounds => Grid.Bounds;
+
+    /// <summary>The number of separate walkable islands (sets of polygons joined by shared edges).</summary>
+    public int islandCount => IslandCount;
+
+    /// <summary>The polygon across each edge (aligned with the polygon vertex list: edge i runs from vertex i to vertex i + 1), or -1 at a border.</summary>
+    internal int[] Neighbours { get; }
+
+    /// <summary>The island number of each polygon.</summary>
+    internal int[] Islands { get; }
+
+    internal int IslandCount { get; }
+
+    /// <summary>The up-facing unit normal of each polygon.</summary>
+    internal Vector3[] Normals { get; }
+
+    internal PolygonGrid Grid { get; }
+
+    internal Vector3[] RawVertices => _vertices;
+
+    internal int[] RawPolyVerts => _polyVerts;
+
+    internal int PolyStart(int polygon) => _polyFirst[polygon];
+
+    internal int PolySize(int polygon) => _polyFirst[polygon + 1] - _polyFirst[polygon];
+
+    internal Vector3 PolyVertex(int polygon, int corner) => _vertices[_polyVerts[_polyFirst[polygon] + corner]];
+
+    /// <summary>The point of a polygon nearest to <paramref name="point"/>, in 3D.</summary>
+    internal Vector3 ClosestPointOnPolygon(int polygon, Vector3 point)
+    {
+        int first = _polyFirst[polygon];
+        int size = _polyFirst[polygon + 1] - first;
+        Vector3 a = _vertices[_polyVerts[first]];
+        Vector3 best = default;
+        float bestSq = float.PositiveInfinity;
+        for (int i = 1; i + 1 < size; i++)
+        {
+            Vector3 candidate = Geometry.ClosestPointOnTriangle(point, a, _vertices[_polyVerts[first + i]], _vertices[_polyVerts[first + i + 1]]);
+            float sq = (candidate - point).sqrMagnitude;
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    private float SignedAreaXz(int polygon)
+    {
+        int first = _polyFirst[polygon];
+        int size = _polyFirst[polygon + 1] - first;
+        float area = 0f;
+        for (int i = 0; i < size; i++)
+        {
+            Vector3 a = _vertices[_polyVerts[first + i]];
+            Vector3 b = _vertices[_polyVerts[first + (i + 1) % size]];
+            area += a.x * b.z - b.x * a.z;
+        }
+        return area * 0.5f;
+    }
+
+    private int[] LinkEdges()
+    {
+        var neighbours = new int[_polyVerts.Length];
+        Array.Fill(neighbours, -1);
+        // An edge is joined to the first other polygon that uses it the other way round; a third user stays a border.
+        var open = new Dictionary<long, int>(_polyVerts.Length);
+        for (int p = 0; p < polygonCount; p++)
+        {
+            int first = _polyFirst[p];
+            int size = PolySize(p);
+            for (int i = 0; i < size; i++)
+            {
+                int a = _polyVerts[first + i];
+                int b = _polyVerts[first + (i + 1) % size];
+                if (a == b) continue;
+                long reverse = ((long)b << 32) | (uint)a;
+                if (open.Remove(reverse, out int slot))
+                {
+                    neighbours[first + i] = OwnerOf(slot);
+                    neighbours[slot] = p;
+                }
+                else
+                {
+                    open.TryAdd(((long)a << 32) | (uint)b, first + i);
+                }
+            }
+        }
+        return neighbours;
+    }
+
+    private int OwnerOf(int slot)
+    {
+        int index = Array.BinarySearch(_polyFirst, slot);
+        if (index >= 0)
+        {
+            // Polygons are never empty, so the first polygon starting at this slot owns it.
+            return index;
+        }
+        return ~index - 1;
+    }
+
+    private Vector3[] ComputeNormals()
+    {
+        var normals = new Vector3[polygonCount];
+        for (int p = 0; p < normals.Length; p++)
+        {
+            // Newell's method, which is exact for planar polygons and a fair average otherwise.
+            int first = _polyFirst[p];
+            int size = PolySize(p);
+            Vector3 n = default;
+            for (int i = 0; i < size; i++)
+            {
+                Vector3 a = _vertices[_polyVerts[first + i]];
+                Vector3 b = _vertices[_polyVerts[first + (i + 1) % size]];
+                n.x += (a.y - b.y) * (a.z + b.z);
+                n.y += (a.z - b.z) * (a.x + b.x);
+                n.z += (a.x - b.x) * (a.y + b.y);
+            }
+            // Counter-clockwise from above in x-z makes Newell's normal point down; the walkable side is up.
+            n = -n;
+            normals[p] = n.sqrMagnitude > 0f ? n.normalized : Vector3.up;
+        }
+        return normals;
+    }
+
+    private int[] NumberIslands(out int count)
+    {
+        var islands = new int[polygonCount];
+        Array.Fill(islands, -1);
+        var stack = new Stack<int>();
+        count = 0;
+        for (int seed = 0; seed < islands.Length; seed++)
+        {
+            if (islands[seed] >= 0) continue;
+            islands[seed] = count;
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                int p = stack.Pop();
+                int first = _polyFirst[p];
+                int end = _polyFirst[p + 1];
+                for (int e = first; e < end; e++)
+                {
+                    int n = Neighbours[e];
+                    if (n < 0 || islands[n] >= 0) continue;
+                    islands[n] = count;
+                    stack.Push(n);
+                }
+            }
+            count++;
+        }
+        return islands;
+    }
+}
