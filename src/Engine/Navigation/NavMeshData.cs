@@ -50,6 +50,7 @@ public sealed class NavMeshData : EngineObject
         name = string.Empty;
         Neighbours = LinkEdges();
         Normals = ComputeNormals();
+        Corners = FindCorners();
         Islands = NumberIslands(out int islandCount);
         IslandCount = islandCount;
         Grid = new PolygonGrid(this);
@@ -83,6 +84,13 @@ public sealed class NavMeshData : EngineObject
 
     /// <summary>The polygon across each edge (aligned with the polygon vertex list: edge i runs from vertex i to vertex i + 1), or -1 at a border.</summary>
     internal int[] Neighbours { get; }
+
+    /// <summary>
+    /// For each vertex, whether a shortest path may bend there: the walkable floor around it (seen from above) spans
+    /// more than a half-turn and less than a full one, as at the corner of an obstacle. A taut path has no reason
+    /// to turn at any other vertex.
+    /// </summary>
+    internal bool[] Corners { get; }
 
     /// <summary>The island number of each polygon.</summary>
     internal int[] Islands { get; }
@@ -202,6 +210,27 @@ public sealed class NavMeshData : EngineObject
             normals[p] = n.sqrMagnitude > 0f ? n.normalized : Vector3.up;
         }
         return normals;
+    }
+
+    private bool[] FindCorners()
+    {
+        var angles = new double[_vertices.Length];
+        for (int p = 0; p < polygonCount; p++)
+        {
+            int first = _polyFirst[p];
+            int size = PolySize(p);
+            for (int i = 0; i < size; i++)
+            {
+                Vector3 previous = _vertices[_polyVerts[first + (i + size - 1) % size]];
+                Vector3 at = _vertices[_polyVerts[first + i]];
+                Vector3 next = _vertices[_polyVerts[first + (i + 1) % size]];
+                double ax = previous.x - at.x, az = previous.z - at.z, bx = next.x - at.x, bz = next.z - at.z;
+                angles[_polyVerts[first + i]] += Math.Abs(Math.Atan2(ax * bz - az * bx, ax * bx + az * bz));
+            }
+        }
+        var corners = new bool[_vertices.Length];
+        for (int v = 0; v < corners.Length; v++) corners[v] = angles[v] > Math.PI * (1 + 1e-4) && angles[v] < Math.PI * 2 * (1 - 1e-4);
+        return corners;
     }
 
     private int[] NumberIslands(out int count)

@@ -73,4 +73,12 @@ public sealed class NavMeshPath
     internal void AppendCorner(Vector3 corner) => _corners[_count++] = corner;
 
     internal int CornerCount => _count;
+
+    /// <summary>The length of the path.</summary>
+    internal float Length()
+    {
+        float total = 0f;
+        for (int i = 1; i < _count; i++) total += Vector3.Distance(_corners[i - 1], _corners[i]);
+        return total;
+    }
 }

@@ -4,27 +4,30 @@ namespace Vorn.Engine.Navigation;
 
 /// <summary>
 /// The queries over one piece of navigation data, with every buffer they need sized once for its
-/// polygon count: nearest points through the polygon grid, and paths by A* over polygons (each polygon
-/// entered at the middle of the edge crossed) followed by string-pulling through the crossed edges
-/// seen from above. Main-thread only; nothing is allocated per query.
+/// polygon count: nearest points through the polygon grid, and paths by A* over corridors of polygons
+/// (ranked by the pulled length of the path through them) followed by string-pulling through the
+/// crossed edges seen from above. Main-thread only; nothing is allocated per query.
 /// </summary>
 internal sealed class NavMeshQuery
 {
     // Points this close seen from above are one funnel point.
     private const float SamePointSq = 1e-6f;
 
+    private const int NotTaut = -2;
+
     private readonly NavMeshData _data;
     private readonly int[] _sampleStamps;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly float[] _cost;
-    private readonly Vector3[] _entry;
-    private readonly int[] _parent;
-    private readonly int[] _parentEdge;
+    private readonly Node[] _nodes;
     private readonly NodeHeap _open;
+    private readonly int[] _rootStamp;
+    private readonly float[] _rootCost;
+    private readonly int[] _rootOwner;
     private readonly int[] _corridor;
+    private readonly int[] _corridorSlot;
     private readonly Vector3[] _portalLeft;
     private readonly Vector3[] _portalRight;
+    private readonly NavMeshPath _scratch = new();
+    private int _nodeCount;
     private int _sampleStamp;
     private int _search;
 
@@ -33,16 +36,17 @@ internal sealed class NavMeshQuery
         _data = data;
         int polygons = data.polygonCount;
         _sampleStamps = new int[polygons];
-        _seen = new int[polygons];
-        _closed = new int[polygons];
-        _cost = new float[polygons];
-        _entry = new Vector3[polygons];
-        _parent = new int[polygons];
-        _parentEdge = new int[polygons];
-        _open = new NodeHeap(polygons);
-        _corridor = new int[polygons];
-        _portalLeft = new Vector3[polygons + 1];
-        _portalRight = new Vector3[polygons + 1];
+        // Corridors on both sides of every vertex come to a few per polygon; the cap only guards against a mesh the
+        // funnel rules were not made for, and a search that meets it still ends with the corridors it has.
+        _nodes = new Node[polygons * 8 + 64];
+        _open = new NodeHeap(_nodes.Length);
+        _rootStamp = new int[data.RawVertices.Length];
+        _rootCost = new float[data.RawVertices.Length];
+        _rootOwner = new int[data.RawVertices.Length];
+        _corridor = new int[polygons * 8 + 64];
+        _corridorSlot = new int[_corridor.Length];
+        _portalLeft = new Vector3[_corridor.Length + 1];
+        _portalRight = new Vector3[_corridor.Length + 1];
     }
 
     public NavMeshData Data => _data;
@@ -72,73 +76,258 @@ internal sealed class NavMeshQuery
             status = NavMeshPathStatus.PathPartial;
             Sample(target, float.PositiveInfinity, island, out goalPolygon, out goal, out _);
         }
-        int length = Search(startPolygon, start, goalPolygon, goal);
-        if (length == 0)
+        int found = Search(startPolygon, start, goalPolygon, goal, strict: true);
+        if (found < 0) found = Search(startPolygon, start, goalPolygon, goal, strict: false);
+        if (found < 0)
         {
             // Islands say the goal is reachable, so this only happens on a mesh whose edges disagree with its islands.
             path.SetInvalid();
             return NavMeshPathStatus.PathInvalid;
         }
-        StringPull(length, start, goal, path);
+        StringPull(CollectCorridor(found), start, goal, path);
         path.status = status;
         return status;
     }
 
-    /// <summary>A* over polygons; fills the corridor from start to goal and gives its length (0 when the goal was not reached).</summary>
-    private int Search(int startPolygon, Vector3 start, int goalPolygon, Vector3 goal)
+    /// <summary>
+    /// A* over funnels; gives the search node that reaches the goal by the shortest corridor found, or -1.
+    /// A search node is a corridor from the start into a polygon, summed up by its funnel as string-pulling would leave
+    /// it: an apex (the last bend), the walked length to the apex, and the funnel's left and right sides. Its key is
+    /// that length plus the shortest way on from the apex past the sides and through the edge just crossed to the goal,
+    /// so corridors are ranked by the length of the pulled path through them. A polygon may be reached by several
+    /// corridors (on either side of an obstacle, or of a vertex); a corridor is dropped when it bends at a vertex that
+    /// an earlier corridor already reached by a shorter way, which keeps the node count near the polygon count.
+    /// </summary>
+    private int Search(int startPolygon, Vector3 start, int goalPolygon, Vector3 goal, bool strict)
     {
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_rootStamp);
             _search = 1;
         }
         int search = _search;
         int[] neighbours = _data.Neighbours;
         int[] polyVerts = _data.RawPolyVerts;
         Vector3[] vertices = _data.RawVertices;
+        bool[] corners = _data.Corners;
         _open.Clear();
-        _seen[startPolygon] = search;
-        _cost[startPolygon] = 0f;
-        _entry[startPolygon] = start;
-        _parent[startPolygon] = -1;
-        _open.Push(startPolygon, Vector3.Distance(start, goal));
-        bool reached = false;
+        _nodeCount = 0;
+        int root = NewNode();
+        ref Node first = ref _nodes[root];
+        first.Polygon = startPolygon;
+        first.Parent = -1;
+        first.Slot = -1;
+        first.Apex = first.Left = first.Right = start;
+        first.LeftVertex = first.RightVertex = -1;
+        first.ApexCost = 0f;
+        first.Cost = Vector3.Distance(start, goal);
+        first.Exact = false;
+        _open.Push(root, first.Cost);
+        int found = -1;
         while (_open.Count > 0)
         {
             int current = _open.Pop();
-            _closed[current] = search;
-            if (current == goalPolygon)
+            Node node = _nodes[current];
+            if (node.Polygon == goalPolygon)
             {
-                reached = true;
-                break;
+                if (node.Exact)
+                {
+                    found = current;
+                    break;
+                }
+                // The key is only a lower bound where the funnel was widened past edges it did not look back at; the
+                // corridor goes back in at its pulled length, so a shorter corridor still waiting comes out first.
+                StringPull(CollectCorridor(current), start, goal, _scratch);
+                float pulled = _scratch.Length();
+                if (pulled <= node.Cost + 1e-4f)
+                {
+                    found = current;
+                    break;
+                }
+                _nodes[current].Exact = true;
+                _nodes[current].Cost = pulled;
+                _open.Push(current, pulled);
+                continue;
             }
-            int first = _data.PolyStart(current);
-            int size = _data.PolySize(current);
-            Vector3 from = _entry[current];
-            float costHere = _cost[current];
+            int back = node.Parent >= 0 ? _nodes[node.Parent].Polygon : -1;
+            int polyFirst = _data.PolyStart(node.Polygon);
+            int size = _data.PolySize(node.Polygon);
             for (int i = 0; i < size; i++)
             {
-                int next = neighbours[first + i];
-                if (next < 0 || _closed[next] == search) continue;
-                Vector3 a = vertices[polyVerts[first + i]];
-                Vector3 b = vertices[polyVerts[first + (i + 1 == size ? 0 : i + 1)]];
-                Vector3 middle = (a + b) * 0.5f;
-                float cost = costHere + Vector3.Distance(from, middle);
-                if (_seen[next] == search && cost >= _cost[next]) continue;
-                _seen[next] = search;
-                _cost[next] = cost;
-                _entry[next] = middle;
-                _parent[next] = current;
-                _parentEdge[next] = first + i;
-                _open.Push(next, cost + Vector3.Distance(middle, goal));
+                int next = neighbours[polyFirst + i];
+                if (next < 0 || next == back) continue;
+                // Leaving through this edge, its first vertex is on the right.
+                int portalRightVertex = polyVerts[polyFirst + i];
+                int portalLeftVertex = polyVerts[polyFirst + (i + 1 == size ? 0 : i + 1)];
+                Vector3 portalRight = vertices[portalRightVertex], portalLeft = vertices[portalLeftVertex];
+                Vector3 apex = node.Apex, left = node.Left, right = node.Right;
+                int leftVertex = node.LeftVertex, rightVertex = node.RightVertex;
+                float apexCost = node.ApexCost;
+                int bend = NarrowFunnel(ref apex, ref apexCost, ref left, ref leftVertex, ref right, ref rightVertex,
+                    portalLeft, portalLeftVertex, portalRight, portalRightVertex);
+                if (bend == NotTaut) continue;
+                if (bend >= 0)
+                {
+                    // A corridor that bends where nothing stands in the way is beaten by one passing that vertex on the
+                    // other side. Only a search that found nothing without them takes such corridors.
+                    if (strict && !corners[bend]) continue;
+                    // Corridors leaving one node round one bend (one per edge onwards) share its cost; any other way to
+                    // the same bend that is not shorter is dropped, which also stops corridors winding round a vertex.
+                    if (_rootStamp[bend] == search)
+                    {
+                        float best = _rootCost[bend];
+                        if (apexCost > best + 1e-5f) continue;
+                    }
+                    _rootStamp[bend] = search;
+                    _rootCost[bend] = apexCost;
+                    _rootOwner[bend] = current;
+                }
+                float cost = apexCost + Math.Max(RemainingEstimate(apex, left, right, goal), ThroughEdge(apex, portalLeft, portalRight, goal));
+                if (_nodeCount == _nodes.Length) continue;
+                int child = NewNode();
+                ref Node made = ref _nodes[child];
+                made.Polygon = next;
+                made.Parent = current;
+                made.Slot = polyFirst + i;
+                made.Apex = apex;
+                made.ApexCost = apexCost;
+                made.Left = left;
+                made.Right = right;
+                made.LeftVertex = leftVertex;
+                made.RightVertex = rightVertex;
+                made.Cost = cost;
+                made.Exact = false;
+                _open.Push(child, cost);
             }
         }
-        if (!reached) return 0;
+        return found;
+    }
+
+    /// <summary>Fills the corridor (polygons and the edges crossed into them) from the start to a node; gives its length.</summary>
+    private int CollectCorridor(int node)
+    {
         int length = 0;
-        for (int p = goalPolygon; p >= 0; p = _parent[p]) _corridor[length++] = p;
+        for (int n = node; n >= 0; n = _nodes[n].Parent)
+        {
+            _corridor[length] = _nodes[n].Polygon;
+            _corridorSlot[length] = _nodes[n].Slot;
+            length++;
+        }
         Array.Reverse(_corridor, 0, length);
+        Array.Reverse(_corridorSlot, 0, length);
         return length;
+    }
+
+    private int NewNode() => _nodeCount++;
+
+    /// <summary>
+    /// Passes the funnel (apex, sides) through one more edge: when the whole edge lies beyond one side, the path
+    /// must bend round that side's point, which becomes the apex; otherwise each side moves in to the edge's end
+    /// where that narrows the funnel. Gives the vertex bent at, -1 when the funnel only narrowed, or
+    /// <see cref="NotTaut"/> when the bend would be at a point that is no vertex (so no shortest path bends there).
+    /// </summary>
+    private static int NarrowFunnel(ref Vector3 apex, ref float apexCost, ref Vector3 left, ref int leftVertex, ref Vector3 right, ref int rightVertex,
+        Vector3 portalLeft, int portalLeftVertex, Vector3 portalRight, int portalRightVertex)
+    {
+        // An edge through the apex (a start on a polygon's border, a bend at the edge's end) holds nothing back.
+        if (OnSegmentXz(apex, portalRight, portalLeft)) return -1;
+        bool openLeft = SameXz(apex, left), openRight = SameXz(apex, right);
+        bool bendLeft = !openLeft && Geometry.CrossXz(apex, left, portalRight) > 0f;
+        bool bendRight = !bendLeft && !openRight && Geometry.CrossXz(apex, right, portalLeft) < 0f;
+        if (!bendLeft && !bendRight)
+        {
+            // Along a straight wall the side moves on to the farthest vertex in line, where the path would leave the wall.
+            if (openRight || Inward(apex, right, portalRight, 1f))
+            {
+                right = portalRight;
+                rightVertex = portalRightVertex;
+            }
+            if (openLeft || Inward(apex, left, portalLeft, -1f))
+            {
+                left = portalLeft;
+                leftVertex = portalLeftVertex;
+            }
+            return -1;
+        }
+
+        Vector3 from = apex;
+        Vector3 pivot = bendLeft ? left : right;
+        int bend = bendLeft ? leftVertex : rightVertex;
+        if (bend < 0) return NotTaut;
+        apexCost += Vector3.Distance(from, pivot);
+        apex = pivot;
+        left = portalLeft;
+        leftVertex = portalLeftVertex;
+        right = portalRight;
+        rightVertex = portalRightVertex;
+        // A path that turned left round the pivot goes on left of straight ahead (and the other way round): a side
+        // left open at the pivot is closed by the line it came in on, or the corridor could wind back round the pivot.
+        Vector3 ahead = pivot + (pivot - from);
+        if (bendLeft && SameXz(apex, right))
+        {
+            right = ahead;
+            rightVertex = -1;
+        }
+        else if (bendRight && SameXz(apex, left))
+        {
+            left = ahead;
+            leftVertex = -1;
+        }
+        return bend;
+    }
+
+    /// <summary>Whether <paramref name="candidate"/> narrows the funnel side <paramref name="side"/> (inward is counter-clockwise for the right side, <paramref name="turn"/> 1, and clockwise for the left, -1), or lies in line with it but farther out.</summary>
+    private static bool Inward(Vector3 apex, Vector3 side, Vector3 candidate, float turn)
+    {
+        float cross = Geometry.CrossXz(apex, side, candidate) * turn;
+        float sx = side.x - apex.x, sz = side.z - apex.z, cx = candidate.x - apex.x, cz = candidate.z - apex.z;
+        float sideSq = sx * sx + sz * sz, candidateSq = cx * cx + cz * cz;
+        float tolerance = 1e-6f * MathF.Sqrt(sideSq * candidateSq);
+        if (cross > tolerance) return true;
+        return cross >= -tolerance && candidateSq > sideSq && sx * cx + sz * cz > 0f;
+    }
+
+    /// <summary>
+    /// The shortest way from the apex to the goal that touches the edge (a, b), ignoring everything else: where the
+    /// paths must still pass the edge just crossed, a funnel whose sides happen to line up with the goal would
+    /// otherwise promise a way straight through the walls beyond.
+    /// </summary>
+    private static float ThroughEdge(Vector3 apex, Vector3 a, Vector3 b, Vector3 goal)
+    {
+        float sideApex = Geometry.CrossXz(a, b, apex), sideGoal = Geometry.CrossXz(a, b, goal);
+        Vector3 target = goal;
+        if ((sideApex > 0f && sideGoal > 0f) || (sideApex < 0f && sideGoal < 0f))
+        {
+            // Both on one side: the way bounces off the edge's line, which is the straight line to the goal's mirror image.
+            float dx = b.x - a.x, dz = b.z - a.z;
+            float lengthSq = dx * dx + dz * dz;
+            if (lengthSq > 0f)
+            {
+                float t = ((goal.x - a.x) * dx + (goal.z - a.z) * dz) / lengthSq;
+                float fx = a.x + dx * t, fz = a.z + dz * t;
+                target = new Vector3(2f * fx - goal.x, goal.y, 2f * fz - goal.z);
+            }
+        }
+        float ca = Geometry.CrossXz(apex, target, a), cb = Geometry.CrossXz(apex, target, b);
+        if ((ca <= 0f && cb >= 0f) || (ca >= 0f && cb <= 0f))
+        {
+            float span = ca - cb;
+            Vector3 crossing = span != 0f ? a + (b - a) * (ca / span) : a;
+            return Vector3.Distance(apex, crossing) + Vector3.Distance(crossing, goal);
+        }
+        return Math.Min(Vector3.Distance(apex, a) + Vector3.Distance(a, goal), Vector3.Distance(apex, b) + Vector3.Distance(b, goal));
+    }
+
+    /// <summary>A lower bound of the way on from the apex to the goal: straight when the goal lies inside the funnel, else round the side it lies beyond.</summary>
+    private static float RemainingEstimate(Vector3 apex, Vector3 left, Vector3 right, Vector3 goal)
+    {
+        bool beyondRight = !SameXz(apex, right) && Geometry.CrossXz(apex, right, goal) < 0f;
+        bool beyondLeft = !SameXz(apex, left) && Geometry.CrossXz(apex, left, goal) > 0f;
+        if (!beyondRight && !beyondLeft) return Vector3.Distance(apex, goal);
+        // A goal behind a wide funnel is beyond both sides; the way round either may be the shorter.
+        float viaRight = beyondRight ? Vector3.Distance(apex, right) + Vector3.Distance(right, goal) : float.PositiveInfinity;
+        float viaLeft = beyondLeft ? Vector3.Distance(apex, left) + Vector3.Distance(left, goal) : float.PositiveInfinity;
+        return Math.Min(viaRight, viaLeft);
     }
 
     /// <summary>The shortest line through the corridor's crossed edges (the simple stupid funnel), written as the path's corners.</summary>
@@ -150,7 +339,7 @@ internal sealed class NavMeshQuery
         for (int i = 1; i < length; i++)
         {
             // The edge was crossed out of its polygon, whose counter-clockwise order puts the edge's start on the right.
-            int slot = _parentEdge[_corridor[i]];
+            int slot = _corridorSlot[i];
             int owner = _corridor[i - 1];
             int first = _data.PolyStart(owner);
             int next = slot + 1 == first + _data.PolySize(owner) ? first : slot + 1;
@@ -167,6 +356,7 @@ internal sealed class NavMeshQuery
         for (int i = 1; i < portals; i++)
         {
             Vector3 portalLeft = _portalLeft[i], portalRight = _portalRight[i];
+            if (i < portals - 1 && OnSegmentXz(apex, portalRight, portalLeft)) continue;
 
             if (Geometry.CrossXz(apex, right, portalRight) >= 0f)
             {
@@ -212,9 +402,34 @@ internal sealed class NavMeshQuery
         else path.AddCorner(goal);
     }
 
+    /// <summary>Whether p lies on the segment (a, b) seen from above, within a tenth of a millimetre.</summary>
+    private static bool OnSegmentXz(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float dx = b.x - a.x, dz = b.z - a.z;
+        float lengthSq = dx * dx + dz * dz;
+        float t = lengthSq > 0f ? Math.Clamp(((p.x - a.x) * dx + (p.z - a.z) * dz) / lengthSq, 0f, 1f) : 0f;
+        float ex = a.x + dx * t - p.x, ez = a.z + dz * t - p.z;
+        return ex * ex + ez * ez < 1e-8f;
+    }
+
     private static bool SameXz(Vector3 a, Vector3 b)
     {
         float dx = a.x - b.x, dz = a.z - b.z;
         return dx * dx + dz * dz < SamePointSq;
+    }
+
+    private struct Node
+    {
+        public int Polygon;
+        public int Parent;
+        public int Slot;
+        public int LeftVertex;
+        public int RightVertex;
+        public float ApexCost;
+        public float Cost;
+        public bool Exact;
+        public Vector3 Apex;
+        public Vector3 Left;
+        public Vector3 Right;
     }
 }
