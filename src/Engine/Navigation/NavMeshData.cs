@@ -92,6 +92,9 @@ public sealed class NavMeshData : EngineObject
     /// </summary>
     internal bool[] Corners { get; }
 
+    /// <summary>For each vertex, whether walkable floor surrounds it on every side.</summary>
+    internal bool[] Inner { get; private set; } = Array.Empty<bool>();
+
     /// <summary>The island number of each polygon.</summary>
     internal int[] Islands { get; }
 
@@ -229,7 +232,12 @@ public sealed class NavMeshData : EngineObject
             }
         }
         var corners = new bool[_vertices.Length];
-        for (int v = 0; v < corners.Length; v++) corners[v] = angles[v] > Math.PI * (1 + 1e-4) && angles[v] < Math.PI * 2 * (1 - 1e-4);
+        Inner = new bool[_vertices.Length];
+        for (int v = 0; v < corners.Length; v++)
+        {
+            corners[v] = angles[v] > Math.PI * (1 + 1e-4) && angles[v] < Math.PI * 2 * (1 - 1e-4);
+            Inner[v] = angles[v] >= Math.PI * 2 * (1 - 1e-4);
+        }
         return corners;
     }
 

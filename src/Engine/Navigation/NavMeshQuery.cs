@@ -21,11 +21,15 @@ internal sealed class NavMeshQuery
     private readonly NodeHeap _open;
     private readonly int[] _rootStamp;
     private readonly float[] _rootCost;
-    private readonly int[] _rootOwner;
+    private readonly int[] _polyStamp;
+    private readonly int[] _polyHead;
     private readonly int[] _corridor;
     private readonly int[] _corridorSlot;
     private readonly Vector3[] _portalLeft;
     private readonly Vector3[] _portalRight;
+    private readonly int[] _portalLeftVertex;
+    private readonly int[] _portalRightVertex;
+    private readonly int[] _corridorTail;
     private readonly NavMeshPath _scratch = new();
     private int _nodeCount;
     private int _sampleStamp;
@@ -42,11 +46,15 @@ internal sealed class NavMeshQuery
         _open = new NodeHeap(_nodes.Length);
         _rootStamp = new int[data.RawVertices.Length];
         _rootCost = new float[data.RawVertices.Length];
-        _rootOwner = new int[data.RawVertices.Length];
+        _polyStamp = new int[polygons];
+        _polyHead = new int[polygons];
         _corridor = new int[polygons * 8 + 64];
         _corridorSlot = new int[_corridor.Length];
         _portalLeft = new Vector3[_corridor.Length + 1];
         _portalRight = new Vector3[_corridor.Length + 1];
+        _portalLeftVertex = new int[_corridor.Length + 1];
+        _portalRightVertex = new int[_corridor.Length + 1];
+        _corridorTail = new int[_corridor.Length * 2];
     }
 
     public NavMeshData Data => _data;
@@ -84,7 +92,7 @@ internal sealed class NavMeshQuery
             path.SetInvalid();
             return NavMeshPathStatus.PathInvalid;
         }
-        StringPull(CollectCorridor(found), start, goal, path);
+        PullCorridor(found, start, goal, path);
         path.status = status;
         return status;
     }
@@ -103,6 +111,7 @@ internal sealed class NavMeshQuery
         if (++_search == int.MaxValue)
         {
             Array.Clear(_rootStamp);
+            Array.Clear(_polyStamp);
             _search = 1;
         }
         int search = _search;
@@ -121,6 +130,10 @@ internal sealed class NavMeshQuery
         first.LeftVertex = first.RightVertex = -1;
         first.ApexCost = 0f;
         first.Cost = Vector3.Distance(start, goal);
+        first.ApexVertex = -1;
+        first.NextSamePolygon = -1;
+        _polyStamp[startPolygon] = search;
+        _polyHead[startPolygon] = root;
         first.Exact = false;
         _open.Push(root, first.Cost);
         int found = -1;
@@ -137,7 +150,7 @@ internal sealed class NavMeshQuery
                 }
                 // The key is only a lower bound where the funnel was widened past edges it did not look back at; the
                 // corridor goes back in at its pulled length, so a shorter corridor still waiting comes out first.
-                StringPull(CollectCorridor(current), start, goal, _scratch);
+                PullCorridor(current, start, goal, _scratch);
                 float pulled = _scratch.Length();
                 if (pulled <= node.Cost + 1e-4f)
                 {
@@ -180,9 +193,16 @@ internal sealed class NavMeshQuery
                     }
                     _rootStamp[bend] = search;
                     _rootCost[bend] = apexCost;
-                    _rootOwner[bend] = current;
                 }
                 float cost = apexCost + Math.Max(RemainingEstimate(apex, left, right, goal), ThroughEdge(apex, portalLeft, portalRight, goal));
+                int apexVertex = bend >= 0 ? bend : node.ApexVertex;
+                int slot = polyFirst + i;
+                if (_polyStamp[next] != search)
+                {
+                    _polyStamp[next] = search;
+                    _polyHead[next] = -1;
+                }
+                if (MergeIntoSibling(next, apexVertex, slot, apexCost, left, leftVertex, right, rightVertex, portalLeft, portalRight, goal, corners)) continue;
                 if (_nodeCount == _nodes.Length) continue;
                 int child = NewNode();
                 ref Node made = ref _nodes[child];
@@ -195,8 +215,11 @@ internal sealed class NavMeshQuery
                 made.Right = right;
                 made.LeftVertex = leftVertex;
                 made.RightVertex = rightVertex;
+                made.ApexVertex = apexVertex;
                 made.Cost = cost;
                 made.Exact = false;
+                made.NextSamePolygon = _polyHead[next];
+                _polyHead[next] = child;
                 _open.Push(child, cost);
             }
         }
@@ -219,6 +242,48 @@ internal sealed class NavMeshQuery
     }
 
     private int NewNode() => _nodeCount++;
+
+    /// <summary>
+    /// Folds a new corridor into one already waiting at the same polygon that left the same apex at the same cost
+    /// through the same edge: dropped when the waiting one's funnel already holds it, and joined to it when the two
+    /// funnels meet at a vertex that is no obstacle corner, since nothing between them needs the split (left alone,
+    /// open ground splits into a corridor for every vertex in view). True when the new corridor needs no node.
+    /// </summary>
+    private bool MergeIntoSibling(int polygon, int apexVertex, int slot, float apexCost, Vector3 left, int leftVertex, Vector3 right, int rightVertex,
+        Vector3 portalLeft, Vector3 portalRight, Vector3 goal, bool[] corners)
+    {
+        for (int other = _polyHead[polygon]; other >= 0; other = _nodes[other].NextSamePolygon)
+        {
+            ref Node o = ref _nodes[other];
+            if (o.ApexVertex != apexVertex || o.Slot != slot || Math.Abs(o.ApexCost - apexCost) > 1e-4f) continue;
+            Vector3 apex = o.Apex;
+            bool rightHeld = SameXz(apex, o.Right) || (!SameXz(apex, right) && Geometry.CrossXz(apex, o.Right, right) >= 0f);
+            bool leftHeld = SameXz(apex, o.Left) || (!SameXz(apex, left) && Geometry.CrossXz(apex, o.Left, left) <= 0f);
+            if (rightHeld && leftHeld) return true;
+            if (!_open.Contains(other)) continue;
+            bool meetOnLeft = o.LeftVertex >= 0 && o.LeftVertex == rightVertex && !corners[rightVertex];
+            bool meetOnRight = o.RightVertex >= 0 && o.RightVertex == leftVertex && !corners[leftVertex];
+            if (!meetOnLeft && !meetOnRight) continue;
+            if (!rightHeld)
+            {
+                o.Right = right;
+                o.RightVertex = rightVertex;
+            }
+            if (!leftHeld)
+            {
+                o.Left = left;
+                o.LeftVertex = leftVertex;
+            }
+            float cost = o.ApexCost + Math.Max(RemainingEstimate(apex, o.Left, o.Right, goal), ThroughEdge(apex, portalLeft, portalRight, goal));
+            if (cost < o.Cost)
+            {
+                o.Cost = cost;
+                _open.Push(other, cost);
+            }
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// Passes the funnel (apex, sides) through one more edge: when the whole edge lies beyond one side, the path
@@ -331,7 +396,7 @@ internal sealed class NavMeshQuery
     }
 
     /// <summary>The shortest line through the corridor's crossed edges (the simple stupid funnel), written as the path's corners.</summary>
-    private void StringPull(int length, Vector3 start, Vector3 goal, NavMeshPath path)
+    private int StringPull(int length, Vector3 start, Vector3 goal, NavMeshPath path)
     {
         int[] polyVerts = _data.RawPolyVerts;
         Vector3[] vertices = _data.RawVertices;
@@ -343,10 +408,15 @@ internal sealed class NavMeshQuery
             int owner = _corridor[i - 1];
             int first = _data.PolyStart(owner);
             int next = slot + 1 == first + _data.PolySize(owner) ? first : slot + 1;
-            _portalRight[i] = vertices[polyVerts[slot]];
-            _portalLeft[i] = vertices[polyVerts[next]];
+            _portalRightVertex[i] = polyVerts[slot];
+            _portalLeftVertex[i] = polyVerts[next];
+            _portalRight[i] = vertices[_portalRightVertex[i]];
+            _portalLeft[i] = vertices[_portalLeftVertex[i]];
         }
         _portalLeft[length] = _portalRight[length] = goal;
+        _portalLeftVertex[0] = _portalRightVertex[0] = _portalLeftVertex[length] = _portalRightVertex[length] = -1;
+        bool[] inner = _data.Inner;
+        int innerBend = -1;
         int portals = length + 1;
 
         path.BeginCorners(portals + 1);
@@ -370,6 +440,8 @@ internal sealed class NavMeshQuery
                     // The right side crossed the left: the left point is a corner and the funnel restarts there.
                     apex = left;
                     apexIndex = leftIndex;
+                    int bent = _portalLeftVertex[leftIndex];
+                    if (innerBend < 0 && bent >= 0 && inner[bent]) innerBend = leftIndex * 2;
                     path.AddCorner(apex);
                     left = right = apex;
                     leftIndex = rightIndex = apexIndex;
@@ -389,6 +461,8 @@ internal sealed class NavMeshQuery
                 {
                     apex = right;
                     apexIndex = rightIndex;
+                    int bent = _portalRightVertex[rightIndex];
+                    if (innerBend < 0 && bent >= 0 && inner[bent]) innerBend = rightIndex * 2 + 1;
                     path.AddCorner(apex);
                     left = right = apex;
                     leftIndex = rightIndex = apexIndex;
@@ -400,6 +474,110 @@ internal sealed class NavMeshQuery
         // A path always has its two ends, even when they meet.
         if (path.CornerCount == 1) path.AppendCorner(goal);
         else path.AddCorner(goal);
+        return innerBend;
+    }
+
+    /// <summary>
+    /// Pulls the path through the corridor of a search node into <paramref name="path"/>. Corridors that met at a
+    /// vertex in open floor were merged during the search, so the corridor kept may pass such a vertex on the wrong
+    /// side, and the pulled path then bends there; the corridor is turned round the vertex's other side and pulled
+    /// again until no such bend is left.
+    /// </summary>
+    private void PullCorridor(int node, Vector3 start, Vector3 goal, NavMeshPath path)
+    {
+        int length = CollectCorridor(node);
+        for (int attempt = 0; attempt < 16; attempt++)
+        {
+            int bend = StringPull(length, start, goal, path);
+            if (bend < 0) return;
+            int portal = bend >> 1;
+            int vertex = (bend & 1) == 0 ? _portalLeftVertex[portal] : _portalRightVertex[portal];
+            int turned = PassOtherSide(length, portal, vertex);
+            if (turned < 0) return;
+            length = turned;
+        }
+    }
+
+    /// <summary>
+    /// Reroutes the corridor round the other side of an inner vertex: the run of corridor polygons around the vertex,
+    /// found from the edge (portal) at which the path bends there, is replaced by the polygons of the vertex's other side.
+    /// Gives the new corridor length, or -1 when the way round is not clear.
+    /// </summary>
+    private int PassOtherSide(int length, int portal, int vertex)
+    {
+        int first = portal - 1, last = portal;
+        while (first > 0 && HasVertex(_corridor[first - 1], vertex)) first--;
+        while (last + 1 < length && HasVertex(_corridor[last + 1], vertex)) last++;
+        int[] neighbours = _data.Neighbours;
+        int tail = 0;
+        int previous = _corridor[first + 1], current = _corridor[first];
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int slot = OtherEdgeAt(current, vertex, previous);
+            if (slot < 0) return -1;
+            int next = neighbours[slot];
+            if (next < 0) return -1;
+            _corridorTail[tail++] = next;
+            _corridorTail[tail++] = slot;
+            if (next == _corridor[last]) break;
+            previous = current;
+            current = next;
+            if (guard == 63) return -1;
+        }
+        int newLength = first + 1 + tail / 2 + (length - last - 1);
+        if (newLength > _corridor.Length) return -1;
+        // The tail after the run moves to its new place first, back to front when it moves right.
+        int shift = newLength - length;
+        if (shift > 0)
+        {
+            for (int i = length - 1; i > last; i--)
+            {
+                _corridor[i + shift] = _corridor[i];
+                _corridorSlot[i + shift] = _corridorSlot[i];
+            }
+        }
+        else if (shift < 0)
+        {
+            for (int i = last + 1; i < length; i++)
+            {
+                _corridor[i + shift] = _corridor[i];
+                _corridorSlot[i + shift] = _corridorSlot[i];
+            }
+        }
+        for (int k = 0; k < tail / 2; k++)
+        {
+            _corridor[first + 1 + k] = _corridorTail[k * 2];
+            _corridorSlot[first + 1 + k] = _corridorTail[k * 2 + 1];
+        }
+        return newLength;
+    }
+
+    private bool HasVertex(int polygon, int vertex)
+    {
+        int first = _data.PolyStart(polygon), end = first + _data.PolySize(polygon);
+        int[] polyVerts = _data.RawPolyVerts;
+        for (int i = first; i < end; i++)
+        {
+            if (polyVerts[i] == vertex) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The edge of a polygon that touches a vertex and does not lead to <paramref name="avoid"/>, or -1.</summary>
+    private int OtherEdgeAt(int polygon, int vertex, int avoid)
+    {
+        int first = _data.PolyStart(polygon), size = _data.PolySize(polygon);
+        int[] polyVerts = _data.RawPolyVerts;
+        int[] neighbours = _data.Neighbours;
+        for (int k = 0; k < size; k++)
+        {
+            if (polyVerts[first + k] != vertex) continue;
+            int before = first + (k + size - 1) % size, after = first + k;
+            if (neighbours[after] != avoid) return after;
+            if (neighbours[before] != avoid) return before;
+            return -1;
+        }
+        return -1;
     }
 
     /// <summary>Whether p lies on the segment (a, b) seen from above, within a tenth of a millimetre.</summary>
@@ -428,6 +606,8 @@ internal sealed class NavMeshQuery
         public float ApexCost;
         public float Cost;
         public bool Exact;
+        public int ApexVertex;
+        public int NextSamePolygon;
         public Vector3 Apex;
         public Vector3 Left;
         public Vector3 Right;
