@@ -119,6 +119,7 @@ internal sealed class NavMeshQuery
         int[] polyVerts = _data.RawPolyVerts;
         Vector3[] vertices = _data.RawVertices;
         bool[] corners = _data.Corners;
+        bool[] inner = _data.Inner;
         _open.Clear();
         _nodeCount = 0;
         int root = NewNode();
@@ -181,9 +182,10 @@ internal sealed class NavMeshQuery
                 if (bend == NotTaut) continue;
                 if (bend >= 0)
                 {
-                    // A corridor that bends where nothing stands in the way is beaten by one passing that vertex on the
-                    // other side. Only a search that found nothing without them takes such corridors.
-                    if (strict && !corners[bend]) continue;
+                    // A corridor that bends at a vertex with floor all round is beaten by one passing it on the other side,
+                    // and left in, such corridors wind round the vertex. Only a search that found nothing without them
+                    // takes them.
+                    if (strict && inner[bend]) continue;
                     // Corridors leaving one node round one bend (one per edge onwards) share its cost; any other way to
                     // the same bend that is not shorter is dropped, which also stops corridors winding round a vertex.
                     if (_rootStamp[bend] == search)
