@@ -8,13 +8,6 @@ internal static class Geometry
     /// <summary>The cross product of (b - a) and (c - a) seen from above: positive when c lies counter-clockwise of b around a.</summary>
     public static float CrossXz(Vector3 a, Vector3 b, Vector3 c) => (b.x - a.x) * (c.z - a.z) - (b.z - a.z) * (c.x - a.x);
 
-    /// <summary>The distance between two points seen from above.</summary>
-    public static float DistanceXz(Vector3 a, Vector3 b)
-    {
-        float dx = a.x - b.x, dz = a.z - b.z;
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
-
     /// <summary>The point of triangle (a, b, c) nearest to p, by the region tests of Ericson's "Real-Time Collision Detection".</summary>
     public static Vector3 ClosestPointOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
     {
