@@ -12,6 +12,9 @@ public sealed class NavMeshBuildSettings
     /// <summary>Vertices closer than this (in metres) become one, so triangles of separate meshes or with split vertices join up.</summary>
     public float weldTolerance { get; set; } = 0.01f;
 
+    /// <summary>Whether neighbouring triangles in one plane are merged into convex polygons (fewer, larger polygons make faster paths).</summary>
+    public bool mergePolygons { get; set; } = true;
+
     /// <summary>The layers whose meshes a scene contributes (see <see cref="NavMeshBuilder.CollectSources(IEnumerable{Core.GameObject}, int)"/>).</summary>
     public int layerMask { get; set; } = WalkableGroundMask;
 }

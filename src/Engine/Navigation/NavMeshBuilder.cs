@@ -6,8 +6,9 @@ namespace Vorn.Engine.Navigation;
 
 /// <summary>
 /// Builds navigation data from walkable ground geometry: every up-facing triangle no steeper than the
-/// settings allow becomes a polygon, in world space; vertices closer than the weld tolerance become one,
-/// so triangles that touch are joined across their shared edges. Used by the packer and at run time.
+/// settings allow is kept, in world space; vertices closer than the weld tolerance become one, so
+/// triangles that touch are joined across their shared edges; then neighbouring triangles in one plane
+/// are merged into convex polygons (unless the settings say not to). Used by the packer and at run time.
 /// </summary>
 public static class NavMeshBuilder
 {
@@ -77,15 +78,23 @@ public static class NavMeshBuilder
                     int ia = welder.Add(a), ib = welder.Add(b), ic = welder.Add(c);
                     if (ia == ib || ib == ic || ia == ic) continue;
                     if (!seen.Add(SortedKey(ia, ib, ic))) continue;
+                    // Counter-clockwise seen from above, the order the merge and the navigation data keep.
+                    if (Geometry.CrossXz(a, b, c) < 0f) (ib, ic) = (ic, ib);
                     triangles.Add(ia);
                     triangles.Add(ib);
                     triangles.Add(ic);
                 }
             }
         }
+        Vector3[] vertices = welder.ToArray();
+        if (settings.mergePolygons)
+        {
+            (int[] mergedSizes, int[] mergedIndices) = PolygonMerger.Merge(vertices, triangles);
+            return new NavMeshData(vertices, mergedIndices, mergedSizes);
+        }
         var sizes = new int[triangles.Count / 3];
         Array.Fill(sizes, 3);
-        return new NavMeshData(welder.ToArray(), triangles.ToArray(), sizes);
+        return new NavMeshData(vertices, triangles.ToArray(), sizes);
     }
 
     private static (int, int, int) SortedKey(int a, int b, int c)

@@ -125,7 +125,10 @@ public sealed class NavMeshData : EngineObject
         float bestSq = float.PositiveInfinity;
         for (int i = 1; i + 1 < size; i++)
         {
-            Vector3 candidate = Geometry.ClosestPointOnTriangle(point, a, _vertices[_polyVerts[first + i]], _vertices[_polyVerts[first + i + 1]]);
+            Vector3 b = _vertices[_polyVerts[first + i]], c = _vertices[_polyVerts[first + i + 1]];
+            // Fan triangles over vertices in line are flat; the others cover the polygon without them.
+            if (size > 3 && Vector3.Cross(b - a, c - a).sqrMagnitude < 1e-12f) continue;
+            Vector3 candidate = Geometry.ClosestPointOnTriangle(point, a, b, c);
             float sq = (candidate - point).sqrMagnitude;
             if (sq < bestSq)
             {

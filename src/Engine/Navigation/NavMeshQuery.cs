@@ -170,9 +170,9 @@ internal sealed class NavMeshQuery
             {
                 int next = neighbours[polyFirst + i];
                 if (next < 0 || next == back) continue;
-                // Leaving through this edge, its first vertex is on the right.
-                int portalRightVertex = polyVerts[polyFirst + i];
-                int portalLeftVertex = polyVerts[polyFirst + (i + 1 == size ? 0 : i + 1)];
+                // Edges in line shared with one neighbour are one way through, taken from the first of them.
+                if (neighbours[polyFirst + (i == 0 ? size - 1 : i - 1)] == next) continue;
+                PortalAt(node.Polygon, polyFirst + i, out int portalRightVertex, out int portalLeftVertex);
                 Vector3 portalRight = vertices[portalRightVertex], portalLeft = vertices[portalLeftVertex];
                 Vector3 apex = node.Apex, left = node.Left, right = node.Right;
                 int leftVertex = node.LeftVertex, rightVertex = node.RightVertex;
@@ -406,12 +406,7 @@ internal sealed class NavMeshQuery
         for (int i = 1; i < length; i++)
         {
             // The edge was crossed out of its polygon, whose counter-clockwise order puts the edge's start on the right.
-            int slot = _corridorSlot[i];
-            int owner = _corridor[i - 1];
-            int first = _data.PolyStart(owner);
-            int next = slot + 1 == first + _data.PolySize(owner) ? first : slot + 1;
-            _portalRightVertex[i] = polyVerts[slot];
-            _portalLeftVertex[i] = polyVerts[next];
+            PortalAt(_corridor[i - 1], _corridorSlot[i], out _portalRightVertex[i], out _portalLeftVertex[i]);
             _portalRight[i] = vertices[_portalRightVertex[i]];
             _portalLeft[i] = vertices[_portalLeftVertex[i]];
         }
@@ -552,6 +547,24 @@ internal sealed class NavMeshQuery
             _corridorSlot[first + 1 + k] = _corridorTail[k * 2 + 1];
         }
         return newLength;
+    }
+
+    /// <summary>
+    /// The way out of a polygon through the edge at <paramref name="slot"/>, widened over the edges next to it that
+    /// lead to the same neighbour (merged polygons may share several edges in line). Walking out, the right end is
+    /// the first vertex.
+    /// </summary>
+    private void PortalAt(int polygon, int slot, out int rightVertex, out int leftVertex)
+    {
+        int first = _data.PolyStart(polygon), size = _data.PolySize(polygon);
+        int[] polyVerts = _data.RawPolyVerts;
+        int[] neighbours = _data.Neighbours;
+        int neighbour = neighbours[slot];
+        int start = slot - first, end = start;
+        for (int k = 1; k < size && neighbours[first + (start - 1 + size) % size] == neighbour; k++) start = (start - 1 + size) % size;
+        for (int k = 1; k < size && neighbours[first + (end + 1) % size] == neighbour; k++) end = (end + 1) % size;
+        rightVertex = polyVerts[first + start];
+        leftVertex = polyVerts[first + (end + 1) % size];
     }
 
     private bool HasVertex(int polygon, int vertex)

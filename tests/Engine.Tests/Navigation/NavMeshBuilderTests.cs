@@ -40,7 +40,7 @@ public sealed class NavMeshBuilderTests : IDisposable
     {
         NavMeshData data = NavMeshBuilder.Build([(Ramp(degrees), Matrix4x4.identity)], new NavMeshBuildSettings { agentSlope = maxSlope });
 
-        Assert.Equal(walkable ? 2 : 0, data.polygonCount);
+        Assert.Equal(walkable, data.polygonCount > 0);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class NavMeshBuilderTests : IDisposable
 
         Assert.Equal(0, NavMeshBuilder.Build([(ceiling, Matrix4x4.identity)]).polygonCount);
         Assert.Equal(0, NavMeshBuilder.Build([(ceiling, mirror)]).polygonCount);
-        Assert.Equal(2, NavMeshBuilder.Build([(floor, mirror)]).polygonCount);
+        Assert.NotEqual(0, NavMeshBuilder.Build([(floor, mirror)]).polygonCount);
     }
 
     [Fact]
@@ -101,7 +101,6 @@ public sealed class NavMeshBuilderTests : IDisposable
 
         NavMeshData data = NavMeshBuilder.Build([level]);
 
-        Assert.Equal(6, data.polygonCount);
         Assert.Equal(1, data.islandCount);
         Assert.Equal(6.005f, data.sourceBounds.size.x, 3);
         Assert.Equal(3f, data.sourceBounds.center.y, 4);
@@ -110,6 +109,37 @@ public sealed class NavMeshBuilderTests : IDisposable
         Assert.True(NavMesh.CalculatePath(new Vector3(9.5f, 3, 0), new Vector3(14.5f, 3, 0.5f), NavMesh.AllAreas, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         Assert.False(NavMesh.SamplePosition(new Vector3(16.5f, 3, 0), out _, 0.4f, NavMesh.AllAreas));
+    }
+
+    [Fact]
+    public void Triangles_in_one_plane_are_merged_into_convex_polygons_covering_the_same_floor()
+    {
+        var map = new GridMap(
+            "......",
+            ".##...",
+            ".##...",
+            "......");
+        NavMeshData triangles = NavMeshBuilder.Build([(map.ToMesh(), Matrix4x4.identity)], new NavMeshBuildSettings { mergePolygons = false });
+        NavMeshData merged = map.Build();
+
+        Assert.Equal(40, triangles.polygonCount);
+        Assert.InRange(merged.polygonCount, 1, 10);
+        Vector3[] vertices = merged.vertices;
+        int[] indices = merged.polygonIndices;
+        float area = 0f;
+        int at = 0;
+        foreach (int size in merged.polygonSizes)
+        {
+            for (int i = 0; i < size; i++)
+            {
+                Vector3 a = vertices[indices[at + (i + size - 1) % size]], b = vertices[indices[at + i]], c = vertices[indices[at + (i + 1) % size]];
+                // Counter-clockwise seen from above, with no turn the other way.
+                Assert.True((b.x - a.x) * (c.z - b.z) - (b.z - a.z) * (c.x - b.x) >= -1e-5f);
+                area += b.x * c.z - c.x * b.z;
+            }
+            at += size;
+        }
+        Assert.Equal(20f, area * 0.5f, 3);
     }
 
     [Fact]
