@@ -16,6 +16,7 @@ public sealed class NavMeshData : EngineObject
     private readonly Vector3[] _vertices;
     private readonly int[] _polyFirst;
     private readonly int[] _polyVerts;
+    private readonly float[] _boxes;
 
     /// <summary>
     /// Makes navigation data from vertices and polygons: <paramref name="polygonSizes"/> gives each polygon's
@@ -50,6 +51,7 @@ public sealed class NavMeshData : EngineObject
         name = string.Empty;
         Neighbours = LinkEdges();
         Normals = ComputeNormals();
+        _boxes = ComputeBoxes();
         Corners = FindCorners();
         Islands = NumberIslands(out int islandCount);
         IslandCount = islandCount;
@@ -120,15 +122,27 @@ public sealed class NavMeshData : EngineObject
     {
         int first = _polyFirst[polygon];
         int size = _polyFirst[polygon + 1] - first;
-        Vector3 a = _vertices[_polyVerts[first]];
-        Vector3 best = default;
-        float bestSq = float.PositiveInfinity;
-        for (int i = 1; i + 1 < size; i++)
+        // The foot of the perpendicular when it lands inside (the polygon is convex and counter-clockwise from above) ...
+        Vector3 normal = Normals[polygon];
+        Vector3 origin = _vertices[_polyVerts[first]];
+        Vector3 foot = point - normal * Vector3.Dot(point - origin, normal);
+        bool inside = normal.y > 1e-6f;
+        for (int i = 0; i < size && inside; i++)
         {
-            Vector3 b = _vertices[_polyVerts[first + i]], c = _vertices[_polyVerts[first + i + 1]];
-            // Fan triangles over vertices in line are flat; the others cover the polygon without them.
-            if (size > 3 && Vector3.Cross(b - a, c - a).sqrMagnitude < 1e-12f) continue;
-            Vector3 candidate = Geometry.ClosestPointOnTriangle(point, a, b, c);
+            Vector3 a = _vertices[_polyVerts[first + i]], b = _vertices[_polyVerts[first + (i + 1 == size ? 0 : i + 1)]];
+            if (Geometry.CrossXz(a, b, foot) < 0f) inside = false;
+        }
+        if (inside) return foot;
+        // ... otherwise the nearest point of its border.
+        Vector3 best = origin;
+        float bestSq = float.PositiveInfinity;
+        for (int i = 0; i < size; i++)
+        {
+            Vector3 a = _vertices[_polyVerts[first + i]], b = _vertices[_polyVerts[first + (i + 1 == size ? 0 : i + 1)]];
+            Vector3 ab = b - a;
+            float lengthSq = ab.sqrMagnitude;
+            float t = lengthSq > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSq, 0f, 1f) : 0f;
+            Vector3 candidate = a + ab * t;
             float sq = (candidate - point).sqrMagnitude;
             if (sq < bestSq)
             {
@@ -137,6 +151,37 @@ public sealed class NavMeshData : EngineObject
             }
         }
         return best;
+    }
+
+    /// <summary>The squared distance from a point to a polygon's box, a bound below the distance to the polygon.</summary>
+    internal float BoxDistanceSq(int polygon, Vector3 point)
+    {
+        int at = polygon * 6;
+        float dx = Math.Max(0f, Math.Max(_boxes[at] - point.x, point.x - _boxes[at + 3]));
+        float dy = Math.Max(0f, Math.Max(_boxes[at + 1] - point.y, point.y - _boxes[at + 4]));
+        float dz = Math.Max(0f, Math.Max(_boxes[at + 2] - point.z, point.z - _boxes[at + 5]));
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    private float[] ComputeBoxes()
+    {
+        var boxes = new float[polygonCount * 6];
+        for (int p = 0; p < polygonCount; p++)
+        {
+            Vector3 min = _vertices[_polyVerts[_polyFirst[p]]], max = min;
+            for (int i = _polyFirst[p] + 1; i < _polyFirst[p + 1]; i++)
+            {
+                min = Vector3.Min(min, _vertices[_polyVerts[i]]);
+                max = Vector3.Max(max, _vertices[_polyVerts[i]]);
+            }
+            boxes[p * 6] = min.x;
+            boxes[p * 6 + 1] = min.y;
+            boxes[p * 6 + 2] = min.z;
+            boxes[p * 6 + 3] = max.x;
+            boxes[p * 6 + 4] = max.y;
+            boxes[p * 6 + 5] = max.z;
+        }
+        return boxes;
     }
 
     private float SignedAreaXz(int polygon)

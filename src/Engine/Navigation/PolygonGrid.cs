@@ -116,6 +116,7 @@ internal sealed class PolygonGrid
                             if (stamps[p] == stamp) continue;
                             stamps[p] = stamp;
                             if (island >= 0 && islands[p] != island) continue;
+                            if (_data.BoxDistanceSq(p, point) > bestSq) continue;
                             Vector3 candidate = _data.ClosestPointOnPolygon(p, point);
                             float sq = (candidate - point).sqrMagnitude;
                             if (sq <= bestSq && (!found || sq < distance))
