@@ -1,6 +1,7 @@
 using Vorn.Engine.Audio;
 using Vorn.Engine.Core;
 using Vorn.Engine.Fonts;
+using Vorn.Engine.Navigation;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Assets;
@@ -285,6 +286,8 @@ public sealed partial class AssetBundle : EngineObject
                 Font font = Font.LoadFromBytes(reader.ReadBytes(entry.Length), 0, shortName);
                 font.name = shortName;
                 return font;
+            case AssetObjectKind.NavMeshData:
+                return NavMeshDataPayload.Read(reader, shortName);
             case AssetObjectKind.Template:
                 return TemplatePayload.Read(reader, _decoder, entry.Name)[0];
             case AssetObjectKind.Scene:
@@ -339,6 +342,7 @@ public sealed partial class AssetBundle : EngineObject
         AssetObjectKind.AudioClip => typeof(AudioClip),
         AssetObjectKind.Template => typeof(GameObject),
         AssetObjectKind.Font => typeof(Font),
+        AssetObjectKind.NavMeshData => typeof(NavMeshData),
         _ => null,
     };
 

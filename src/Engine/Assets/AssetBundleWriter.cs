@@ -2,6 +2,7 @@ using System.Text;
 using Vorn.Engine.Audio;
 using Vorn.Engine.Core;
 using Vorn.Engine.Fonts;
+using Vorn.Engine.Navigation;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Assets;
@@ -109,6 +110,13 @@ public sealed class AssetBundleWriter
     {
         ArgumentNullException.ThrowIfNull(mesh);
         Add(name, AssetObjectKind.Mesh, mesh, sink => MeshPayload.Write(sink, mesh));
+    }
+
+    /// <summary>Adds navigation data (references to it, such as a <see cref="NavMeshSurface"/>'s, are kept).</summary>
+    public void AddNavMeshData(string name, NavMeshData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Add(name, AssetObjectKind.NavMeshData, data, sink => NavMeshDataPayload.Write(sink, data));
     }
 
     /// <summary>Adds a WAV, Ogg Vorbis or MP3 file; references to <paramref name="clip"/> (the clip made from it, if any) are kept.</summary>
@@ -230,6 +238,7 @@ public sealed class AssetBundleWriter
         AudioClip => AssetObjectKind.AudioClip,
         GameObject => AssetObjectKind.Template,
         Font => AssetObjectKind.Font,
+        NavMeshData => AssetObjectKind.NavMeshData,
         _ => null,
     };
 

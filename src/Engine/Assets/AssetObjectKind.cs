@@ -32,4 +32,7 @@ public enum AssetObjectKind : byte
 
     /// <summary>A TrueType font stored as its file bytes.</summary>
     Font = 10,
+
+    /// <summary>Navigation data: walkable polygons over shared vertices.</summary>
+    NavMeshData = 11,
 }
