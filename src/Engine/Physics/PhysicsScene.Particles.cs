@@ -1,0 +1,8 @@
+namespace Vorn.Engine.Physics;
+
+public sealed partial class PhysicsScene
+{
+    private void StepParticles()
+    {
+    }
+}
