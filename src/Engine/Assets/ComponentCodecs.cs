@@ -95,6 +95,7 @@ public static class ComponentCodecs
                 TransformCodecs.RegisterAll();
                 UiComponentCodecs.RegisterAll();
                 SceneComponentCodecs.RegisterAll();
+                PhysicsComponentCodecs.RegisterAll();
             }
             finally
             {

@@ -91,6 +91,7 @@ public sealed class MeshCollider : Collider
         t = 0f;
         normal = default;
         triangle = -1;
+        maxT = Reach(s, o, maxT, 0f);
         Vector3 lo = s.WorldToLocal.MultiplyPoint3x4(o);
         Vector3 span = s.WorldToLocal.MultiplyVector(d * maxT);
         float len = span.magnitude;
@@ -103,6 +104,15 @@ public sealed class MeshCollider : Collider
         normal = NormalToWorld(s, visitor.Normal);
         triangle = visitor.Triangle;
         return true;
+    }
+
+    // Casts may be endless; past the far side of the mesh's box nothing more can be hit, so the cast is cut there
+    // and stays finite through the matrices.
+    private float Reach(in WorldShape s, Vector3 from, float maxT, float grow)
+    {
+        Box(s, out Vector3 min, out Vector3 max);
+        float reach = (from - (min + max) * 0.5f).magnitude + (max - min).magnitude * 0.5f + grow + 1f;
+        return MathF.Min(maxT, reach);
     }
 
     private static Vector3 NormalToWorld(in WorldShape s, Vector3 n)
@@ -120,6 +130,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool SphereCastShape(in WorldShape s, Vector3 start, float radius, Vector3 d, float maxT, out float t, out Vector3 normal, out Vector3 point, out int triangle)
     {
+        maxT = Reach(s, start, maxT, radius);
         Vector3 end = start + d * maxT, r = new(radius, radius, radius);
         LocalQueryBox(s, Vector3.Min(start, end) - r, Vector3.Max(start, end) + r, out Vector3 lmin, out Vector3 lmax);
         var visitor = new SweepVisitor { ToWorld = s.LocalToWorld, Start = start, Radius = radius, Direction = d, MaxT = maxT, Triangle = -1, Best = float.PositiveInfinity };
@@ -130,6 +141,7 @@ public sealed class MeshCollider : Collider
     internal override bool BoxCastShape(in WorldShape s, in WorldShape box, Vector3 d, float maxT, out float t, out Vector3 normal, out Vector3 point, out int triangle)
     {
         box.PrimitiveBounds(out Vector3 bmin, out Vector3 bmax);
+        maxT = Reach(s, box.Center, maxT, (bmax - bmin).magnitude * 0.5f);
         Vector3 move = d * maxT;
         LocalQueryBox(s, Vector3.Min(bmin, bmin + move), Vector3.Max(bmax, bmax + move), out Vector3 lmin, out Vector3 lmax);
         var visitor = new SweepVisitor { ToWorld = s.LocalToWorld, Box = box, IsBox = true, Direction = d, MaxT = maxT, Triangle = -1, Best = float.PositiveInfinity };
