@@ -283,10 +283,13 @@ internal static class Geometry
             return (onBox - a).sqrMagnitude;
         }
         const float Ratio = 0.618034f;
+        float length = (b - a).magnitude;
+        // Each round keeps 0.618 of the interval: enough rounds to pin the nearest point to a tenth of a millimetre.
+        int rounds = Math.Clamp((int)MathF.Ceiling(MathF.Log(length / 1e-4f) * 2.078f), 1, 40);
         float lo = 0f, hi = 1f;
         float x1 = hi - Ratio * (hi - lo), x2 = lo + Ratio * (hi - lo);
         float f1 = SqrToBox(box, a + (b - a) * x1), f2 = SqrToBox(box, a + (b - a) * x2);
-        for (int i = 0; i < 32; i++)
+        for (int i = 0; i < rounds; i++)
         {
             if (f1 <= f2)
             {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 
@@ -128,6 +129,7 @@ internal sealed class MeshBvh
     }
 
     /// <summary>Walks the triangles whose boxes a local ray reaches, nearer subtrees first.</summary>
+    [SkipLocalsInit]
     public void RayCast<T>(ref T visitor, Vector3 o, Vector3 d, float maxT) where T : struct, ITriangleVisitor
     {
         if (_count == 0) return;
@@ -165,6 +167,7 @@ internal sealed class MeshBvh
     }
 
     /// <summary>Walks the triangles whose boxes overlap a local box.</summary>
+    [SkipLocalsInit]
     public void Query<T>(ref T visitor, Vector3 min, Vector3 max) where T : struct, ITriangleVisitor
     {
         if (_count == 0) return;

@@ -56,6 +56,10 @@ internal static class Overlaps
     private static bool RoundBox(in WorldShape round, in WorldShape box, out ContactInfo contact)
     {
         contact = default;
+        // Cheap rejection first: the round shape's bounding sphere against the box's.
+        Vector3 mid = (round.P0 + round.P1) * 0.5f;
+        float reach = (round.P1 - round.P0).magnitude * 0.5f + round.Radius + box.HalfExtents.magnitude;
+        if ((mid - box.Center).sqrMagnitude > reach * reach) return false;
         float sq = Geometry.SqrDistanceSegmentBox(box, round.P0, round.P1, out Vector3 onSegment, out Vector3 onBox);
         float r = round.Radius;
         if (sq > r * r) return false;

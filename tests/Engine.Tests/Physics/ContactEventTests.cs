@@ -169,4 +169,49 @@ public sealed class ContactEventTests : IDisposable
         ball.transform.position = Vector3.zero;
         Assert.Empty(StepOnce());
     }
+
+    [Fact]
+    public void Particles_that_ask_for_it_hit_colliders_and_tell_both_objects_once_a_frame()
+    {
+        var wall = Add<BoxCollider>("wall", new Vector3(0f, 0f, 3f));
+        wall.size = new Vector3(10f, 10f, 1f);
+        GameObject emitter = _h.CreateObject("emitter");
+        var journal = emitter.AddComponent<ContactJournal>();
+        journal.Journal = _j;
+        journal.Label = "emitter";
+        ParticleSystem particles = emitter.AddComponent<ParticleSystem>();
+        ParticleSystemMainModule main = particles.main;
+        main.playOnAwake = false;
+        main.startSpeed = 10f;
+        main.startLifetime = 10f;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ParticleSystemCollisionModule collision = particles.collision;
+        collision.enabled = true;
+        collision.lifetimeLoss = 1f;
+        particles.Emit(5);
+
+        // Without messages the particles still stop at the wall, silently.
+        var seen = new List<string>();
+        for (int i = 0; i < 30; i++) seen.AddRange(StepOnce());
+        Assert.Empty(seen);
+        Assert.Equal(0, particles.particleCount);
+
+        collision.sendCollisionMessages = true;
+        particles.Emit(20);
+        var frames = new List<List<string>>();
+        for (int i = 0; i < 30; i++) frames.Add(StepOnce());
+        // Twenty particles cross the wall's face within a couple of frames: one message each way per frame.
+        List<List<string>> hitFrames = frames.Where(f => f.Count > 0).ToList();
+        Assert.InRange(hitFrames.Count, 1, 3);
+        Assert.All(hitFrames, f => Assert.Equal(["emitter.Particle:wall", "wall.Particle:emitter"], f));
+        Assert.Equal(0, particles.particleCount);
+
+        collision.collidesWith = ~(1 << 4);
+        wall.gameObject.layer = 4;
+        particles.Emit(5);
+        seen.Clear();
+        for (int i = 0; i < 30; i++) seen.AddRange(StepOnce());
+        Assert.Empty(seen);
+        Assert.Equal(5, particles.particleCount);
+    }
 }

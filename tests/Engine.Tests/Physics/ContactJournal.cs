@@ -12,13 +12,15 @@ public sealed class ContactJournal : MonoBehaviour
     public Vector3 LastRelativeVelocity;
     public ContactPoint LastContact;
 
-    private void Write(string what, Component other) => Journal.Add(Label + "." + what + ":" + other.name);
+    private void Write(string what, EngineObject other) => Journal.Add(Label + "." + what + ":" + other.name);
 
     protected override void OnTriggerEnter(Collider other) => Write("TriggerEnter", other);
 
     protected override void OnTriggerStay(Collider other) => Write("TriggerStay", other);
 
     protected override void OnTriggerExit(Collider other) => Write("TriggerExit", other);
+
+    protected override void OnParticleCollision(GameObject other) => Write("Particle", other);
 
     protected override void OnCollisionEnter(Collision collision)
     {
