@@ -86,6 +86,9 @@ public abstract class Collider : Component
 
     internal abstract ShapeKind Kind { get; }
 
+    /// <summary>True when what the shape is built from changed without a setter saying so (a mesh edited in place).</summary>
+    internal virtual bool ShapeStale => false;
+
     /// <summary>The shape at the transform's current placement.</summary>
     internal abstract WorldShape BuildShape(Transform t);
 

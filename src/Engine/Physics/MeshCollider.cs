@@ -35,6 +35,8 @@ public sealed class MeshCollider : Collider
 
     internal override ShapeKind Kind => ShapeKind.Mesh;
 
+    internal override bool ShapeStale => _bvh is null || _bvh.Version != _mesh!.Version;
+
     /// <summary>The triangle tree of the current mesh version.</summary>
     internal MeshBvh Bvh
     {

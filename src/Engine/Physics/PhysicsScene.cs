@@ -127,7 +127,7 @@ public sealed partial class PhysicsScene
                 else c._pendingChange = true;
                 continue;
             }
-            bool changed = t._version != c._syncedVersion || c._shapeDirty || !ReferenceEquals(t, c._syncedTransform);
+            bool changed = t._version != c._syncedVersion || c._shapeDirty || !ReferenceEquals(t, c._syncedTransform) || c.ShapeStale;
             if (changed)
             {
                 Refresh(c, t);
