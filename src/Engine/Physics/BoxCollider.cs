@@ -33,6 +33,8 @@ public sealed class BoxCollider : Collider
 
     internal override ShapeKind Kind => ShapeKind.Box;
 
+    internal override bool HasShape => true;
+
     internal override WorldShape BuildShape(Transform t)
     {
         Vector3 scale = t.lossyScale;

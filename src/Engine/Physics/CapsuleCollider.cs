@@ -61,6 +61,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override ShapeKind Kind => ShapeKind.Capsule;
 
+    internal override bool HasShape => true;
+
     internal override WorldShape BuildShape(Transform t)
     {
         Vector3 scale = t.lossyScale;

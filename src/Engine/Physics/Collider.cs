@@ -81,16 +81,16 @@ public abstract class Collider : Component
     /// <summary>True when the collider takes part now: enabled, alive, on an active object in a scene, with a shape.</summary>
     internal bool IsLive => _enabled && !_destroyed && !_detached && _gameObject is { activeInHierarchy: true } && HasShape;
 
-    /// <summary>False for a mesh collider without a mesh.</summary>
-    internal virtual bool HasShape => true;
+    /// <summary>Whether there is a shape to collide with: false for a mesh collider without a mesh, and for kinds the engine does not know.</summary>
+    internal virtual bool HasShape => false;
 
-    internal abstract ShapeKind Kind { get; }
+    internal virtual ShapeKind Kind => ShapeKind.Box;
 
     /// <summary>True when what the shape is built from changed without a setter saying so (a mesh edited in place).</summary>
     internal virtual bool ShapeStale => false;
 
     /// <summary>The shape at the transform's current placement.</summary>
-    internal abstract WorldShape BuildShape(Transform t);
+    internal virtual WorldShape BuildShape(Transform t) => WorldShape.Box(t.position, t.rotation, Vector3.zero);
 
     /// <summary>The world box around a built shape.</summary>
     internal virtual void Box(in WorldShape s, out Vector3 min, out Vector3 max) => s.PrimitiveBounds(out min, out max);

@@ -33,5 +33,7 @@ public sealed class SphereCollider : Collider
 
     internal override ShapeKind Kind => ShapeKind.Sphere;
 
+    internal override bool HasShape => true;
+
     internal override WorldShape BuildShape(Transform t) => WorldShape.Sphere(t.TransformPoint(_center), _radius * MaxAbs(t.lossyScale));
 }
