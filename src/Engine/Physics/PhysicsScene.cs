@@ -5,9 +5,14 @@ namespace Vorn.Engine.Physics;
 
 /// <summary>
 /// One world's colliders: the broad-phase tree, the queries over it and the contact pass. Each physics step
-/// (after the behaviours' physics-step callbacks) it brings every collider up to date with its transform,
-/// finds the pairs that touch where at least one side moves, and raises enter, stay and exit events. Colliders
-/// added or moved between steps are seen by queries after the next step or after <see cref="SyncTransforms"/>.
+/// (after the behaviours' physics-step callbacks) it brings every collider up to date with its transform, then
+/// the colliders that moved or arrived look for partners, and enter, stay and exit events go to the enabled
+/// behaviours of both objects: trigger events when either collider is a trigger, collision events otherwise.
+/// A collider counts as moving from the first time its transform changes after it joined; two colliders that
+/// never moved are scenery and are never reported, however they overlap. A pair that stays touching gets a
+/// stay event every step, moving or not; a collider that is disabled, deactivated or destroyed leaves its
+/// pairs with exit events at the next step. Colliders added or moved between steps are seen by queries after
+/// the next step or after <see cref="SyncTransforms"/> (or at once with <see cref="autoSyncTransforms"/>).
 /// </summary>
 public sealed partial class PhysicsScene
 {
