@@ -208,6 +208,9 @@ declare namespace Engine {
         protected constructor();
         enabled: boolean;
         isTrigger: boolean;
+        readonly bounds: Engine.Bounds;
+        Raycast(ray: any, hitInfo: any, maxDistance: number): [boolean, any];
+        ClosestPoint(position: Engine.Vector3): Engine.Vector3;
         static GetType(): Engine.Type;
     }
 
@@ -593,6 +596,7 @@ declare namespace Engine {
         constructor();
         readonly main: any;
         readonly emission: any;
+        readonly collision: any;
         readonly isPlaying: boolean;
         readonly isPaused: boolean;
         readonly isStopped: boolean;

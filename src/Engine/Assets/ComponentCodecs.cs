@@ -96,6 +96,7 @@ public static class ComponentCodecs
                 UiComponentCodecs.RegisterAll();
                 SceneComponentCodecs.RegisterAll();
                 NavigationComponentCodecs.RegisterAll();
+                PhysicsComponentCodecs.RegisterAll();
             }
             finally
             {

@@ -112,6 +112,11 @@ internal static class SceneComponentCodecs
             ParticleSystemEmissionModule e = p.emission;
             w.WriteBool(e.enabled);
             w.WriteFloat(e.rateOverTime);
+            ParticleSystemCollisionModule c = p.collision;
+            w.WriteBool(c.enabled);
+            w.WriteBool(c.sendCollisionMessages);
+            w.WriteInt(c.collidesWith);
+            w.WriteFloat(c.lifetimeLoss);
         }, static (p, r) =>
         {
             ParticleSystemMainModule m = p.main;
@@ -130,6 +135,11 @@ internal static class SceneComponentCodecs
             ParticleSystemEmissionModule e = p.emission;
             e.enabled = r.ReadBool(true);
             e.rateOverTime = r.ReadFloat(10f);
+            ParticleSystemCollisionModule c = p.collision;
+            c.enabled = r.ReadBool();
+            c.sendCollisionMessages = r.ReadBool();
+            c.collidesWith = r.ReadInt(-1);
+            c.lifetimeLoss = r.ReadFloat();
         });
     }
 

@@ -23,6 +23,10 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.identity;
 
+    // Moves on every change of this transform or an ancestor, so systems that cache world placement
+    // (physics) can tell a moved transform from a still one without a flag someone else might clear.
+    internal int _version;
+
     /// <summary>Set whenever the transform or an ancestor changes; code that watches movement clears it.</summary>
     public bool hasChanged { get; set; } = true;
 
@@ -439,6 +443,7 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
+        _version++;
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;

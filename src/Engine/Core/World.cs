@@ -1,5 +1,6 @@
 using Vorn.Engine.Backends.Headless;
 using Vorn.Engine.Networking;
+using Vorn.Engine.Physics;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Rendering;
 
@@ -32,6 +33,7 @@ public sealed class World : IDisposable
         Scenes = new SceneRegistry(this);
         Input = new InputSystem(this);
         Rendering = new RenderWorld(this);
+        Physics = new PhysicsScene(this);
         Device.QuitRequested += OnQuitRequested;
         MakeCurrent();
     }
@@ -63,6 +65,9 @@ public sealed class World : IDisposable
     /// <summary>The cameras, renderers and lights to draw.</summary>
     public RenderWorld Rendering { get; }
 
+    /// <summary>The colliders, their queries and their contact events.</summary>
+    public PhysicsScene Physics { get; }
+
     /// <summary>Work other threads hand to the main thread; drained at the start of every frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
@@ -85,7 +90,7 @@ public sealed class World : IDisposable
     /// <summary>True while the application has the input focus.</summary>
     public bool HasFocus { get; private set; } = true;
 
-    /// <summary>Raised once per physics step after the physics-step callbacks; the physics layer steps here.</summary>
+    /// <summary>Raised once per physics step, after the physics-step callbacks and the physics scene's contact events.</summary>
     public event Action? PhysicsStep;
 
     /// <summary>The number of behaviours that are active and enabled.</summary>
@@ -124,6 +129,7 @@ public sealed class World : IDisposable
             {
                 Lifecycle.RunPendingStarts();
                 Lifecycle.RunFixedUpdate();
+                Physics.Step();
                 PhysicsStep?.Invoke();
                 Routines.RunFixedPhase();
             }

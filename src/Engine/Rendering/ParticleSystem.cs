@@ -30,6 +30,12 @@ public sealed class ParticleSystem : Component
     internal ParticleSystemSimulationSpace _simulationSpace = ParticleSystemSimulationSpace.Local;
     internal bool _emissionEnabled = true;
     internal float _rateOverTime = 10f;
+    internal bool _collisionEnabled;
+    internal bool _sendCollisionMessages;
+    internal int _collidesWith = -1;
+    internal float _lifetimeLoss;
+    internal float _lastDelta;
+    internal int _collisionFrame = -1;
 
     private Particle[] _particles = new Particle[64];
     private int _count;
@@ -47,6 +53,9 @@ public sealed class ParticleSystem : Component
 
     /// <summary>The emission settings.</summary>
     public ParticleSystemEmissionModule emission => new(this);
+
+    /// <summary>The collision settings.</summary>
+    public ParticleSystemCollisionModule collision => new(this);
 
     /// <summary>True from <see cref="Play"/> until stopped, paused, or a non-looping system has emitted and its particles died.</summary>
     public bool isPlaying => _playing && !_paused;
@@ -140,6 +149,9 @@ public sealed class ParticleSystem : Component
 
     internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
 
+    /// <summary>The live particles, for the physics scene's collision pass.</summary>
+    internal Span<Particle> LiveParticlesForCollision => _particles.AsSpan(0, _count);
+
     internal void SetMaxParticles(int value)
     {
         if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The particle limit is 0 or more.");
@@ -157,6 +169,7 @@ public sealed class ParticleSystem : Component
         }
         if (_paused) return;
         float dt = deltaTime * _simulationSpeed;
+        _lastDelta = Math.Max(0f, dt);
         if (dt <= 0f) return;
 
         Vector3 gravity = s_gravity * _gravityModifier;

@@ -79,6 +79,9 @@ public sealed class RenderWorld
     internal void Add(Light light) => _lights.Add(light);
     internal void Remove(Light light) => _lights.Remove(light);
     internal void Add(ParticleSystem system) => _particleSystems.Add(system);
+
+    /// <summary>Every particle system of the world, for the physics scene's collision pass.</summary>
+    internal List<ParticleSystem> ParticleSystems => _particleSystems;
     internal void Remove(ParticleSystem system) => _particleSystems.Remove(system);
 
     internal void Add(Renderer renderer)
