@@ -98,14 +98,19 @@ public sealed class ReleaseFolderTests
         Assert.True(listed > 100, "the player lists only " + listed + " files");
     }
 
-    [Theory(Skip = "liblzma ships for Windows and macOS (and the managed decoder for osx-arm64) with the liblzma change; unskip after it merges")]
-    [InlineData("win-x64")]
-    [InlineData("osx-x64")]
-    [InlineData("osx-arm64")]
-    public void A_release_off_Linux_carries_its_lzma_decoder(string rid)
+    // Windows and Intel macOS ship liblzma beside the player; Apple silicon has no prebuilt one and decodes with the
+    // managed decoder; Linux binds the system's library. Every release carries the managed decoder as the fallback.
+    [Theory]
+    [InlineData("win-x64", "liblzma.dll")]
+    [InlineData("osx-x64", "liblzma.dylib")]
+    [InlineData("osx-arm64", null)]
+    [InlineData("linux-x64", null)]
+    public void A_release_carries_its_lzma_decoder(string rid, string? native)
     {
         List<string> files = Archives.Files(_run.For(rid).Folder);
-        Assert.Contains(files, f => Path.GetFileName(f).StartsWith("liblzma.", StringComparison.Ordinal) || f == "SharpCompress.dll");
+        Assert.Contains("SharpCompress.dll", files);
+        if (native is null) Assert.DoesNotContain(files, f => Path.GetFileName(f).StartsWith("liblzma.", StringComparison.Ordinal));
+        else Assert.Contains(native, files);
     }
 
     [Theory]
