@@ -2061,6 +2061,23 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.ThreeDTools. */
+    class ThreeDTools {
+        protected constructor();
+        static readonly GroundLayerMask: number;
+        static rayDirection: Engine.Vector3;
+        static rayDistance: number;
+        static boxRayDistance: number;
+        static sampleStep: number;
+        static GetNavYValue(x: number, z: number): Engine.Vector3;
+        static GetNavYValueBySample(source: Engine.Vector3, size: number): Engine.Vector3;
+        static GetCacheNavYValueBySample(source: Engine.Vector3, size: number, point: Engine.Vector3): boolean;
+        static PutOnNavMesh(transform: Engine.Transform, x: number, y: number, z: number): void;
+        static PutOnNavMesh(transform: Engine.Transform, point: Engine.Vector3): void;
+        static PutOnNavMesh(transform: Engine.Transform): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Resources.SceneData. */
     class SceneData extends Engine.MonoBehaviour {
         constructor();

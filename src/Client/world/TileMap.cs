@@ -51,9 +51,12 @@ public sealed partial class TileMap : MonoBehaviour
     [DonotWrap]
     public IGroundPathSource? pathSource;
 
-    /// <summary>The path source of every map without one of its own; without either no path is ever found.</summary>
+    /// <summary>
+    /// The path source of every map without one of its own: the engine's navigation mesh unless replaced; with
+    /// neither no path is ever found.
+    /// </summary>
     [DonotWrap]
-    public static IGroundPathSource? DefaultPathSource;
+    public static IGroundPathSource? DefaultPathSource = NavMeshGroundSource.Shared;
 
     /// <summary>Width of the map in world units.</summary>
     public float Width => TileWidth * Columns;

@@ -133,6 +133,7 @@ namespace Vorn;
 [Wrap("Game", typeof(DynCaller))]
 [Wrap("Game", typeof(MemValueRegister))]
 [Wrap("Game", typeof(PCStreamingSetting))]
+[Wrap("Game", typeof(ThreeDTools))]
 [Wrap("Game", typeof(SceneData))]
 [Wrap("Game", typeof(FPS))]
 [Wrap("Game", typeof(DoubleDefineList))]

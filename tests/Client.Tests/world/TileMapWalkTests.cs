@@ -3,6 +3,8 @@ using Vorn.Engine.Testing;
 
 namespace Vorn.Client.Tests.world;
 
+// Replaces the maps' shared default path source, so it never runs beside the tests that use the default.
+[Collection(DefaultPathSourceCollection.Name)]
 public sealed class TileMapWalkTests : IDisposable
 {
     // Walls at (2,1), (2,2) and (4,3); 2x2 merged blocks where no wall breaks them.
@@ -30,7 +32,7 @@ public sealed class TileMapWalkTests : IDisposable
 
     public void Dispose()
     {
-        TileMap.DefaultPathSource = null;
+        TileMap.DefaultPathSource = NavMeshGroundSource.Shared;
         _harness.Dispose();
     }
 
