@@ -16,10 +16,14 @@ internal sealed class WorldInputScene : IDisposable
 {
     public static readonly Vector2 Centre = new(500f, 375f);
 
-    public WorldInputScene(double fps = 60.0)
+    private readonly bool _ownsHarness;
+
+    /// <summary>Sets the scene up in <paramref name="harness"/> (left to its owner to dispose), or in a harness of its own.</summary>
+    public WorldInputScene(double fps = 60.0, EngineHarness? harness = null)
     {
         Fps = fps;
-        Harness = new EngineHarness();
+        _ownsHarness = harness is null;
+        Harness = harness ?? new EngineHarness();
         Harness.World.Device.SetScreenSize(1000, 750);
         Camera = Harness.Create<Camera>("Main Camera");
         Camera.tag = "MainCamera";
@@ -110,5 +114,8 @@ internal sealed class WorldInputScene : IDisposable
     public static Touch Finger(int id, TouchPhase phase, Vector2 position) =>
         new() { fingerId = id, phase = phase, position = position, rawPosition = position };
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHarness) Harness.Dispose();
+    }
 }
