@@ -115,7 +115,7 @@ public sealed class CameraRec : MonoBehaviour, IUpdateHandler
 
         cameraRotSideCur = Mathf.LerpAngle(cameraRotSideCur, cameraRotSide, dt * 5f);
         cameraRotUpCur = Mathf.Lerp(cameraRotUpCur, cameraRotUp, dt * 5f);
-        if (!overUi) distance *= 1f - input.GetAxis("Mouse ScrollWheel");
+        if (!overUi) Zoom(input.GetAxis("Mouse ScrollWheel"));
 
         Transform pivot = transform;
         if (target != null) pivot.position = target.position + PivotHeight;
@@ -153,6 +153,16 @@ public sealed class CameraRec : MonoBehaviour, IUpdateHandler
             _glideElapsed = -1f;
         }
         target.position = Vector3.LerpUnclamped(_glideFrom, _glideTo, f);
+    }
+
+    private void Zoom(float wheel)
+    {
+        if (wheel == 0f) return;
+        // A notch scales the distance by 1 minus its axis value. Notches that one frame gathers scale by that once
+        // each, as they would have in a frame each: a fast flick zooms alike at any frame rate, and never through
+        // the pivot.
+        float notch = MathF.CopySign(InputSystem.MouseAxisSensitivity, wheel);
+        distance *= MathF.Pow(1f - notch, wheel / notch);
     }
 
     private void MoveTarget(InputSystem input)

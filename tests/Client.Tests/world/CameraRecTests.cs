@@ -175,7 +175,7 @@ public sealed class CameraRecTests
     [Theory]
     [InlineData(20.0)]
     [InlineData(240.0)]
-    public void The_wheel_scales_the_distance_and_the_camera_eases_onto_it(double fps)
+    public void A_wheel_notch_scales_the_distance_by_a_tenth_and_the_camera_eases_onto_it(double fps)
     {
         using var rig = new Rig(fps);
 
@@ -183,12 +183,37 @@ public sealed class CameraRecTests
         rig.Input.AddScrollDelta(new Vector2(0f, 1f));
         rig.Scene.Step();
         Assert.Equal(9f, rig.Camera.distance, 4);
-        rig.Input.AddScrollDelta(new Vector2(0f, -2f));
+        rig.Input.AddScrollDelta(new Vector2(0f, -1f));
         rig.Scene.Step();
         rig.Scene.Wait(1.0);
 
-        Assert.Equal(9f * 1.2f, rig.Camera.distance, 4);
-        Near(new Vector3(0f, 0f, -10.8f), rig.Cam.localPosition);
+        Assert.Equal(9f * 1.1f, rig.Camera.distance, 4);
+        Near(new Vector3(0f, 0f, -9.9f), rig.Cam.localPosition);
+    }
+
+    public static TheoryData<float> Flicks => new() { 3f, -3f, 12f };
+
+    [Theory]
+    [MemberData(nameof(Flicks))]
+    public void Notches_gathered_in_one_slow_frame_zoom_as_far_as_the_same_notches_a_frame_each(float notches)
+    {
+        using var slow = new Rig(fps: 20.0);
+        using var fast = new Rig(fps: 240.0);
+
+        slow.Input.SetMousePosition(Centre);
+        slow.Input.AddScrollDelta(new Vector2(0f, notches));
+        slow.Scene.Step();
+        fast.Input.SetMousePosition(Centre);
+        for (int i = 0; i < MathF.Abs(notches); i++)
+        {
+            fast.Input.AddScrollDelta(new Vector2(0f, MathF.Sign(notches)));
+            fast.Scene.Step();
+        }
+
+        float expected = 10f * MathF.Pow(notches > 0 ? 0.9f : 1.1f, MathF.Abs(notches));
+        Assert.Equal(expected, slow.Camera.distance, 3);
+        Assert.Equal(expected, fast.Camera.distance, 3);
+        Assert.True(slow.Camera.distance > 0f);
     }
 
     public static TheoryData<KeyCode, string, float> Keys => new()
