@@ -284,6 +284,51 @@ declare namespace Engine {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Engine.Navigation.NavMesh. */
+    class NavMesh {
+        protected constructor();
+        static readonly AllAreas: number;
+        static readonly WalkableAreaMask: number;
+        static readonly DefaultEndpointRange: number;
+        static pathEndpointRange: number;
+        static AddNavMeshData(navMeshData: any): any;
+        static RemoveNavMeshData(handle: any): void;
+        static RemoveAllNavMeshData(): void;
+        static SamplePosition(sourcePosition: Engine.Vector3, hit: Engine.NavMeshHit, maxDistance: number, areaMask: number): [boolean, Engine.NavMeshHit];
+        static CalculatePath(sourcePosition: Engine.Vector3, targetPosition: Engine.Vector3, areaMask: number, path: Engine.NavMeshPath): boolean;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Navigation.NavMeshHit. */
+    class NavMeshHit {
+        constructor();
+        position: Engine.Vector3;
+        normal: Engine.Vector3;
+        distance: number;
+        mask: number;
+        hit: boolean;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Navigation.NavMeshPath. */
+    class NavMeshPath {
+        constructor();
+        readonly status: Engine.NavMeshPathStatus;
+        readonly corners: any;
+        readonly cornerCount: number;
+        GetCornersNonAlloc(results: any): number;
+        ClearCorners(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Physics.BoxCollider. */
+    class BoxCollider extends Engine.Collider {
+        constructor();
+        center: Engine.Vector3;
+        size: Engine.Vector3;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Engine.Assets.TextAsset. */
     class TextAsset extends Engine.EngineObject {
         constructor(text: string);
@@ -1417,6 +1462,17 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.InputListener. */
+    class InputListener extends Engine.MonoBehaviour {
+        constructor();
+        onClick: ((arg0: Engine.GameObject, arg1: number, arg2: number, arg3: number) => void) | null;
+        onUIClick: (() => void) | null;
+        onGuesture: ((arg0: number, arg1: number) => void) | null;
+        fingerActionSensitivity: number;
+        maxCount: number;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.UnitStateListener. */
     class UnitStateListener extends Engine.MonoBehaviour {
         constructor();
@@ -1426,6 +1482,19 @@ declare namespace Game {
         BindTerrainTypeChangeAction(callback: ((arg0: number) => void) | null): void;
         BindCheckTeleportAction(callback: ((arg0: number) => void) | null): void;
         Reset(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.JoystickListener. */
+    class JoystickListener extends Engine.MonoBehaviour {
+        constructor();
+        arrow: Engine.RectTransform;
+        distance: number;
+        onJoystickUpdate: ((arg0: Engine.Vector2) => void) | null;
+        onJoystickEnd: (() => void) | null;
+        OnPointerDown(eventData: Engine.PointerEventData): void;
+        OnDrag(eventData: Engine.PointerEventData): void;
+        OnPointerUp(eventData: Engine.PointerEventData): void;
         static GetType(): Engine.Type;
     }
 
@@ -2130,6 +2199,22 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.CameraRec. */
+    class CameraRec extends Engine.MonoBehaviour {
+        constructor();
+        onClick: (() => void) | null;
+        target: Engine.Transform;
+        cam: Engine.Transform;
+        sensitivity: number;
+        wsadsensitivity: number;
+        lockWSAD: boolean;
+        yDelta: number;
+        hOffset: number;
+        vOffset: number;
+        LockTarget(go: Engine.GameObject | null): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.NiceInvoker. */
     class NiceInvoker extends Engine.MonoBehaviour {
         constructor();
@@ -2303,6 +2388,12 @@ declare namespace Engine {
         ScreenSpaceOverlay = 0,
         ScreenSpaceCamera = 1,
         WorldSpace = 2,
+    }
+
+    enum NavMeshPathStatus {
+        PathComplete = 0,
+        PathPartial = 1,
+        PathInvalid = 2,
     }
 }
 

@@ -4,6 +4,7 @@ using Vorn.Engine.Audio;
 using Vorn.Engine.Core;
 using Vorn.Engine.Fonts;
 using Vorn.Engine.Maths;
+using Vorn.Engine.Navigation;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Rendering;
@@ -34,6 +35,10 @@ namespace Vorn;
 [Wrap("Engine", typeof(PlayerPrefs))]
 [Wrap("Engine", typeof(Sprite))]
 [Wrap("Engine", typeof(AsyncOperation))]
+[Wrap("Engine", typeof(NavMesh))]
+[Wrap("Engine", typeof(NavMeshHit))]
+[Wrap("Engine", typeof(NavMeshPath))]
+[Wrap("Engine", typeof(BoxCollider))]
 [Wrap("Engine", typeof(TextAsset))]
 [Wrap("Engine", typeof(Shader))]
 [Wrap("Engine", typeof(Material))]
@@ -92,7 +97,9 @@ namespace Vorn;
 [Wrap("Game", typeof(UIClickListener))]
 [Wrap("Game", typeof(UIDragListener))]
 [Wrap("Game", typeof(UITouchListener))]
+[Wrap("Game", typeof(InputListener))]
 [Wrap("Game", typeof(UnitStateListener))]
+[Wrap("Game", typeof(JoystickListener))]
 [Wrap("Game", typeof(UIPointerDownListener))]
 [Wrap("Game", typeof(UIPointerUpListener))]
 [Wrap("Game", typeof(UIPointerExitListener))]
@@ -138,6 +145,7 @@ namespace Vorn;
 [Wrap("Game", typeof(FPS))]
 [Wrap("Game", typeof(DoubleDefineList))]
 [Wrap("Game", typeof(ColorDefineList))]
+[Wrap("Game", typeof(CameraRec))]
 [Wrap("Game", typeof(NiceInvoker))]
 // Enums of the engine module.
 [WrapEnum("Engine", typeof(LogType))]
@@ -165,6 +173,7 @@ namespace Vorn;
 [WrapEnum("Engine", typeof(HorizontalWrapMode))]
 [WrapEnum("Engine", typeof(VerticalWrapMode))]
 [WrapEnum("Engine", typeof(RenderMode))]
+[WrapEnum("Engine", typeof(NavMeshPathStatus))]
 // Enums of engine classes, in their class's sub-module.
 [WrapEnum("Engine.RectTransform", typeof(RectTransform.Axis))]
 [WrapEnum("Engine.RectTransform", typeof(RectTransform.Edge))]
