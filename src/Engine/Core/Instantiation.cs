@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Vorn.Engine.Maths;
 
@@ -131,6 +132,10 @@ internal static class Instantiation
         }
     }
 
+    // A list is copied as a new list of its own type, which exists already (the template holds one). Ahead of time its
+    // (int) constructor exists for lists of classes, which share one body; a list of a struct type the program never made
+    // that way fails with a MissingMethodException naming it.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The type is List<T> of an object that exists; see above.")]
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -180,6 +185,10 @@ internal static class Instantiation
 
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
+    // Components keep their fields (see Component). For other copied values (serializable objects, structs) a field that
+    // trimming removed is one no code reads or writes, so there is nothing to copy in it.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components keep their fields; a removed field of any other value is never read.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above, for the base types walked.")]
     private static FieldInfo[] PlanFor(Type type) => s_plans.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -200,6 +209,7 @@ internal static class Instantiation
     private static readonly ConcurrentDictionary<Type, bool> s_mayHoldReferences = new();
 
     // Primitives, enums and structs made only of them (vectors, colours) never need remapping.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A struct field that trimming removed is never read, so it holds no reference to remap.")]
     private static bool MayHoldReferences(Type type) => s_mayHoldReferences.GetOrAdd(type, static t =>
     {
         if (t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(string)) return false;
