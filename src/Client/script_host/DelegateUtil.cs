@@ -13,7 +13,6 @@ namespace Vorn;
 /// </summary>
 public static class DelegateUtil
 {
-
     /// <summary>The <c>Call</c> method of each callback form, found on first use.</summary>
     public static readonly Dictionary<Type, MethodInfo> typeMethods = new(128);
 
