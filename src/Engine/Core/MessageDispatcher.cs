@@ -92,8 +92,8 @@ internal static class MessageDispatcher
                 // An override seen lower in the hierarchy hides the base declaration.
                 string signature = parameters.Length == 0 ? "" : parameters[0].ParameterType.FullName ?? parameters[0].ParameterType.Name;
                 if (!seen.Add(signature)) continue;
-                if (parameters.Length == 0) noArgument ??= CompileNoArgument(method);
-                else withArgument.Add((parameters[0].ParameterType, CompileWithArgument(method, parameters[0].ParameterType)));
+                if (parameters.Length == 0) noArgument ??= MakeNoArgument(method);
+                else withArgument.Add((parameters[0].ParameterType, MakeWithArgument(method, parameters[0].ParameterType)));
             }
         }
         return new Target(noArgument, withArgument.ToArray());
@@ -105,10 +105,10 @@ internal static class MessageDispatcher
     private static readonly MethodInfo s_bindWithArgument =
         typeof(MessageDispatcher).GetMethod(nameof(BindWithArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    private static Action<MonoBehaviour> CompileNoArgument(MethodInfo method) =>
+    private static Action<MonoBehaviour> MakeNoArgument(MethodInfo method) =>
         (Action<MonoBehaviour>)Instantiate(s_bindNoArgument, [method.DeclaringType!], method);
 
-    private static Action<MonoBehaviour, object?> CompileWithArgument(MethodInfo method, Type parameterType)
+    private static Action<MonoBehaviour, object?> MakeWithArgument(MethodInfo method, Type parameterType)
     {
         try
         {
@@ -117,12 +117,23 @@ internal static class MessageDispatcher
         catch (NotSupportedException)
         {
             // Ahead of time a value-type parameter's instantiation may not exist: call through reflection instead (slower, allocates).
-            return (self, value) => method.Invoke(self, [value]);
+            return (self, value) =>
+            {
+                try
+                {
+                    method.Invoke(self, [value]);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    // The caller logs the method's own failure, as it does for the bound calls.
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+                }
+            };
         }
     }
 
     // The declaring type is a class (a behaviour), so its instantiations share one compiled body and exist ahead of time
-    // too; a value-type parameter may not, which CompileWithArgument handles.
+    // too; a value-type parameter may not, which MakeWithArgument handles.
     [UnconditionalSuppressMessage("AotAnalysis", "IL3050", Justification = "Behaviour types are classes; a missing value-type instantiation is caught and called reflectively.")]
     [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The helpers have no requirements on their type parameters.")]
     private static object Instantiate(MethodInfo definition, Type[] typeArguments, MethodInfo method)
