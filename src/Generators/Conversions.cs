@@ -57,8 +57,25 @@ internal static class Conversions
     private static string ReadDelegate(ScriptType t, string value)
     {
         string types = string.Concat(t.DelegateParameters.Select(p => p.CsName + ", "));
-        return t.DelegateResult!.Kind == ScriptKind.Void
-            ? "global::Vorn.DelegateUtil.CreateDelegate<" + types + t.CsName + ">(ctx, " + value + ")"
-            : "global::Vorn.DelegateUtil.CreateDelegateRt<" + types + t.DelegateResult.CsName + ", " + t.CsName + ">(ctx, " + value + ")";
+        bool isVoid = t.DelegateResult!.Kind == ScriptKind.Void;
+        if (IsActionOrFunc(t))
+        {
+            return isVoid
+                ? "global::Vorn.DelegateUtil.CreateDelegate<" + types + t.CsName + ">(ctx, " + value + ")"
+                : "global::Vorn.DelegateUtil.CreateDelegateRt<" + types + t.DelegateResult.CsName + ", " + t.CsName + ">(ctx, " + value + ")";
+        }
+        // Another delegate type is made around the callback's own Action/Func by compiled code, so binding it needs no
+        // reflection (the binder would otherwise bind it reflectively on every call).
+        string arguments = string.Join(", ", t.DelegateParameters.Select(p => p.CsName));
+        string natural = isVoid
+            ? (arguments.Length == 0 ? "global::System.Action" : "global::System.Action<" + arguments + ">")
+            : "global::System.Func<" + (arguments.Length == 0 ? "" : arguments + ", ") + t.DelegateResult.CsName + ">";
+        string made = isVoid
+            ? "global::Vorn.DelegateUtil.CreateDelegate<" + types + natural + ">(ctx, " + value + ")"
+            : "global::Vorn.DelegateUtil.CreateDelegateRt<" + types + t.DelegateResult.CsName + ", " + natural + ">(ctx, " + value + ")";
+        return "(" + made + " is { } natural ? new " + t.CsName + "(natural) : null)";
     }
+
+    private static bool IsActionOrFunc(ScriptType t) =>
+        t.Symbol is INamedTypeSymbol { Name: "Action" or "Func", ContainingNamespace: { Name: "System", ContainingNamespace.IsGlobalNamespace: true } };
 }

@@ -105,7 +105,10 @@ internal static class WrapperWriter
         w.Line(N + ".jvm_reg_static_function(env, \"GetType\", s_GetTypeObject ??= GetTypeObject);");
         string ctor = cls.Constructors.Count > 0 ? "s_Ctor ??= Ctor" : "null";
         w.Line("jsClass = " + N + ".jvm_reg_class_end(env, " + CodeWriter.Literal(cls.ScriptName) + ", " + (cls.BaseWrapper is null ? "0" : cls.BaseWrapper + ".jsClass") + ", " + ctor + ", global::Vorn.ObjectsMgr.DtorCallback);");
-        w.Line("global::Vorn.RegHelper.RegisterJsClass(typeof(" + cls.CsName + "), jsClass);");
+        // A value type also records how to box a copy it meets as a plain object, so boxing needs no code built at run time.
+        w.Line(cls.IsAgent
+            ? "global::Vorn.RegHelper.RegisterAgentClass<" + cls.CsName + ">(jsClass);"
+            : "global::Vorn.RegHelper.RegisterJsClass(typeof(" + cls.CsName + "), jsClass);");
         w.Close();
     }
 

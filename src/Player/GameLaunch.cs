@@ -42,9 +42,6 @@ public sealed record GameLaunch
         // The boot reads this flag before its installer check.
         if (SkipCheckDownload) MemValueRegister.RegBool("skipcheckdownload", true);
         root.developmentRun = Development;
-        // The console's view carries host components, and the boot opens it before the resource loader (which
-        // registers their codecs too) exists; in the development run the packer had registered them already.
-        ClientCodecs.RegisterAll();
         if (BuiltinBundle is { } bundle) OutPutPanel.Ins.TemplateLoader = BuiltinTemplate(bundle);
         BootScenes.Register();
         SceneManager.LoadScene(BootScenes.BootScene);

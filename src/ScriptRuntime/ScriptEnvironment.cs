@@ -33,6 +33,11 @@ internal sealed class ScriptEnvironment
             // the stack actually left; a recursion-depth limit would make Jint scan its call stack on every
             // call, host functions included, which costs more than the rest of a host call together.
             options.Constraints.StackOverflowGuard = true;
+            // Scripts reach the host only through the registered classes. Jint's own CLR interop (reflection over host
+            // objects, delegates built from expression trees) stays off: it is neither needed nor free of dynamic code.
+            options.Interop.Enabled = false;
+            options.Interop.AllowGetType = false;
+            options.Interop.AllowSystemReflection = false;
         });
         Registration = new RegistrationState(this);
     }

@@ -14,6 +14,9 @@ public sealed class WrapperSnapshotTests
 
         public enum Mode { Off = 0, On = 1, Back = -1 }
 
+        /// <summary>A delegate type of its own, not an Action or Func.</summary>
+        public delegate bool Filter(string name);
+
         /// <summary>Static members only, like the resource loader.</summary>
         public sealed class Loader : MonoBehaviour
         {
@@ -23,6 +26,7 @@ public sealed class WrapperSnapshotTests
             public static int count { get; set; }
             public static bool Exist(string name) => true;
             public static void Begin(string name, Mode mode, Action<string> done) { }
+            public static void Watch(Filter filter) { }
             public static string Path(string key, bool remote = false) => key;
             [DonotWrap] public static void Internal() { }
             [Obsolete] public static void Old() { }

@@ -13,6 +13,9 @@ public class Logo : MonoBehaviour
     protected override void Start()
     {
         float began = Time.realtimeSinceStartup;
+        // The console's view comes from the built-in bundle and holds host components, so their codecs must be known
+        // before it is read. A development run registered them already by packing; a player that only boots has not.
+        ClientCodecs.RegisterAll();
         EnsureEventSystem();
         try
         {

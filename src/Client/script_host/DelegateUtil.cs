@@ -1,14 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
-using System.Reflection.Emit;
 using Vorn.Engine.UI;
 
 namespace Vorn;
 
 /// <summary>
 /// Turns script function values into host delegates of whatever type host code expects. The delegate's
-/// target is the <see cref="JsDelegateBase"/> form of matching shape and its method that form's <c>Call</c>;
-/// the code that binds one form to one delegate type is built once per pair, so making a callback costs
-/// no reflection.
+/// target is the <see cref="JsDelegateBase"/> form of matching shape and its method that form's <c>Call</c>.
+/// The form's own <c>Action</c>/<c>Func</c> type, which is what the generated wrappers ask for, is made by
+/// compiled code, so making such a callback costs no reflection; other delegate types bind reflectively.
+/// Nothing here generates code at run time, so it works where dynamic code is off (NativeAOT, Wine).
 /// </summary>
 public static class DelegateUtil
 {
@@ -16,44 +17,84 @@ public static class DelegateUtil
     public static readonly Dictionary<Type, MethodInfo> typeMethods = new(128);
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegate<D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegate, D>.Bind(new JsDelegate(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegate<D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegate(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Action) ? (D)(Delegate)new Action(form.Call) : Binder<JsDelegate, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegate<T1, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegate<T1>, D>.Bind(new JsDelegate<T1>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegate<T1, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegate<T1>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Action<T1>) ? (D)(Delegate)new Action<T1>(form.Call) : Binder<JsDelegate<T1>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegate<T1, T2, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegate<T1, T2>, D>.Bind(new JsDelegate<T1, T2>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegate<T1, T2, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegate<T1, T2>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Action<T1, T2>) ? (D)(Delegate)new Action<T1, T2>(form.Call) : Binder<JsDelegate<T1, T2>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegate<T1, T2, T3, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegate<T1, T2, T3>, D>.Bind(new JsDelegate<T1, T2, T3>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegate<T1, T2, T3, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegate<T1, T2, T3>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Action<T1, T2, T3>) ? (D)(Delegate)new Action<T1, T2, T3>(form.Call) : Binder<JsDelegate<T1, T2, T3>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegate<T1, T2, T3, T4, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegate<T1, T2, T3, T4>, D>.Bind(new JsDelegate<T1, T2, T3, T4>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegate<T1, T2, T3, T4, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegate<T1, T2, T3, T4>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Action<T1, T2, T3, T4>) ? (D)(Delegate)new Action<T1, T2, T3, T4>(form.Call) : Binder<JsDelegate<T1, T2, T3, T4>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegateRt<TR, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegateRt<TR>, D>.Bind(new JsDelegateRt<TR>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegateRt<TR, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegateRt<TR>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Func<TR>) ? (D)(Delegate)new Func<TR>(form.Call) : Binder<JsDelegateRt<TR>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegateRt<T1, TR, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegateRt<T1, TR>, D>.Bind(new JsDelegateRt<T1, TR>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegateRt<T1, TR, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegateRt<T1, TR>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Func<T1, TR>) ? (D)(Delegate)new Func<T1, TR>(form.Call) : Binder<JsDelegateRt<T1, TR>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegateRt<T1, T2, TR, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegateRt<T1, T2, TR>, D>.Bind(new JsDelegateRt<T1, T2, TR>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegateRt<T1, T2, TR, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegateRt<T1, T2, TR>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Func<T1, T2, TR>) ? (D)(Delegate)new Func<T1, T2, TR>(form.Call) : Binder<JsDelegateRt<T1, T2, TR>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegateRt<T1, T2, T3, TR, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegateRt<T1, T2, T3, TR>, D>.Bind(new JsDelegateRt<T1, T2, T3, TR>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegateRt<T1, T2, T3, TR, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegateRt<T1, T2, T3, TR>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Func<T1, T2, T3, TR>) ? (D)(Delegate)new Func<T1, T2, T3, TR>(form.Call) : Binder<JsDelegateRt<T1, T2, T3, TR>, D>.Bind(form);
+    }
 
     /// <summary>A delegate of type <typeparamref name="D"/> calling the script function <paramref name="arg"/>; null for nil.</summary>
-    public static D? CreateDelegateRt<T1, T2, T3, T4, TR, D>(IntPtr context, IntPtr arg) where D : Delegate =>
-        Native.jvm_isnil(context, arg) != 0 ? null : Binder<JsDelegateRt<T1, T2, T3, T4, TR>, D>.Bind(new JsDelegateRt<T1, T2, T3, T4, TR>(Core.env!, Native.jvm_toobject(context, arg)));
+    public static D? CreateDelegateRt<T1, T2, T3, T4, TR, D>(IntPtr context, IntPtr arg) where D : Delegate
+    {
+        if (Native.jvm_isnil(context, arg) != 0) return null;
+        var form = new JsDelegateRt<T1, T2, T3, T4, TR>(Core.env!, Native.jvm_toobject(context, arg));
+        return typeof(D) == typeof(Func<T1, T2, T3, T4, TR>) ? (D)(Delegate)new Func<T1, T2, T3, T4, TR>(form.Call) : Binder<JsDelegateRt<T1, T2, T3, T4, TR>, D>.Bind(form);
+    }
 
     /// <summary>
     /// Adds the script function <paramref name="arg"/> to an engine UI event as a listener and returns the event;
@@ -93,13 +134,13 @@ public static class DelegateUtil
         return evt;
     }
 
-    /// <summary>A delegate of type <paramref name="t"/> bound to the <c>Call</c> of <paramref name="d"/> (the general, reflective form).</summary>
-    public static Delegate CreateDelegate(Type t, object d) => Delegate.CreateDelegate(t, d, GetCallMethodInfo(d));
+    /// <summary>A delegate of type <paramref name="t"/> bound to the <c>Call</c> of the callback form <paramref name="d"/> (the general, reflective form).</summary>
+    public static Delegate CreateDelegate(Type t, JsDelegateBase d) => Delegate.CreateDelegate(t, d, GetCallMethodInfo(d));
 
-    /// <summary>The <c>Call</c> method that <paramref name="o"/>'s own type declares.</summary>
-    public static MethodInfo GetCallMethodInfo(object o) => GetCallMethodInfo(o.GetType());
+    /// <summary>The <c>Call</c> method that the callback form <paramref name="o"/>'s own type declares.</summary>
+    public static MethodInfo GetCallMethodInfo(JsDelegateBase o) => GetCallMethodInfo(o.GetType());
 
-    private static MethodInfo GetCallMethodInfo(Type type)
+    private static MethodInfo GetCallMethodInfo([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
     {
         lock (typeMethods)
         {
@@ -113,40 +154,27 @@ public static class DelegateUtil
         }
     }
 
-    /// <summary>Makes a <typeparamref name="D"/> whose target is the form and whose method is its <c>Call</c>.</summary>
-    private static class Binder<TForm, D> where TForm : JsDelegateBase where D : Delegate
+    /// <summary>
+    /// Binds a form to a delegate type other than its own <c>Action</c>/<c>Func</c> (a named delegate type, or one
+    /// with narrower reference parameters) with a reflective <see cref="Delegate.CreateDelegate(Type, object, MethodInfo)"/>
+    /// per bind, which makes a real <typeparamref name="D"/> (so it combines with other listeners of that type)
+    /// without generating code.
+    /// </summary>
+    private static class Binder<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] TForm, D> where TForm : JsDelegateBase where D : Delegate
     {
-        public static readonly Func<TForm, D> Bind = Build();
+        private static readonly MethodInfo s_call = GetCallMethodInfo(typeof(TForm));
 
-        private static Func<TForm, D> Build()
+        public static D Bind(TForm form)
         {
-            MethodInfo call = GetCallMethodInfo(typeof(TForm));
-            MethodInfo invoke = typeof(D).GetMethod("Invoke")!;
-            ParameterInfo[] wanted = invoke.GetParameters();
-            ParameterInfo[] given = call.GetParameters();
-            bool fits = wanted.Length == given.Length && Fits(invoke.ReturnType, call.ReturnType);
-            for (int i = 0; fits && i < wanted.Length; i++)
+            try
             {
-                // Parameters may be narrower reference types than the form's (reference types share one form).
-                fits = !wanted[i].ParameterType.IsByRef && Fits(given[i].ParameterType, wanted[i].ParameterType);
+                return (D)Delegate.CreateDelegate(typeof(D), form, s_call);
             }
-            if (!fits)
+            catch (ArgumentException e)
             {
-                throw new ArgumentException($"delegate type {typeof(D)} does not fit the callback form {typeof(TForm)}");
+                // The delegate's parameters may be narrower reference types than the form's, nothing else.
+                throw new ArgumentException($"delegate type {typeof(D)} does not fit the callback form {typeof(TForm)}", e);
             }
-            ConstructorInfo ctor = typeof(D).GetConstructor([typeof(object), typeof(IntPtr)])
-                ?? throw new ArgumentException($"delegate type {typeof(D)} has no (object, IntPtr) constructor");
-            var method = new DynamicMethod("Bind_" + typeof(D).Name, typeof(D), [typeof(TForm)], typeof(DelegateUtil).Module, skipVisibility: true);
-            ILGenerator il = method.GetILGenerator();
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Ldftn, call);
-            il.Emit(OpCodes.Newobj, ctor);
-            il.Emit(OpCodes.Ret);
-            return method.CreateDelegate<Func<TForm, D>>();
         }
-
-        // A value of type `from` can stand where `to` is expected without conversion.
-        private static bool Fits(Type to, Type from) =>
-            to == from || (!to.IsValueType && !from.IsValueType && to.IsAssignableFrom(from));
     }
 }

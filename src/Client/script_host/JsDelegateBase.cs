@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Vorn.Engine.Maths;
 
@@ -8,6 +9,8 @@ namespace Vorn;
 /// the host keeps the delegate, and converts arguments and result on each call. Invoked on the main thread
 /// only; the finaliser only queues the release for the main thread.
 /// </summary>
+// The binder finds each form's Call by reflection (DelegateUtil); trimming keeps the forms' public methods.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class JsDelegateBase
 {
     /// <summary>The shared environment holder; a destroyed runtime reads 0 here and the callback does nothing.</summary>

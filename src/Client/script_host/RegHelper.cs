@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Vorn;
@@ -20,11 +21,21 @@ public static class RegHelper
     }
 
     /// <summary>
+    /// Records the script class of a wrapped value type and how to box a copy of one that arrives as a plain
+    /// object (in an <c>object</c> argument, a list, a callback's boxed arguments) into its <see cref="Agent{T}"/>.
+    /// </summary>
+    public static void RegisterAgentClass<T>(IntPtr jsClass) where T : struct
+    {
+        RegisterJsClass(typeof(T), jsClass);
+        AgentBoxes.Register<T>();
+    }
+
+    /// <summary>
     /// Registers one enum under its short name, its members as plain numbers in declaration order. The
     /// generated registration writes the same calls with the values known at build time; this form serves
     /// enums registered outside the list.
     /// </summary>
-    public static void RegisteEnum(IntPtr env, Type type)
+    public static void RegisteEnum(IntPtr env, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
         Native.jvm_reg_enum_start(env, type.Name);
         foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Static))

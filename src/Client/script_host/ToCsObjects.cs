@@ -143,26 +143,11 @@ public static class ToCsObjects
         {
             return same;
         }
-        if (AgentTarget<T>.Read is { } read && element.GetType() == AgentTarget<T>.AgentType)
+        if (element is IAgent<T> agent)
         {
-            return read(element);
+            return agent.Target;
         }
         // The standard conversion rounds a double to the nearest integer, ties to even.
         return (T)Convert.ChangeType(element, typeof(T), System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>How to unwrap an <c>Agent&lt;T&gt;</c> for a value type T, found once per T.</summary>
-    private static class AgentTarget<T>
-    {
-        public static readonly Type? AgentType = typeof(T).IsValueType && !typeof(T).IsPrimitive && !typeof(T).IsEnum
-            && Nullable.GetUnderlyingType(typeof(T)) is null ? typeof(Agent<>).MakeGenericType(typeof(T)) : null;
-
-        public static readonly Func<object, T>? Read = AgentType is null ? null
-            : typeof(Unwrap<>).MakeGenericType(typeof(T)).GetMethod("Target")!.CreateDelegate<Func<object, T>>();
-    }
-
-    private static class Unwrap<TValue> where TValue : struct
-    {
-        public static TValue Target(object agent) => ((Agent<TValue>)agent).target;
     }
 }

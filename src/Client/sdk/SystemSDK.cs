@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Vorn.Engine.Core;
 using Vorn.Engine.Platform;
@@ -85,6 +86,12 @@ public class SystemSDK : MonoBehaviour
         {
             return operation.Invoke(target, [javaMethod, args ?? Array.Empty<object?>()]);
         }
+        catch (NotSupportedException e)
+        {
+            // Not the bridge's failure (that arrives wrapped below) but a result type whose code was not compiled ahead of time.
+            throw new NotSupportedException("the Java bridge cannot return a " + genericType.FullName + " here: " + methodName + "<"
+                + genericType.Name + "> was not compiled ahead of time and this runtime cannot generate it", e);
+        }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             // The caller should see the bridge's own failure, not the reflection wrapper around it.
@@ -145,6 +152,10 @@ public class SystemSDK : MonoBehaviour
         }
     }
 
+    // The result type is the script's choice, so this stays reflective: under JIT any instantiation can be made (dynamic
+    // code on or off); ahead of time only those the program itself used, and JavaCaller reports a missing one by name.
+    [UnconditionalSuppressMessage("AotAnalysis", "IL3050", Justification = "A script-chosen result type; JavaCaller turns a missing instantiation into a clear NotSupportedException.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "A script-chosen result type; see JavaCaller.")]
     private static MethodInfo FindOperation(string methodName, Type genericType)
     {
         foreach (MethodInfo method in typeof(AndroidJavaObject).GetMethods(BindingFlags.Public | BindingFlags.Instance))

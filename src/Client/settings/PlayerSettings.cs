@@ -42,14 +42,6 @@ public sealed class PlayerSettings
     /// <summary>The number of corner taps that opens the console's password prompt (1 or more).</summary>
     public int consoleTapCount { get; set; } = 5;
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        NumberHandling = JsonNumberHandling.Strict,
-    };
-
     /// <summary>
     /// Reads the settings file at <paramref name="path"/>; the defaults when there is no such file (or no path).
     /// Throws <see cref="PlayerSettingsException"/> for a file that cannot be read, is not a JSON object of known
@@ -81,7 +73,7 @@ public sealed class PlayerSettings
         PlayerSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<PlayerSettings>(json, s_options);
+            settings = JsonSerializer.Deserialize(json, PlayerSettingsJson.Default.PlayerSettings);
         }
         catch (JsonException e)
         {

@@ -1,6 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vorn.Engine.Core;
 
 /// <summary>A part of a scene object. Components are created by <see cref="GameObject.AddComponent{T}"/>, never with new.</summary>
+// Components are made by type (AddComponent(Type), the bundle codecs) and copied field by field (Instantiate); trimming
+// keeps, for every component type, its parameterless constructor and its fields.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+    | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component : EngineObject
 {
     internal GameObject? _gameObject;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vorn.Engine.Core;
 
 /// <summary>
@@ -98,6 +100,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Adds a new component of a type given at run time (for script code that passes types).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Only component types get past the check, and every component type keeps its parameterless constructor (see Component).")]
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Vorn.Engine.Maths;
 
@@ -121,9 +122,15 @@ internal static class Instantiation
         return copy;
     }
 
-    private static void RemapFields(object target, Dictionary<EngineObject, EngineObject> map)
+    // Component.GetType() is what tells trimming to keep every component type's fields (the annotation on Component
+    // applies where a Component's type is taken), so components come through here and not through the object overload.
+    private static void RemapFields(Component target, Dictionary<EngineObject, EngineObject> map) => RemapFields(target, target.GetType(), map);
+
+    private static void RemapFields(object target, Dictionary<EngineObject, EngineObject> map) => RemapFields(target, target.GetType(), map);
+
+    private static void RemapFields(object target, Type type, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (FieldInfo field in PlanFor(target.GetType()))
+        foreach (FieldInfo field in PlanFor(type))
         {
             object? value = field.GetValue(target);
             object? copy = CopyValue(value, map);
@@ -131,6 +138,10 @@ internal static class Instantiation
         }
     }
 
+    // A list is copied as a new list of its own type, which exists already (the template holds one); List<T>'s
+    // constructors are kept for that (ahead of time they are otherwise trimmed from the metadata).
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The type is a List<T>, whose constructors are kept (DynamicDependency).")]
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
@@ -180,6 +191,11 @@ internal static class Instantiation
 
     private static bool IsGenericList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
+    // Components keep their fields (see Component), and so does every type of the engine and the client, whose
+    // descriptors (ILLink.Descriptors.xml) keep them whole; ahead of time a field without metadata would not be seen
+    // here and would keep pointing into the template.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components, and all engine and client types (ILLink.Descriptors.xml), keep their fields.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above, for the base types walked.")]
     private static FieldInfo[] PlanFor(Type type) => s_plans.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -200,6 +216,7 @@ internal static class Instantiation
     private static readonly ConcurrentDictionary<Type, bool> s_mayHoldReferences = new();
 
     // Primitives, enums and structs made only of them (vectors, colours) never need remapping.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Engine and client structs keep their fields (ILLink.Descriptors.xml); others are the framework's.")]
     private static bool MayHoldReferences(Type type) => s_mayHoldReferences.GetOrAdd(type, static t =>
     {
         if (t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(string)) return false;

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Vorn.Engine.Core;
 
 /// <summary>
 /// Calls behaviour methods by name (messages and delayed calls). A method is looked up once per
-/// type and name and compiled to a delegate, so repeated calls cost a dictionary lookup, not reflection.
+/// type and name and bound to an open-instance delegate typed by its declaring type (through a generic
+/// helper), so repeated calls cost a dictionary lookup and a delegate call, not reflection, and nothing
+/// is generated at run time: this works with dynamic code off (NativeAOT, Wine).
 /// </summary>
 internal static class MessageDispatcher
 {
@@ -70,6 +72,10 @@ internal static class MessageDispatcher
     private static Target GetTarget(Type type, string methodName) =>
         s_targets.GetOrAdd((type, methodName), static key => Build(key.Item1, key.Item2));
 
+    // Behaviour types keep their methods (DynamicallyAccessedMembers on MonoBehaviour applies to every subclass), and
+    // walking up from one only meets behaviour types until MonoBehaviour itself.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every MonoBehaviour subclass keeps its methods (see MonoBehaviour).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The base types walked are MonoBehaviour subclasses, which keep their methods.")]
     private static Target Build(Type type, string methodName)
     {
         Action<MonoBehaviour>? noArgument = null;
@@ -86,25 +92,72 @@ internal static class MessageDispatcher
                 // An override seen lower in the hierarchy hides the base declaration.
                 string signature = parameters.Length == 0 ? "" : parameters[0].ParameterType.FullName ?? parameters[0].ParameterType.Name;
                 if (!seen.Add(signature)) continue;
-                if (parameters.Length == 0) noArgument ??= CompileNoArgument(type, method);
-                else withArgument.Add((parameters[0].ParameterType, CompileWithArgument(type, method, parameters[0].ParameterType)));
+                if (parameters.Length == 0) noArgument ??= MakeNoArgument(method);
+                else withArgument.Add((parameters[0].ParameterType, MakeWithArgument(method, parameters[0].ParameterType)));
             }
         }
         return new Target(noArgument, withArgument.ToArray());
     }
 
-    private static Action<MonoBehaviour> CompileNoArgument(Type type, MethodInfo method)
+    private static readonly MethodInfo s_bindNoArgument =
+        typeof(MessageDispatcher).GetMethod(nameof(BindNoArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static readonly MethodInfo s_bindWithArgument =
+        typeof(MessageDispatcher).GetMethod(nameof(BindWithArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<MonoBehaviour> MakeNoArgument(MethodInfo method) =>
+        (Action<MonoBehaviour>)Instantiate(s_bindNoArgument, [method.DeclaringType!], method);
+
+    private static Action<MonoBehaviour, object?> MakeWithArgument(MethodInfo method, Type parameterType)
     {
-        ParameterExpression self = Expression.Parameter(typeof(MonoBehaviour), "self");
-        Expression call = Expression.Call(Expression.Convert(self, type), method);
-        return Expression.Lambda<Action<MonoBehaviour>>(call, self).Compile();
+        try
+        {
+            return (Action<MonoBehaviour, object?>)Instantiate(s_bindWithArgument, [method.DeclaringType!, parameterType], method);
+        }
+        catch (NotSupportedException)
+        {
+            // Ahead of time a value-type parameter's instantiation may not exist: call through reflection instead (slower, allocates).
+            return (self, value) =>
+            {
+                try
+                {
+                    method.Invoke(self, [value]);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    // The caller logs the method's own failure, as it does for the bound calls.
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+                }
+            };
+        }
     }
 
-    private static Action<MonoBehaviour, object?> CompileWithArgument(Type type, MethodInfo method, Type parameterType)
+    // The declaring type is a class (a behaviour), so its instantiations share one compiled body and exist ahead of time
+    // too; a value-type parameter may not, which MakeWithArgument handles.
+    [UnconditionalSuppressMessage("AotAnalysis", "IL3050", Justification = "Behaviour types are classes; a missing value-type instantiation is caught and called reflectively.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The helpers have no requirements on their type parameters.")]
+    private static object Instantiate(MethodInfo definition, Type[] typeArguments, MethodInfo method)
     {
-        ParameterExpression self = Expression.Parameter(typeof(MonoBehaviour), "self");
-        ParameterExpression value = Expression.Parameter(typeof(object), "value");
-        Expression call = Expression.Call(Expression.Convert(self, type), method, Expression.Convert(value, parameterType));
-        return Expression.Lambda<Action<MonoBehaviour, object?>>(call, self, value).Compile();
+        try
+        {
+            return definition.MakeGenericMethod(typeArguments).Invoke(null, [method])!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
+    }
+
+    private static Action<MonoBehaviour> BindNoArgument<TSelf>(MethodInfo method) where TSelf : MonoBehaviour
+    {
+        Action<TSelf> call = method.CreateDelegate<Action<TSelf>>();
+        return self => call((TSelf)self);
+    }
+
+    private static Action<MonoBehaviour, object?> BindWithArgument<TSelf, TValue>(MethodInfo method) where TSelf : MonoBehaviour
+    {
+        Action<TSelf, TValue> call = method.CreateDelegate<Action<TSelf, TValue>>();
+        return (self, value) => call((TSelf)self, (TValue)value!);
     }
 }

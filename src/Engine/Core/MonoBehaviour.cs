@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Rendering;
 
@@ -9,6 +10,8 @@ namespace Vorn.Engine.Core;
 /// <see cref="IUpdateHandler"/>, <see cref="ILateUpdateHandler"/>, <see cref="IFixedUpdateHandler"/> or
 /// <see cref="IGuiHandler"/>, so the frame loop only walks components that asked for it.
 /// </summary>
+// Messages and delayed calls find methods by name (MessageDispatcher); trimming keeps every behaviour's methods.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class MonoBehaviour : Behaviour
 {
     internal bool _awoken;

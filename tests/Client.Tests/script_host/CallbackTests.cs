@@ -9,6 +9,31 @@ public sealed class CallbackTests
 {
     private enum Side { Left = 2 }
 
+    private delegate int Doubler(int value);
+
+    [Fact]
+    public void A_delegate_type_other_than_the_forms_own_is_made_as_that_type_and_one_that_does_not_fit_is_refused()
+    {
+        using var host = new ScriptHostFixture();
+        host.Eval("globalThis.seen = []");
+
+        // A named delegate type, and narrower reference parameters than the form's: real delegates of the asked type,
+        // so they combine with other listeners of that type.
+        Doubler twice = DelegateUtil.CreateDelegateRt<int, int, Doubler>(host.Ctx, host.Eval("(x) => x * 2"))!;
+        Action<string> narrow = DelegateUtil.CreateDelegate<object, Action<string>>(host.Ctx, host.Eval("(s) => seen.push(s)"))!;
+        Action<string> both = narrow + DelegateUtil.CreateDelegate<string, Action<string>>(host.Ctx, host.Eval("(s) => seen.push(s + '!')"))!;
+
+        Assert.IsType<Doubler>(twice);
+        Assert.IsType<JsDelegateRt<int, int>>(twice.Target);
+        Assert.Equal(8, twice(4));
+        Assert.IsType<Action<string>>(narrow);
+        both("a");
+        Assert.Equal(["a", "a!"], (object?[])host.EvalValue("seen")!);
+
+        var refused = Assert.Throws<ArgumentException>(() => DelegateUtil.CreateDelegate<int, Action<string>>(host.Ctx, host.Eval("(s) => 0")));
+        Assert.Contains("does not fit the callback form", refused.Message);
+    }
+
     [Fact]
     public void Nil_gives_no_callback_and_numeric_results_are_cut_toward_zero()
     {

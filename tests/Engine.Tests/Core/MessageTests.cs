@@ -39,6 +39,32 @@ public sealed class MessageTests : IDisposable
         Assert.Equal(1, o.Hellos);
     }
 
+    private class BaseReceiver : MonoBehaviour
+    {
+        public readonly List<string> Got = new();
+        protected virtual void Ping() => Got.Add("base ping");
+        private void Inherited(Vorn.Engine.Maths.Vector3 at) => Got.Add("at:" + at.x);
+        private void Named(string? text) => Got.Add("named:" + (text ?? "null"));
+    }
+
+    private sealed class DerivedReceiver : BaseReceiver
+    {
+        protected override void Ping() => Got.Add("derived ping");
+    }
+
+    [Fact]
+    public void Methods_declared_on_a_base_behaviour_are_called_and_overrides_win()
+    {
+        var r = _h.CreateObject().AddComponent<DerivedReceiver>();
+
+        r.gameObject.SendMessage("Ping");
+        r.gameObject.SendMessage("Inherited", new Vorn.Engine.Maths.Vector3(2, 0, 0));
+        r.gameObject.SendMessage("Named", null);
+        r.Invoke("Ping", 0);
+        _h.Step();
+        Assert.Equal(["derived ping", "at:2", "named:null", "derived ping"], r.Got);
+    }
+
     [Fact]
     public void Receiver_requirement_upwards_and_broadcast()
     {

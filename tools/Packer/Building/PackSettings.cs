@@ -35,13 +35,6 @@ public sealed class PackSettings
     /// <summary>The LZMA preset of every container (0 to 9). Fixed, so the same content packs to the same bytes.</summary>
     public int lzmaPreset { get; set; } = 6;
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads the settings of a content folder; defaults when it has none.</summary>
     public static PackSettings Load(string contentDir)
     {
@@ -54,7 +47,7 @@ public sealed class PackSettings
         PackSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize<PackSettings>(File.ReadAllText(path), s_options) ?? new PackSettings();
+            settings = JsonSerializer.Deserialize(File.ReadAllText(path), PackSettingsJson.Default.PackSettings) ?? new PackSettings();
         }
         catch (JsonException e)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -178,6 +179,9 @@ internal sealed class TemplateReader
         return go;
     }
 
+    // Templates set members of engine and client types, which keep all their members when trimmed or compiled ahead
+    // of time (their ILLink.Descriptors.xml), so a member found by name here is found there too.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Template targets are engine and client types, kept whole by their descriptors.")]
     private void ApplyMembers(object target, JsonElement json, string where, GameObject node)
     {
         foreach (JsonProperty p in json.EnumerateObject())
@@ -209,6 +213,8 @@ internal sealed class TemplateReader
         }
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Member types are engine and client types (kept whole by their descriptors) or List<T> (DynamicDependency).")]
     private object? Convert(JsonElement value, Type type, object? current, string where, GameObject node)
     {
         try
@@ -305,7 +311,7 @@ internal sealed class TemplateReader
             {
                 Type element = type.GetElementType()!;
                 JsonElement[] items = value.EnumerateArray().ToArray();
-                var array = Array.CreateInstance(element, items.Length);
+                var array = Array.CreateInstanceFromArrayType(type, items.Length);
                 for (int i = 0; i < items.Length; i++)
                 {
                     array.SetValue(Convert(items[i], element, null, $"{where}[{i}]", node), i);
