@@ -71,6 +71,9 @@ public abstract class JsDelegateBase
             if (typeof(T) == typeof(sbyte)) return As<sbyte, T>(NumberConvert.ToSByte(d));
             if (typeof(T) == typeof(byte)) return As<byte, T>(NumberConvert.ToByte(d));
             if (typeof(T) == typeof(char)) return As<char, T>(NumberConvert.ToChar(d));
+            // A boxed double does not unbox as a float, so a float result would be an invalid cast although the
+            // script answered a number.
+            if (typeof(T) == typeof(float)) return As<float, T>((float)d);
         }
         if (val is null && default(T) is not null)
         {
@@ -90,7 +93,8 @@ public abstract class JsDelegateBase
                 double d = Native.jvm_tonumber(context, result);
                 if (typeof(T) == typeof(double)) return As<double, T>(d);
                 if (typeof(T) == typeof(int) || typeof(T) == typeof(uint) || typeof(T) == typeof(short) || typeof(T) == typeof(ushort)
-                    || typeof(T) == typeof(sbyte) || typeof(T) == typeof(byte) || typeof(T) == typeof(char))
+                    || typeof(T) == typeof(sbyte) || typeof(T) == typeof(byte) || typeof(T) == typeof(char)
+                    || typeof(T) == typeof(float))
                 {
                     return ToReturnObject<T>(d);
                 }

@@ -66,6 +66,9 @@ public sealed class CallbackTests
         Assert.Equal('\uffff', Result<char>("() => 70000"));
         Assert.Equal(int.MaxValue, Result<int>("() => 1e12"));
         Assert.Equal((short)0, Result<short>("() => NaN"));
+        Assert.Equal(0.25f, Result<float>("() => 0.25"));
+        Assert.Equal(float.PositiveInfinity, Result<float>("() => 1e300"));
+        Assert.Equal(2.5, Result<double>("() => 2.5"));
     }
 
     [Theory]
