@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 6a71c56974ff6207200277b4086a5ebbf3676b48f852896bfc92c7f9fccf38a4, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 bc5e3a8f29b162455d815800ca16082db8c8a86905cdbe2cc7190dd1231c7fcc. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 43216d097d98b72599d766e63753e0fc80318b3a3235bb86bfdb408e0afec30b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 2f32f798465380e45fff9fb538602d5b2a9b3e6aa30b538d5d797862aab25fd8. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -20,12 +20,15 @@ const SPEED = 4;
 /** How far ahead of the unit (metres) a direction of walkToward aims. */
 const LOOK_AHEAD = 1.5;
 let world = null;
+/** Whether the screen is loading; a second click meanwhile would open it twice. */
+let opening = false;
 /** Opens the world screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (world) {
-        shown?.(true);
+    if (world || opening) {
+        shown?.(!!world);
         return;
     }
+    opening = true;
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, MAP);
     Game.ResLoader.BeginAssetRequest(request, done => {
         // The collision data and the information are objects of the map's bundle.
@@ -33,10 +36,12 @@ function show(menu, shown) {
         const info = !done.error && done.mainAsset.LoadSubAsset(INFO, Engine.TextAsset.GetType());
         if (!collision || !info) {
             (0, view_1.log)("world: " + MAP + " failed: " + (done.error || "no collision data or information"));
+            opening = false;
             shown?.(false);
             return;
         }
         (0, view_1.loadView)(VIEW, view => {
+            opening = false;
             if (view) {
                 open(done.mainAsset, collision.bytes, JSON.parse(info.text), view, menu);
             }

@@ -40,12 +40,16 @@ interface World {
 
 let world: World | null = null;
 
+/** Whether the screen is loading; a second click meanwhile would open it twice. */
+let opening = false;
+
 /** Opens the world screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (world) {
-        shown?.(true);
+    if (world || opening) {
+        shown?.(!!world);
         return;
     }
+    opening = true;
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, MAP);
     Game.ResLoader.BeginAssetRequest(request, done => {
         // The collision data and the information are objects of the map's bundle.
@@ -53,10 +57,12 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
         const info = !done.error && done.mainAsset.LoadSubAsset(INFO, Engine.TextAsset.GetType()) as Engine.TextAsset | null;
         if (!collision || !info) {
             log("world: " + MAP + " failed: " + (done.error || "no collision data or information"));
+            opening = false;
             shown?.(false);
             return;
         }
         loadView(VIEW, view => {
+            opening = false;
             if (view) {
                 open(done.mainAsset, collision.bytes, JSON.parse(info.text) as MapInfo, view, menu);
             }
