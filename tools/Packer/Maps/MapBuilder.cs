@@ -168,12 +168,12 @@ public static class MapBuilder
         made.Objects.Add(navMesh);
         root.AddComponent<NavMeshSurface>().navMeshData = navMesh;
 
-        string info = Info(map, start, tile, depth);
+        string info = Info(map, start, depth);
         return new MapBuild(root, made.Meshes.Values.ToList(), made.Materials.Values.ToList(), navMesh, tiles, info);
     }
 
     // The script's view of the map, in map pixels (x east, y south from the north edge).
-    private static string Info(MapSource map, Vector2 start, float tile, float depth)
+    private static string Info(MapSource map, Vector2 start, float depth)
     {
         int[] Pixel(Vector2 p) => [(int)MathF.Round(p.x * map.meterSize), (int)MathF.Round((depth - p.y) * map.meterSize)];
         var info = new Dictionary<string, object>
@@ -191,7 +191,6 @@ public static class MapBuilder
                 ["to"] = t.to,
             }).ToList(),
         };
-        _ = tile;
         return JsonSerializer.Serialize(info);
     }
 
