@@ -1862,6 +1862,7 @@ declare namespace Game {
         SearchValidGridInternal(start: Engine.Vector2, end: Engine.Vector2, checkBlockPos: Engine.Vector2): Engine.Vector2;
         SearchValidGridForJoystick(start: Engine.Vector2, end: Engine.Vector2): Engine.Vector2;
         SearchValidNabor(curPosPixel: Engine.Vector2, toPosPixel: Engine.Vector2): Engine.Vector2;
+        GetPathInPixelXY(startX: number, startY: number, endX: number, endY: number): any;
         static GetType(): Engine.Type;
     }
 

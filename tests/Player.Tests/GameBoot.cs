@@ -114,6 +114,13 @@ internal sealed class GameBoot : IDisposable
         _harness.Step();
     }
 
+    /// <summary>Steps frames on the test clock.</summary>
+    public void Step(int frames = 1) => _harness.Step(frames);
+
+    /// <summary>Evaluates script text in the game's script runtime; a script error is logged (see <see cref="Errors"/>).</summary>
+    public object? Eval(string code) =>
+        ToCsObjects.ToVarObject(Native.jvm_getctx(Core.env!.ptr), Native.jvm_evalstring_s(Core.env.ptr, code, "test.js"));
+
     public void Dispose()
     {
         // Ends the runtime and the writer threads while their world still exists, and restores the fetcher's settings.

@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 183df753a7089a9f9883192808bd95cfb4eebcd4e0b6e0d4bd226ae54055b7d9, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 b7ed4a07f86afe479319020bca0ba785471c13fb95535d59441b0b1113e80152. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 48c0b75bc26255228d57b97aa4e782c253ec5e1155703c2037605c2181b26110, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d83d3d2583522611f88f498aac204d63b848cb4491166ccb9898fd9b8ab8ac8b. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -10,6 +10,7 @@ const VIEW = "ui/MainMenu.prefab";
 const ENTRIES = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
+    { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */

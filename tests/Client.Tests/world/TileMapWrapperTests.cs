@@ -45,4 +45,20 @@ public sealed class TileMapWrapperTests : IDisposable
         Assert.Equal(new object[] { 7.0, 0.0, true }, result);
         Assert.Equal(new Vector2(100, 100), Assert.Single(_map.tpInfos!).pos);
     }
+
+    [Fact]
+    public void Scripts_read_a_path_as_x_y_pairs_through_the_array_helper()
+    {
+        // 10 pixels per world unit, 40 pixels tall: world (x, z) is pixel (10 x, 40 - 10 z).
+        _map.InitByPixel(40, 40, 20, 20, 10);
+        _map.pathSource = new FakeGround { Corners = { new Vector3(0.5f, 0, 3.5f), new Vector3(2f, 0, 3f), new Vector3(3.5f, 0, 0.5f) } };
+
+        object? result = _f.Eval("""
+            var p = m.GetPathInPixelXY(5, 5, 35, 35), xy = [];
+            for (var i = 0; i < Game.ArrayHelper.GetArrayLength(p); i++) xy.push(Game.ArrayHelper.GetArrayValue(p, i));
+            [xy, m.GetPathInPixelXY(5, 5, 95, 95) == null]
+            """);
+
+        Assert.Equal(new object[] { new object[] { 20.0, 10.0, 35.0, 35.0 }, true }, result);
+    }
 }

@@ -16,6 +16,7 @@ public sealed class ContentRulesTests
     [InlineData("ui/common/deeper/x.png", "ui/common.ab", "assets/assetsources/ui/common/deeper/x.png", false)]
     [InlineData("data/Map.v2.bin", "data/map.ab", "assets/assetsources/data/map.v2.bin", true)]
     [InlineData("config/table.txt", "config/table.ab", "assets/assetsources/config/table.txt", false)]
+    [InlineData("maps/Demo.map.json", "maps/demo.ab", "assets/assetsources/maps/demo.map", false)]
     public void Files_map_to_the_keys_the_loader_resolves_their_names_to(string path, string key, string objectName, bool raw)
     {
         ContentPlan plan = ContentScanner.Plan([path], new PackSettings { groups = ["ui/common"] });

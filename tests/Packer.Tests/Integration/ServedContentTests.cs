@@ -319,6 +319,13 @@ public sealed class ServedContentTests : IDisposable
                 }
 
                 break;
+            case ContentKind.Map:
+                // The template with the references that must survive the served round trip; the rest of a map is
+                // checked where maps are built.
+                var map = Assert.IsType<GameObject>(Assert.Single(objects));
+                Assert.NotNull(map.GetComponent<Vorn.Engine.Navigation.NavMeshSurface>()!.navMeshData);
+                Assert.NotNull(map.transform.Find("ground")!.GetComponent<Vorn.Engine.Physics.MeshCollider>()!.sharedMesh);
+                break;
             default:
                 Assert.Fail(item.Path + ": unexpected kind " + item.Kind);
                 break;

@@ -5,6 +5,7 @@ using Vorn.Engine.Core;
 using Vorn.Engine.Fonts;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
+using Vorn.Packer.Maps;
 
 namespace Vorn.Packer.Building;
 
@@ -97,6 +98,12 @@ internal sealed class BundleAssembler : IResourceResolver
                 {
                     trees[item] = TemplateReader.ReadScene(item.Path, ReadText(item), this);
                 }
+                else if (item.Kind == ContentKind.Map)
+                {
+                    MapBuild map = MapBuilder.Build(item.Path, MapName(item), ReadText(item));
+                    foreach (EngineObject obj in map.Objects) Track(obj);
+                    trees[item] = map;
+                }
             }
 
             foreach (ContentItem item in items)
@@ -160,9 +167,37 @@ internal sealed class BundleAssembler : IResourceResolver
             case ContentKind.Scene:
                 writer.AddScene(item.ObjectName, (List<GameObject>)trees[item]);
                 break;
+            case ContentKind.Map:
+                AddMap(writer, item, (MapBuild)trees[item]);
+                break;
             default:
                 throw new PackException($"{item.Path}: a raw file is not put in a bundle");
         }
+    }
+
+    /// <summary>The object name of a map's collision data ("maps/demo.map.json" gives ".../maps/demo.bytes").</summary>
+    public static string MapCollisionObject(ContentItem map) => MapObjectBase(map) + ".bytes";
+
+    /// <summary>The object name of a map's script information ("maps/demo.map.json" gives ".../maps/demo.json").</summary>
+    public static string MapInfoObject(ContentItem map) => MapObjectBase(map) + ".json";
+
+    private static string MapObjectBase(ContentItem map) => map.ObjectName[..^".map".Length];
+
+    private static string MapName(ContentItem map)
+    {
+        string name = map.ResourceName[..^".map".Length];
+        return name[(name.LastIndexOf('/') + 1)..];
+    }
+
+    // The template first (it is the bundle's main object when the map is the first item), then what it refers to.
+    private static void AddMap(AssetBundleWriter writer, ContentItem item, MapBuild map)
+    {
+        writer.AddTemplate(item.ObjectName, map.Root);
+        writer.AddText(MapCollisionObject(item), map.Tiles.ToBytes());
+        writer.AddText(MapInfoObject(item), map.Info);
+        foreach (Mesh mesh in map.Meshes) writer.AddMesh(item.ObjectName + "/" + mesh.name, mesh);
+        foreach (Material material in map.Materials) writer.AddMaterial(item.ObjectName + "/" + material.name, material);
+        writer.AddNavMeshData(item.ObjectName + "/navmesh", map.NavMesh);
     }
 
     private void MakeAsset(ContentItem item)

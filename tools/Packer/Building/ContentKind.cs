@@ -18,6 +18,12 @@ public enum ContentKind
     /// <summary>A scene written as JSON ("&lt;name&gt;.scene.json"); its bundle holds only scenes.</summary>
     Scene,
 
+    /// <summary>
+    /// A map source ("&lt;name&gt;.map.json"): a template "&lt;name&gt;.map" with its meshes, materials and navigation data,
+    /// the tile collision data "&lt;name&gt;.bytes" and the scripts' information "&lt;name&gt;.json", all in one bundle.
+    /// </summary>
+    Map,
+
     /// <summary>A WAV, Ogg Vorbis or MP3 file.</summary>
     Audio,
 

@@ -137,7 +137,7 @@ public static class ContentScanner
             kind = ContentKind.Raw;
         }
 
-        string resourceName = kind is ContentKind.Template or ContentKind.Scene ? path[..^".json".Length] : path;
+        string resourceName = kind is ContentKind.Template or ContentKind.Scene or ContentKind.Map ? path[..^".json".Length] : path;
         string objectName = ContentItem.ObjectPrefix + resourceName.ToLowerInvariant();
         if (kind == ContentKind.Raw)
         {
@@ -173,7 +173,7 @@ public static class ContentScanner
     {
         string relative = path[BuiltinFolder.Length..];
         ContentKind kind = KindOf(relative);
-        if (kind is ContentKind.Raw or ContentKind.Scene or ContentKind.ScriptModule)
+        if (kind is ContentKind.Raw or ContentKind.Scene or ContentKind.ScriptModule or ContentKind.Map)
         {
             throw new PackException($"the built-in resource \"{path}\" must be a template, image, font, audio or text file");
         }
@@ -191,6 +191,11 @@ public static class ContentScanner
         if (lower.EndsWith(".prefab.json", StringComparison.Ordinal))
         {
             return ContentKind.Template;
+        }
+
+        if (lower.EndsWith(".map.json", StringComparison.Ordinal))
+        {
+            return ContentKind.Map;
         }
 
         if (lower.EndsWith(".scene.json", StringComparison.Ordinal))

@@ -1,0 +1,242 @@
+// The world screen: the demo map seen from above at an angle, with a unit that walks where it is sent along the
+// tile map's paths, a marker and a name plate that follow it, and teleport pads that carry it to their partners.
+// Input goes through walkTo and walkToward, so a tap handler or a joystick only has to call them.
+import { child, getComponent, loadView, log, onClick } from "../ui/view";
+
+const MAP = "maps/demo.map";
+const COLLISION = "maps/demo.bytes";
+const INFO = "maps/demo.json";
+const VIEW = "ui/WorldView.prefab";
+
+/** Walking speed in metres a second. */
+const SPEED = 4;
+
+/** How far ahead of the unit (metres) a direction of walkToward aims. */
+const LOOK_AHEAD = 1.5;
+
+/** What the packer writes beside the map, in map pixels (x east, y south from the north edge). */
+interface MapInfo {
+    readonly width: number;
+    readonly height: number;
+    readonly meterSize: number;
+    readonly start: readonly [number, number];
+    readonly teleportRadius: number;
+    readonly teleports: readonly { readonly id: number; readonly position: readonly [number, number]; readonly to: number }[];
+}
+
+interface World {
+    readonly map: Engine.GameObject;
+    readonly view: Engine.GameObject;
+    readonly tiles: Game.TileMap;
+    readonly unit: Engine.Transform;
+    readonly info: MapInfo;
+    readonly ticker: Game.Timer;
+    /** The rest of the walk as world points (x, z), the next first. */
+    route: { x: number; z: number }[];
+    /** The teleport the unit stands on after arriving; it must step off before a teleport fires again. */
+    standingOn: number;
+    lastTime: number;
+}
+
+let world: World | null = null;
+
+/** Whether the screen is loading; a second click meanwhile would open it twice. */
+let opening = false;
+
+/** Opens the world screen over the menu, which is hidden until "back"; calls back with whether it opened. */
+export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
+    if (world || opening) {
+        shown?.(!!world);
+        return;
+    }
+    opening = true;
+    const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, MAP);
+    Game.ResLoader.BeginAssetRequest(request, done => {
+        // The collision data and the information are objects of the map's bundle.
+        const collision = !done.error && done.mainAsset.LoadSubAsset(COLLISION, Engine.TextAsset.GetType()) as Engine.TextAsset | null;
+        const info = !done.error && done.mainAsset.LoadSubAsset(INFO, Engine.TextAsset.GetType()) as Engine.TextAsset | null;
+        if (!collision || !info) {
+            log("world: " + MAP + " failed: " + (done.error || "no collision data or information"));
+            opening = false;
+            shown?.(false);
+            return;
+        }
+        loadView(VIEW, view => {
+            opening = false;
+            if (view) {
+                open(done.mainAsset, collision.bytes, JSON.parse(info.text) as MapInfo, view, menu);
+            }
+            shown?.(!!view);
+        });
+    });
+}
+
+/** Sends the unit to a map pixel along a path round the obstacles; false when no walkable point near it is reachable. */
+export function walkTo(pixelX: number, pixelY: number): boolean {
+    if (!world) {
+        return false;
+    }
+    const tiles = world.tiles;
+    const from = tiles.WorldPosToPixelPos(world.unit.position);
+    let target = new Engine.Vector2(Math.round(pixelX), Math.round(pixelY));
+    if (!tiles.IsWalkablePositionPixel(target.x, target.y) || !tiles.IsConnectedPixel(from.x, from.y, target.x, target.y)) {
+        target = tiles.SearchValidGrid(from.x, from.y, target.x, target.y, false, true);
+        if (target.x < 0) {
+            return false;
+        }
+    }
+    const corners = tiles.GetPathInPixelXY(from.x, from.y, target.x, target.y);
+    if (!corners) {
+        return false;
+    }
+    const route: { x: number; z: number }[] = [];
+    const count = Game.ArrayHelper.GetArrayLength(corners);
+    for (let i = 0; i + 1 < count; i += 2) {
+        const x = Game.ArrayHelper.GetArrayValue(corners, i) as number;
+        const y = Game.ArrayHelper.GetArrayValue(corners, i + 1) as number;
+        const p = tiles.PixelPosToWorldPos(new Engine.Vector2(x, y));
+        route.push({ x: p.x, z: p.z });
+    }
+    world.route = route;
+    return route.length > 0;
+}
+
+/** Walks toward a direction in map pixels (dx east, dy south), as a joystick or held keys steer; (0, 0) stops. */
+export function walkToward(dx: number, dy: number): boolean {
+    const length = Math.sqrt(dx * dx + dy * dy);
+    if (!world || length === 0) {
+        stop();
+        return false;
+    }
+    const at = world.tiles.WorldPosToPixelPos(world.unit.position);
+    const reach = LOOK_AHEAD * world.info.meterSize / length;
+    return walkTo(at.x + dx * reach, at.y + dy * reach);
+}
+
+/** Stops the unit where it stands. */
+export function stop(): void {
+    if (world) {
+        world.route = [];
+    }
+}
+
+/** Whether the unit is walking. */
+export function walking(): boolean {
+    return !!world && world.route.length > 0;
+}
+
+/** Closes the world screen and shows the menu again. */
+export function close(menu?: Engine.GameObject): void {
+    if (!world) {
+        return;
+    }
+    world.ticker.Stop();
+    Engine.EngineObject.Destroy(world.view);
+    Engine.EngineObject.Destroy(world.map);
+    world = null;
+    menu?.SetActive(true);
+    log("world: closed");
+}
+
+function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine.GameObject, menu?: Engine.GameObject): void {
+    const map = asset.Instantiate(null, false);
+    map.name = "WorldMap";
+    view.name = "WorldView";
+
+    const tiles = map.AddComponent(Game.TileMap.GetType()) as Game.TileMap;
+    tiles.SetTileData(info.width, info.height, info.meterSize, new Game.ByteArray(collision, null));
+    tiles.SetTeleportInfos(info.teleportRadius, info.teleports.map(t => new Engine.Vector2(t.position[0], t.position[1])), info.teleports.map(t => t.id));
+
+    const unit = map.transform.Find("unit");
+    const start = tiles.PixelPosToWorldPos(new Engine.Vector2(info.start[0], info.start[1]));
+    Game.ThreeDTools.PutOnNavMesh(unit, start.x, 0, start.z);
+    follow(map, view, unit);
+
+    const ticker = new Game.Timer("world.walk", 0, 0, () => step());
+    world = { map, view, tiles, unit, info, ticker, route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time };
+
+    const back = child(view, "hud/btnBack");
+    if (back) {
+        onClick(back, () => close(menu));
+    }
+    menu?.SetActive(false);
+    log("world: shown (" + tiles.Columns + " x " + tiles.Rows + " tiles)");
+}
+
+// The marker sits under the unit; the name plate floats above it, turned to face the map's camera.
+function follow(map: Engine.GameObject, view: Engine.GameObject, unit: Engine.Transform): void {
+    const marker = child(map, "marker");
+    if (marker) {
+        (marker.AddComponent(Game.UnitFollower.GetType()) as Game.UnitFollower).target = unit;
+    }
+    const plate = child(view, "namePlate");
+    const camera = child(map, "camera");
+    if (plate) {
+        const label = child(plate, "Text");
+        const text = label && getComponent(label, Engine.UI.Text);
+        if (text) {
+            text.text = "Wanderer";
+        }
+        if (camera) {
+            plate.transform.rotation = camera.transform.rotation;
+        }
+        const follower = plate.AddComponent(Game.TransformFollower.GetType()) as Game.TransformFollower;
+        follower.offset = new Engine.Vector3(0, 2.6, 0);
+        follower.target = unit;
+    }
+}
+
+// One frame of walking: along the route at a steady speed, on the ground, then the teleport check.
+function step(): void {
+    if (!world) {
+        return;
+    }
+    const now = Engine.Time.time;
+    let budget = (now - world.lastTime) * SPEED;
+    world.lastTime = now;
+    const unit = world.unit;
+    let at = unit.position;
+    let x = at.x;
+    let z = at.z;
+    while (budget > 0 && world.route.length > 0) {
+        const next = world.route[0];
+        const dx = next.x - x;
+        const dz = next.z - z;
+        const left = Math.sqrt(dx * dx + dz * dz);
+        if (left <= budget) {
+            x = next.x;
+            z = next.z;
+            budget -= left;
+            world.route.shift();
+        } else {
+            x += dx * budget / left;
+            z += dz * budget / left;
+            budget = 0;
+        }
+    }
+    if (x !== at.x || z !== at.z) {
+        Game.ThreeDTools.PutOnNavMesh(unit, x, 0, z);
+    }
+    checkTeleport();
+}
+
+function checkTeleport(): void {
+    if (!world) {
+        return;
+    }
+    const id = world.tiles.CheckTeleport(world.unit.position);
+    if (id === 0 || id === world.standingOn) {
+        world.standingOn = id;
+        return;
+    }
+    const from = world.info.teleports.find(t => t.id === id);
+    const to = from && world.info.teleports.find(t => t.id === from.to);
+    if (!to) {
+        return;
+    }
+    const p = world.tiles.PixelPosToWorldPos(new Engine.Vector2(to.position[0], to.position[1]));
+    Game.ThreeDTools.PutOnNavMesh(world.unit, p.x, 0, p.z);
+    world.route = [];
+    world.standingOn = to.id;
+    log("world: teleport " + id + " -> " + to.id);
+}
