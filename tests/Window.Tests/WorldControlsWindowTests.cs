@@ -27,7 +27,7 @@ public sealed class WorldControlsWindowTests
     }
 
     [WindowFact]
-    public void The_stick_walks_the_unit_a_tap_on_the_ground_sends_it_there_and_a_drag_and_the_wheel_turn_and_zoom_the_camera()
+    public void The_stick_walks_the_unit_a_tap_sends_it_there_a_drag_and_the_wheel_turn_and_zoom_the_camera_and_the_stick_follows_the_turn()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
         boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
@@ -132,6 +132,32 @@ public sealed class WorldControlsWindowTests
             Assert.True((unit.position - beforeDrag).magnitude < 0.01f, "the drag walked the unit");
             Assert.Equal(distance * 0.81f, orbit.distance, distance * 0.01f);
             Assert.Equal(orbit.distance, -camera.transform.localPosition.z, orbit.distance * 0.01f);
+        });
+
+        // (d) With the camera turned, the stick pushed up walks away from it along the ground.
+        Vector3 look = camera.transform.forward;
+        Vector3 away = new Vector3(look.x, 0f, look.z).normalized;
+        Vector3 beforeUp = unit.position;
+        stick = ScreenRect(knob).center;
+        x.MoveTo(stick.x, stick.y);
+        boot.Steps(2);
+        x.Down();
+        boot.Steps(2);
+        for (int i = 1; i <= 4; i++)
+        {
+            x.MoveTo(stick.x, stick.y + 8f * i);
+            boot.Steps(2);
+        }
+        boot.Steps(30);
+        x.Up();
+        boot.Steps(3);
+        boot.Check(() =>
+        {
+            Vector3 walked = unit.position - beforeUp;
+            walked.y = 0f;
+            Assert.True(walked.magnitude > 1f, "the stick pushed up did not walk the unit: " + walked);
+            Assert.True(Vector3.Angle(away, walked) < 10f, "the stick pushed up walked " + walked + ", not away from the camera along " + away);
+            Assert.Empty(boot.Errors);
         });
     }
 
