@@ -212,7 +212,7 @@ public sealed class PlayerInputWindowTests
     }
 
     // A press and a release over the middle of an element, with the frames the window needs to report each.
-    private static void Click(WindowBoot boot, XInput x, GameObject element)
+    internal static void Click(WindowBoot boot, XInput x, GameObject element)
     {
         Rect area = ScreenRect(element.transform);
         x.MoveTo(area.center.x, area.center.y);

@@ -34,7 +34,7 @@ public sealed class WorldWindowTests
 
         Texture2D frame = boot.CaptureFrame("world");
         Transform map = GameObject.Find("WorldMap")!.transform;
-        Camera camera = map.Find("camera")!.GetComponent<Camera>()!;
+        Camera camera = Camera.main!;
         Color Seen(Vector3 world)
         {
             Vector3 s = camera.WorldToScreenPoint(world);

@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 43216d097d98b72599d766e63753e0fc80318b3a3235bb86bfdb408e0afec30b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 2f32f798465380e45fff9fb538602d5b2a9b3e6aa30b538d5d797862aab25fd8. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 8214401a4886b0ed20a65d3c348cd31eb739f01cae2daa5ae22cf7762c58cbe4, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 243adcda6fad923aedd1937981691f403cceb398e649e363632a7c1666bc6757. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -9,7 +9,8 @@ exports.walking = walking;
 exports.close = close;
 // The world screen: the demo map seen from above at an angle, with a unit that walks where it is sent along the
 // tile map's paths, a marker and a name plate that follow it, and teleport pads that carry it to their partners.
-// Input goes through walkTo and walkToward, so a tap handler or a joystick only has to call them.
+// Input goes through walkTo and walkToward: the on-screen stick steers with walkToward while held, a tap on the
+// ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
 const view_1 = require("../ui/view");
 const MAP = "maps/demo.map";
 const COLLISION = "maps/demo.bytes";
@@ -19,6 +20,14 @@ const VIEW = "ui/WorldView.prefab";
 const SPEED = 4;
 /** How far ahead of the unit (metres) a direction of walkToward aims. */
 const LOOK_AHEAD = 1.5;
+/** The layer of the walkable ground; taps elsewhere (walls) send the unit nowhere. */
+const GROUND_LAYER = 9;
+/** How far the stick's knob travels from its centre, in the view's units. */
+const KNOB_TRAVEL = 50;
+/** Degrees the camera turns per pixel of drag, tenfold (the orbit camera reads a tenth of the pointer's move). */
+const TURN_SENSITIVITY = 5;
+/** The orbit camera's pivot floats this high above the point it turns round. */
+const PIVOT_HEIGHT = 1.2;
 let world = null;
 /** Whether the screen is loading; a second click meanwhile would open it twice. */
 let opening = false;
@@ -121,9 +130,14 @@ function open(asset, collision, info, view, menu) {
     const unit = map.transform.Find("unit");
     const start = tiles.PixelPosToWorldPos(new Engine.Vector2(info.start[0], info.start[1]));
     Game.ThreeDTools.PutOnNavMesh(unit, start.x, 0, start.z);
-    follow(map, view, unit);
+    const plate = follow(map, view, unit);
+    const camera = orbit(map);
+    controls(map, view);
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
-    world = { map, view, tiles, unit, info, ticker, route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time };
+    world = {
+        map, view, tiles, unit, info, ticker, camera, plate, stick: null,
+        route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time,
+    };
     const back = (0, view_1.child)(view, "hud/btnBack");
     if (back) {
         (0, view_1.onClick)(back, () => close(menu));
@@ -152,11 +166,106 @@ function follow(map, view, unit) {
         follower.offset = new Engine.Vector3(0, 2.6, 0);
         follower.target = unit;
     }
+    return plate ? plate.transform : null;
 }
-// One frame of walking: along the route at a steady speed, on the ground, then the teleport check.
+// The map's camera becomes the child of an orbit pivot. The pivot sits where the camera's sight crosses pivot height
+// (so the view starts as packed) and turns round the ground point below it.
+function orbit(map) {
+    const eye = (0, view_1.child)(map, "camera");
+    if (!eye) {
+        return null;
+    }
+    const cam = eye.transform;
+    const forward = cam.forward;
+    const at = cam.position;
+    if (forward.y > -0.01 || at.y <= PIVOT_HEIGHT) {
+        // Looking level or up, or from under the pivot: there is no point in front to turn round.
+        return cam;
+    }
+    const reach = (at.y - PIVOT_HEIGHT) / -forward.y;
+    const focus = new Engine.GameObject("cameraFocus");
+    focus.transform.SetParent(map.transform, false);
+    focus.transform.position = new Engine.Vector3(at.x + forward.x * reach, 0, at.z + forward.z * reach);
+    const pivot = new Engine.GameObject("cameraPivot");
+    pivot.transform.SetParent(map.transform, false);
+    pivot.transform.position = new Engine.Vector3(at.x + forward.x * reach, PIVOT_HEIGHT, at.z + forward.z * reach);
+    pivot.transform.rotation = cam.rotation;
+    cam.SetParent(pivot.transform, true);
+    cam.localPosition = new Engine.Vector3(0, 0, -reach);
+    const rec = pivot.AddComponent(Game.CameraRec.GetType());
+    rec.target = focus.transform;
+    rec.cam = cam;
+    rec.sensitivity = TURN_SENSITIVITY;
+    return cam;
+}
+// The stick on the view and taps on the ground. A press on the stick is the UI's, so neither the camera nor the taps
+// see it; a press on the world that moves farther than a twentieth of the screen is a drag (the camera turns) and
+// no tap.
+function controls(map, view) {
+    const stick = (0, view_1.child)(view, "hud/joystick");
+    if (stick) {
+        const joystick = stick.AddComponent(Game.JoystickListener.GetType());
+        const knob = (0, view_1.child)(stick, "knob");
+        const knobRect = knob && (0, view_1.getComponent)(knob, Engine.RectTransform);
+        if (knobRect) {
+            joystick.arrow = knobRect;
+        }
+        joystick.distance = KNOB_TRAVEL;
+        joystick.onJoystickUpdate = d => {
+            if (world) {
+                world.stick = { x: d.x, y: d.y };
+                steer();
+            }
+        };
+        joystick.onJoystickEnd = () => {
+            if (world) {
+                world.stick = null;
+                stop();
+            }
+        };
+    }
+    const taps = map.AddComponent(Game.InputListener.GetType());
+    taps.onClick = (hit, x, y, z) => {
+        if (!world || hit.layer !== GROUND_LAYER) {
+            return;
+        }
+        world.stick = null;
+        const p = world.tiles.WorldPosToPixelPos(new Engine.Vector3(x, y, z));
+        walkTo(p.x, p.y);
+    };
+}
+// The held stick as a walk: up on the screen is away from the camera along the ground, whichever way it is turned.
+function steer() {
+    if (!world || !world.stick) {
+        return;
+    }
+    let fx = 0;
+    let fz = 1;
+    if (world.camera) {
+        const f = world.camera.forward;
+        const length = Math.sqrt(f.x * f.x + f.z * f.z);
+        if (length > 1e-4) {
+            fx = f.x / length;
+            fz = f.z / length;
+        }
+    }
+    // The camera's right along the ground is (fz, -fx); map pixels run east (x) and south (against z).
+    const { x, y } = world.stick;
+    const east = fz * x + fx * y;
+    const north = -fx * x + fz * y;
+    walkToward(east, -north);
+}
+// One frame of walking: a held stick aims afresh (it reports only when the pointer moves), then along the route at
+// a steady speed, on the ground, then the teleport check.
 function step() {
     if (!world) {
         return;
+    }
+    if (world.stick) {
+        steer();
+    }
+    if (world.plate && world.camera) {
+        world.plate.rotation = world.camera.rotation;
     }
     const now = Engine.Time.time;
     let budget = (now - world.lastTime) * SPEED;

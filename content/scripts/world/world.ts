@@ -1,6 +1,7 @@
 // The world screen: the demo map seen from above at an angle, with a unit that walks where it is sent along the
 // tile map's paths, a marker and a name plate that follow it, and teleport pads that carry it to their partners.
-// Input goes through walkTo and walkToward, so a tap handler or a joystick only has to call them.
+// Input goes through walkTo and walkToward: the on-screen stick steers with walkToward while held, a tap on the
+// ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
 
 const MAP = "maps/demo.map";
@@ -13,6 +14,18 @@ const SPEED = 4;
 
 /** How far ahead of the unit (metres) a direction of walkToward aims. */
 const LOOK_AHEAD = 1.5;
+
+/** The layer of the walkable ground; taps elsewhere (walls) send the unit nowhere. */
+const GROUND_LAYER = 9;
+
+/** How far the stick's knob travels from its centre, in the view's units. */
+const KNOB_TRAVEL = 50;
+
+/** Degrees the camera turns per pixel of drag, tenfold (the orbit camera reads a tenth of the pointer's move). */
+const TURN_SENSITIVITY = 5;
+
+/** The orbit camera's pivot floats this high above the point it turns round. */
+const PIVOT_HEIGHT = 1.2;
 
 /** What the packer writes beside the map, in map pixels (x east, y south from the north edge). */
 interface MapInfo {
@@ -31,6 +44,11 @@ interface World {
     readonly unit: Engine.Transform;
     readonly info: MapInfo;
     readonly ticker: Game.Timer;
+    /** The map's camera, turned by the orbit camera; the stick steers relative to where it looks. */
+    readonly camera: Engine.Transform | null;
+    readonly plate: Engine.Transform | null;
+    /** The stick's direction while it is held (x right, y up on the screen), or null. */
+    stick: { x: number; y: number } | null;
     /** The rest of the walk as world points (x, z), the next first. */
     route: { x: number; z: number }[];
     /** The teleport the unit stands on after arriving; it must step off before a teleport fires again. */
@@ -150,10 +168,15 @@ function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine
     const unit = map.transform.Find("unit");
     const start = tiles.PixelPosToWorldPos(new Engine.Vector2(info.start[0], info.start[1]));
     Game.ThreeDTools.PutOnNavMesh(unit, start.x, 0, start.z);
-    follow(map, view, unit);
+    const plate = follow(map, view, unit);
+    const camera = orbit(map);
+    controls(map, view);
 
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
-    world = { map, view, tiles, unit, info, ticker, route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time };
+    world = {
+        map, view, tiles, unit, info, ticker, camera, plate, stick: null,
+        route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time,
+    };
 
     const back = child(view, "hud/btnBack");
     if (back) {
@@ -164,7 +187,7 @@ function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine
 }
 
 // The marker sits under the unit; the name plate floats above it, turned to face the map's camera.
-function follow(map: Engine.GameObject, view: Engine.GameObject, unit: Engine.Transform): void {
+function follow(map: Engine.GameObject, view: Engine.GameObject, unit: Engine.Transform): Engine.Transform | null {
     const marker = child(map, "marker");
     if (marker) {
         (marker.AddComponent(Game.UnitFollower.GetType()) as Game.UnitFollower).target = unit;
@@ -184,12 +207,112 @@ function follow(map: Engine.GameObject, view: Engine.GameObject, unit: Engine.Tr
         follower.offset = new Engine.Vector3(0, 2.6, 0);
         follower.target = unit;
     }
+    return plate ? plate.transform : null;
 }
 
-// One frame of walking: along the route at a steady speed, on the ground, then the teleport check.
+// The map's camera becomes the child of an orbit pivot. The pivot sits where the camera's sight crosses pivot height
+// (so the view starts as packed) and turns round the ground point below it.
+function orbit(map: Engine.GameObject): Engine.Transform | null {
+    const eye = child(map, "camera");
+    if (!eye) {
+        return null;
+    }
+    const cam = eye.transform;
+    const forward = cam.forward;
+    const at = cam.position;
+    if (forward.y > -0.01 || at.y <= PIVOT_HEIGHT) {
+        // Looking level or up, or from under the pivot: there is no point in front to turn round.
+        return cam;
+    }
+    const reach = (at.y - PIVOT_HEIGHT) / -forward.y;
+    const focus = new Engine.GameObject("cameraFocus");
+    focus.transform.SetParent(map.transform, false);
+    focus.transform.position = new Engine.Vector3(at.x + forward.x * reach, 0, at.z + forward.z * reach);
+    const pivot = new Engine.GameObject("cameraPivot");
+    pivot.transform.SetParent(map.transform, false);
+    pivot.transform.position = new Engine.Vector3(at.x + forward.x * reach, PIVOT_HEIGHT, at.z + forward.z * reach);
+    pivot.transform.rotation = cam.rotation;
+    cam.SetParent(pivot.transform, true);
+    cam.localPosition = new Engine.Vector3(0, 0, -reach);
+
+    const rec = pivot.AddComponent(Game.CameraRec.GetType()) as Game.CameraRec;
+    rec.target = focus.transform;
+    rec.cam = cam;
+    rec.sensitivity = TURN_SENSITIVITY;
+    return cam;
+}
+
+// The stick on the view and taps on the ground. A press on the stick is the UI's, so neither the camera nor the taps
+// see it; a press on the world that moves farther than a twentieth of the screen is a drag (the camera turns) and
+// no tap.
+function controls(map: Engine.GameObject, view: Engine.GameObject): void {
+    const stick = child(view, "hud/joystick");
+    if (stick) {
+        const joystick = stick.AddComponent(Game.JoystickListener.GetType()) as Game.JoystickListener;
+        const knob = child(stick, "knob");
+        const knobRect = knob && getComponent(knob, Engine.RectTransform);
+        if (knobRect) {
+            joystick.arrow = knobRect;
+        }
+        joystick.distance = KNOB_TRAVEL;
+        joystick.onJoystickUpdate = d => {
+            if (world) {
+                world.stick = { x: d.x, y: d.y };
+                steer();
+            }
+        };
+        joystick.onJoystickEnd = () => {
+            if (world) {
+                world.stick = null;
+                stop();
+            }
+        };
+    }
+
+    const taps = map.AddComponent(Game.InputListener.GetType()) as Game.InputListener;
+    taps.onClick = (hit, x, y, z) => {
+        if (!world || hit.layer !== GROUND_LAYER) {
+            return;
+        }
+        world.stick = null;
+        const p = world.tiles.WorldPosToPixelPos(new Engine.Vector3(x, y, z));
+        walkTo(p.x, p.y);
+    };
+}
+
+// The held stick as a walk: up on the screen is away from the camera along the ground, whichever way it is turned.
+function steer(): void {
+    if (!world || !world.stick) {
+        return;
+    }
+    let fx = 0;
+    let fz = 1;
+    if (world.camera) {
+        const f = world.camera.forward;
+        const length = Math.sqrt(f.x * f.x + f.z * f.z);
+        if (length > 1e-4) {
+            fx = f.x / length;
+            fz = f.z / length;
+        }
+    }
+    // The camera's right along the ground is (fz, -fx); map pixels run east (x) and south (against z).
+    const { x, y } = world.stick;
+    const east = fz * x + fx * y;
+    const north = -fx * x + fz * y;
+    walkToward(east, -north);
+}
+
+// One frame of walking: a held stick aims afresh (it reports only when the pointer moves), then along the route at
+// a steady speed, on the ground, then the teleport check.
 function step(): void {
     if (!world) {
         return;
+    }
+    if (world.stick) {
+        steer();
+    }
+    if (world.plate && world.camera) {
+        world.plate.rotation = world.camera.rotation;
     }
     const now = Engine.Time.time;
     let budget = (now - world.lastTime) * SPEED;

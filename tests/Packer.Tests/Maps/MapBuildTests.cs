@@ -74,6 +74,7 @@ public sealed class MapBuildTests : IDisposable
         Assert.All(boxes, b => Assert.Equal(10, b.gameObject.layer));
         Assert.NotNull(map.GetComponent<NavMeshSurface>()!.navMeshData);
         Assert.NotNull(map.transform.Find("camera")!.GetComponent<Camera>());
+        Assert.Equal("MainCamera", map.transform.Find("camera")!.tag);
         Assert.NotNull(map.transform.Find("unit/body")!.GetComponent<MeshFilter>()!.sharedMesh);
 
         // Straight down: the ground where it is walkable, the box's top (and no ground) where a wall stands.

@@ -146,7 +146,9 @@ public static class MapBuilder
         Show(marker, made.Mesh("disc", Disc), made.Material(new Color(1f, 0.85f, 0.2f, 1f)));
 
         // Looking north at 55° from a point south of the middle, far enough back for the whole map to show.
+        // The main camera, so that taps on the world are cast from it.
         GameObject eye = Child(root, "camera", 0);
+        eye.tag = "MainCamera";
         float reach = MathF.Max(width, depth);
         eye.transform.localPosition = new Vector3(width / 2, reach * 0.75f, depth / 2 - reach * 0.55f);
         eye.transform.localRotation = Quaternion.Euler(55, 0, 0);
