@@ -45,10 +45,7 @@ public static class MakeJsObjects
     public static IntPtr MakeJsObjectForAgent<T>(IntPtr context, Agent<T> csObj) where T : struct =>
         MakeJsObject(context, csObj, typeof(T));
 
-    /// <summary>
-    /// Any host value as a script value: primitives and the engine's vectors by value, other value types as bound
-    /// copies, the rest bound.
-    /// </summary>
+    /// <summary>Any host value as a script value: primitives by value, other value types as bound copies, the rest bound.</summary>
     public static IntPtr MakeVarJsObject(IntPtr context, object? obj)
     {
         switch (obj)
@@ -87,10 +84,7 @@ public static class MakeJsObjects
         Type type = obj.GetType();
         if (type.IsValueType)
         {
-            // The engine's vectors have no bound class: boxed (an array element, an object result) they cross by
-            // value as the wrappers' vector results do, or scripts would get an object without x and y.
-            IntPtr vector = JsStructs.ToJsObject(context, obj);
-            return vector != 0 ? vector : MakeJsObject(context, AgentBoxes.Box(obj), type);
+            return MakeJsObject(context, AgentBoxes.Box(obj), type);
         }
         return MakeJsObject(context, obj, null);
     }

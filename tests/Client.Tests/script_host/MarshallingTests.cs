@@ -66,27 +66,11 @@ public sealed class MarshallingTests
         IntPtr js = MakeJsObjects.MakeVarJsObject(ctx, quaternion);
         var agent = Assert.IsType<Agent<Quaternion>>(ToCsObjects.ToCsObject(ctx, js));
         Assert.Equal(quaternion, agent.target);
+        Assert.IsType<Agent<Vector3>>(ToCsObjects.ToCsObject(ctx, MakeJsObjects.MakeVarJsObject(ctx, new Vector3(1, 2, 3))));
 
         IntPtr opaque = MakeJsObjects.MakeVarJsObject(ctx, new Unregistered());
         Native.jvm_set_global_property(host.Env, "o", opaque);
         Assert.Equal(0.0, host.EvalValue("Object.keys(o).length + Object.getOwnPropertyNames(Object.getPrototypeOf(o)).filter(n => n !== 'constructor').length"));
-    }
-
-    [Theory]
-    [InlineData("v instanceof Engine.Vector2 && v.x === 1 && v.y === -2")]
-    [InlineData("w instanceof Engine.Vector3 && w.x === 1 && w.y === 2.5 && w.z === -3")]
-    [InlineData("a[0] instanceof Engine.Vector2 && a[0].y === -2 && a[1] instanceof Engine.Vector3 && a[1].z === -3")]
-    public void Boxed_engine_vectors_cross_as_script_vectors_by_value(string check)
-    {
-        using var host = new ScriptHostFixture();
-        IntPtr ctx = host.Ctx;
-        // As an object result and as elements of a script array.
-        Native.jvm_set_global_property(host.Env, "v", MakeJsObjects.MakeVarJsObject(ctx, new Vector2(1, -2)));
-        Native.jvm_set_global_property(host.Env, "w", MakeJsObjects.MakeVarJsObject(ctx, new Vector3(1, 2.5f, -3)));
-        Native.jvm_set_global_property(host.Env, "a", MakeJsObjects.MakeJsArray(ctx, [new Vector2(1, -2), new Vector3(1, 2.5f, -3)]));
-
-        Assert.Equal(true, host.EvalValue(check));
-        Assert.Equal(new Vector2(1, -2), ToCsObjects.ToVarObject(ctx, MakeJsObjects.MakeVarJsObject(ctx, new Vector2(1, -2))));
     }
 
     [Fact]

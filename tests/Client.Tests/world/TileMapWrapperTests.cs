@@ -61,22 +61,4 @@ public sealed class TileMapWrapperTests : IDisposable
 
         Assert.Equal(new object[] { new object[] { 20.0, 10.0, 35.0, 35.0 }, true }, result);
     }
-
-    [Fact]
-    public void Scripts_read_a_path_of_vectors_through_the_array_helper()
-    {
-        _map.InitByPixel(40, 40, 20, 20, 10);
-        _map.pathSource = new FakeGround { Corners = { new Vector3(0.5f, 0, 3.5f), new Vector3(2f, 0, 3f), new Vector3(3.5f, 0, 0.5f) } };
-
-        object? result = _f.Eval("""
-            var p = m.GetPathInPixel(5, 5, 35, 35), xy = [];
-            for (var i = 0; i < Game.ArrayHelper.GetArrayLength(p); i++) {
-                var v = Game.ArrayHelper.GetArrayValue(p, i);
-                xy.push(v instanceof Engine.Vector2, v.x, v.y);
-            }
-            xy
-            """);
-
-        Assert.Equal(new object[] { true, 20.0, 10.0, true, 35.0, 35.0 }, result);
-    }
 }
