@@ -23,6 +23,7 @@ internal sealed class FuzzTargets : IDisposable
     private nint _ctx;
     private int _cborInputs;
     private int _bundleInputs;
+    private TileMap? _tileMap;
 
     public FuzzTargets(SeedCorpus seeds)
     {
@@ -41,6 +42,7 @@ internal sealed class FuzzTargets : IDisposable
             new FuzzTarget("engine bundle", seeds.Bundles, OpenBundle, afterMutation: Rechecksum),
             new FuzzTarget("image payload", seeds.Images, DecodeImage),
             new FuzzTarget("CBOR", seeds.Cbor, ParseCbor, static e => e is InvalidDataException),
+            new FuzzTarget("tile map data", seeds.TileMaps, ReadTileMapData, static e => e is EndOfStreamException),
         ];
     }
 
@@ -51,6 +53,15 @@ internal sealed class FuzzTargets : IDisposable
 
     private bool ReadCatalogue(byte[] input) =>
         AssetCaching.ReadABConfigData(input, (input.Length & 1) == 0 ? null : _seeds.Downloaded) is not null;
+
+    // As the world screen hands a map's collision data to its tile map: the map's own size, the bytes from the bundle.
+    private bool ReadTileMapData(byte[] input)
+    {
+        _tileMap ??= _harness.Create<TileMap>("fuzzed map");
+        using var data = new ByteArray(input, null);
+        _tileMap.SetTileData(SeedCorpus.FuzzMapColumns * TileMap.MIN_SCENE_BLOCK_SZIE, SeedCorpus.FuzzMapRows * TileMap.MIN_SCENE_BLOCK_SZIE, 20, data);
+        return _tileMap.Rows > 0;
+    }
 
     private bool ApplyDiff(byte[] input) => AssetCaching.CheckDiff(_seeds.DiffBase, input) is null;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Formats.Cbor;
+using Vorn.Packer.Maps;
 using System.Text;
 using Vorn.Engine.Assets;
 using Vorn.Engine.Maths;
@@ -19,6 +20,9 @@ internal sealed class SeedCorpus
     // Larger seeds make every input slow without reaching new code: the content's big pictures and font stay out.
     private const int MaxSeedBytes = 64 * 1024;
 
+    /// <summary>The size in tiles of the map the tile-map seeds describe (20 pixels a tile).</summary>
+    public const int FuzzMapRows = 24, FuzzMapColumns = 32;
+
     public List<byte[]> Catalogues { get; } = [];
     public List<byte[]> Diffs { get; } = [];
     public List<byte[]> VersionFiles { get; } = [];
@@ -28,6 +32,7 @@ internal sealed class SeedCorpus
     public List<byte[]> Images { get; } = [];
     public List<byte[]> Cbor { get; } = [];
     public List<byte[]> Packed { get; } = [];
+    public List<byte[]> TileMaps { get; } = [];
 
     /// <summary>The catalogue the diff seeds start from (the packed one less some entries, one hash changed).</summary>
     public Dictionary<string, ResInfo> DiffBase { get; private set; } = new();
@@ -126,6 +131,14 @@ internal sealed class SeedCorpus
         writer.AddText("note.txt", "fuzz seed");
         writer.AddAudioClip("beep.wav", Wav16(64));
         Bundles.Add(writer.Build());
+
+        // Map collision data as the packer writes it: the fuzzed map's 32 x 24 tiles, a wall with a gap, two islands.
+        var tiles = new TileCollision(FuzzMapRows, FuzzMapColumns);
+        for (int row = 0; row < FuzzMapRows - 2; row++) tiles.Block(row, 16);
+        for (int column = 0; column < FuzzMapColumns; column++) tiles.Block(12, column);
+        tiles.ComputeIslands();
+        TileMaps.Add(tiles.ToBytes());
+        TileMaps.Add(new TileCollision(1, 1).ToBytes());
 
         VersionFiles.Add(Encoding.UTF8.GetBytes("\uFEFF42"));
         VersionFiles.Add(Encoding.UTF8.GetBytes(" -7\n"));
