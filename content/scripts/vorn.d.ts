@@ -272,6 +272,24 @@ declare namespace Engine {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Engine.Animation.AnimationCurve. */
+    class AnimationCurve {
+        constructor();
+        constructor(keys: any);
+        preWrapMode: Engine.WrapMode;
+        postWrapMode: Engine.WrapMode;
+        readonly length: number;
+        keys: any;
+        AddKey(time: number, value: number): number;
+        AddKey(key: Engine.Keyframe): number;
+        RemoveKey(index: number): void;
+        Evaluate(time: number): number;
+        static Linear(timeStart: number, valueStart: number, timeEnd: number, valueEnd: number): Engine.AnimationCurve;
+        static EaseInOut(timeStart: number, valueStart: number, timeEnd: number, valueEnd: number): Engine.AnimationCurve;
+        static Constant(timeStart: number, timeEnd: number, value: number): Engine.AnimationCurve;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Engine.Core.AsyncOperation. */
     class AsyncOperation {
         constructor();
@@ -1109,6 +1127,22 @@ declare namespace Engine {
         Add(rect: Engine.Rect): Engine.Rect;
         Remove(rect: Engine.Rect): Engine.Rect;
         ToString(): string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Animation.Keyframe. */
+    class Keyframe {
+        constructor();
+        constructor(time: number, value: number);
+        constructor(time: number, value: number, inTangent: number, outTangent: number);
+        constructor(time: number, value: number, inTangent: number, outTangent: number, inWeight: number, outWeight: number);
+        time: number;
+        value: number;
+        inTangent: number;
+        outTangent: number;
+        inWeight: number;
+        outWeight: number;
+        weightedMode: number;
         static GetType(): Engine.Type;
     }
 }

@@ -34,6 +34,7 @@ namespace Vorn;
 [Wrap("Engine", typeof(Renderer))]
 [Wrap("Engine", typeof(PlayerPrefs))]
 [Wrap("Engine", typeof(Sprite))]
+[Wrap("Engine", typeof(AnimationCurve))]
 [Wrap("Engine", typeof(AsyncOperation))]
 [Wrap("Engine", typeof(NavMesh))]
 [Wrap("Engine", typeof(NavMeshHit))]
@@ -73,6 +74,7 @@ namespace Vorn;
 [Wrap("Engine", typeof(Quaternion))]
 [Wrap("Engine", typeof(Rect))]
 [Wrap("Engine", typeof(RectOffset))]
+[Wrap("Engine", typeof(Keyframe))]
 // Engine UI module.
 [Wrap("Engine.UI", typeof(Graphic))]
 [Wrap("Engine.UI", typeof(MaskableGraphic))]

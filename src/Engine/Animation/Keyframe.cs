@@ -7,7 +7,7 @@ namespace Vorn.Engine.Animation;
 public struct Keyframe
 {
     /// <summary>The default tangent weight: a third of the way to the neighbouring key.</summary>
-    public const float DefaultWeight = 1f / 3f;
+    private const float DefaultWeight = 1f / 3f;
 
     /// <summary>Time of the key.</summary>
     public float time;
