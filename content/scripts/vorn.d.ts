@@ -2208,6 +2208,19 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.AnimationCurveList. */
+    class AnimationCurveList extends Engine.MonoBehaviour {
+        constructor();
+        static instance: Game.AnimationCurveList;
+        names: any;
+        curves: any;
+        readonly Names: any;
+        readonly Curves: any;
+        Init(): void;
+        static GetCurve(name: string): Engine.AnimationCurve;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.DoubleDefineList. */
     class DoubleDefineList extends Engine.MonoBehaviour {
         constructor();

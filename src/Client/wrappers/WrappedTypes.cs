@@ -145,6 +145,7 @@ namespace Vorn;
 [Wrap("Game", typeof(ThreeDTools))]
 [Wrap("Game", typeof(SceneData))]
 [Wrap("Game", typeof(FPS))]
+[Wrap("Game", typeof(AnimationCurveList))]
 [Wrap("Game", typeof(DoubleDefineList))]
 [Wrap("Game", typeof(ColorDefineList))]
 [Wrap("Game", typeof(CameraRec))]
