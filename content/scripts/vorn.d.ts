@@ -1459,6 +1459,36 @@ declare namespace Engine.UI {
     }
 }
 
+declare namespace Tween {
+    /** Host class Vorn.UITweener. */
+    class UITweener extends Engine.MonoBehaviour {
+        protected constructor();
+        static current: Tween.UITweener;
+        method: Tween.UITweener.Method;
+        style: Tween.UITweener.Style;
+        delay: number;
+        duration: number;
+        onFinished: (() => void) | null;
+        eventReceiver: Engine.GameObject;
+        callWhenFinished: string;
+        timeScaled: boolean;
+        animationCurve: Engine.AnimationCurve;
+        readonly amountPerDelta: number;
+        tweenFactor: number;
+        readonly direction: Tween.Direction;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        Play(): void;
+        Play(forward: boolean): void;
+        PlayForward(): void;
+        PlayReverse(): void;
+        Toggle(): void;
+        ResetToBeginning(): void;
+        Sample(factor: number, isFinished: boolean): void;
+        static GetType(): Engine.Type;
+    }
+}
+
 declare namespace Game {
     /** Host class Vorn.UIClickListener. */
     class UIClickListener extends Engine.MonoBehaviour {
@@ -2580,6 +2610,31 @@ declare namespace Engine.UI.InputField {
         SingleLine = 0,
         MultiLineSubmit = 1,
         MultiLineNewline = 2,
+    }
+}
+
+declare namespace Tween.UITweener {
+    enum Method {
+        Linear = 0,
+        EaseIn = 1,
+        EaseOut = 2,
+        EaseInOut = 3,
+        BounceIn = 4,
+        BounceOut = 5,
+    }
+
+    enum Style {
+        Once = 0,
+        Loop = 1,
+        PingPong = 2,
+    }
+}
+
+declare namespace Tween {
+    enum Direction {
+        Reverse = -1,
+        Toggle = 0,
+        Forward = 1,
     }
 }
 

@@ -94,7 +94,8 @@ namespace Vorn;
 // Scripts ask the event system whether a pointer is over the UI and move keyboard focus; the module is seen as a type.
 [Wrap("Engine.UI", typeof(EventSystem), Only = "current IsPointerOverGameObject currentSelectedGameObject SetSelectedGameObject firstSelectedGameObject pixelDragThreshold alreadySelecting")]
 [Wrap("Engine.UI", typeof(StandaloneInputModule), Only = "submitKey alternateSubmitKey")]
-// "Tween": no tween classes yet.
+// "Tween".
+[Wrap("Tween", typeof(UITweener))]
 // "Game".
 [Wrap("Game", typeof(UIClickListener))]
 [Wrap("Game", typeof(UIDragListener))]
@@ -196,6 +197,10 @@ namespace Vorn;
 [WrapEnum("Engine.UI.Scrollbar", typeof(Scrollbar.Direction))]
 [WrapEnum("Engine.UI.InputField", typeof(InputField.ContentType))]
 [WrapEnum("Engine.UI.InputField", typeof(InputField.LineType))]
+// Enums of the tweens.
+[WrapEnum("Tween.UITweener", typeof(UITweener.Method))]
+[WrapEnum("Tween.UITweener", typeof(UITweener.Style))]
+[WrapEnum("Tween", typeof(AnimationOrTween.Direction))]
 // Enums of "Game".
 [WrapEnum("Game", typeof(QuakeDirection))]
 [WrapEnum("Game", typeof(AssetPriority))]
