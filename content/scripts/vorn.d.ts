@@ -272,6 +272,24 @@ declare namespace Engine {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Engine.Animation.AnimationCurve. */
+    class AnimationCurve {
+        constructor();
+        constructor(keys: any);
+        preWrapMode: Engine.WrapMode;
+        postWrapMode: Engine.WrapMode;
+        readonly length: number;
+        keys: any;
+        AddKey(time: number, value: number): number;
+        AddKey(key: Engine.Keyframe): number;
+        RemoveKey(index: number): void;
+        Evaluate(time: number): number;
+        static Linear(timeStart: number, valueStart: number, timeEnd: number, valueEnd: number): Engine.AnimationCurve;
+        static EaseInOut(timeStart: number, valueStart: number, timeEnd: number, valueEnd: number): Engine.AnimationCurve;
+        static Constant(timeStart: number, timeEnd: number, value: number): Engine.AnimationCurve;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Engine.Core.AsyncOperation. */
     class AsyncOperation {
         constructor();
@@ -1111,6 +1129,22 @@ declare namespace Engine {
         ToString(): string;
         static GetType(): Engine.Type;
     }
+
+    /** Host class Vorn.Engine.Animation.Keyframe. */
+    class Keyframe {
+        constructor();
+        constructor(time: number, value: number);
+        constructor(time: number, value: number, inTangent: number, outTangent: number);
+        constructor(time: number, value: number, inTangent: number, outTangent: number, inWeight: number, outWeight: number);
+        time: number;
+        value: number;
+        inTangent: number;
+        outTangent: number;
+        inWeight: number;
+        outWeight: number;
+        weightedMode: number;
+        static GetType(): Engine.Type;
+    }
 }
 
 declare namespace Engine.UI {
@@ -1421,6 +1455,36 @@ declare namespace Engine.UI {
         protected constructor();
         submitKey: Game.KeyCode;
         alternateSubmitKey: Game.KeyCode;
+        static GetType(): Engine.Type;
+    }
+}
+
+declare namespace Tween {
+    /** Host class Vorn.UITweener. */
+    class UITweener extends Engine.MonoBehaviour {
+        protected constructor();
+        static current: Tween.UITweener;
+        method: Tween.UITweener.Method;
+        style: Tween.UITweener.Style;
+        delay: number;
+        duration: number;
+        onFinished: (() => void) | null;
+        eventReceiver: Engine.GameObject;
+        callWhenFinished: string;
+        timeScaled: boolean;
+        animationCurve: Engine.AnimationCurve;
+        readonly amountPerDelta: number;
+        tweenFactor: number;
+        readonly direction: Tween.Direction;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        Play(): void;
+        Play(forward: boolean): void;
+        PlayForward(): void;
+        PlayReverse(): void;
+        Toggle(): void;
+        ResetToBeginning(): void;
+        Sample(factor: number, isFinished: boolean): void;
         static GetType(): Engine.Type;
     }
 }
@@ -2174,6 +2238,19 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.AnimationCurveList. */
+    class AnimationCurveList extends Engine.MonoBehaviour {
+        constructor();
+        static instance: Game.AnimationCurveList;
+        names: any;
+        curves: any;
+        readonly Names: any;
+        readonly Curves: any;
+        Init(): void;
+        static GetCurve(name: string): Engine.AnimationCurve;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.DoubleDefineList. */
     class DoubleDefineList extends Engine.MonoBehaviour {
         constructor();
@@ -2533,6 +2610,31 @@ declare namespace Engine.UI.InputField {
         SingleLine = 0,
         MultiLineSubmit = 1,
         MultiLineNewline = 2,
+    }
+}
+
+declare namespace Tween.UITweener {
+    enum Method {
+        Linear = 0,
+        EaseIn = 1,
+        EaseOut = 2,
+        EaseInOut = 3,
+        BounceIn = 4,
+        BounceOut = 5,
+    }
+
+    enum Style {
+        Once = 0,
+        Loop = 1,
+        PingPong = 2,
+    }
+}
+
+declare namespace Tween {
+    enum Direction {
+        Reverse = -1,
+        Toggle = 0,
+        Forward = 1,
     }
 }
 

@@ -1,3 +1,4 @@
+using Vorn.Engine.Animation;
 using Vorn.Engine.Assets;
 using Vorn.Engine.Maths;
 
@@ -6,9 +7,22 @@ namespace Vorn;
 /// <summary>How define lists are stored in object templates and scenes.</summary>
 public static class DefineListCodecs
 {
-    /// <summary>Registers the codecs of <see cref="ColorDefineList"/> and <see cref="DoubleDefineList"/>.</summary>
+    /// <summary>Registers the codecs of <see cref="ColorDefineList"/>, <see cref="DoubleDefineList"/> and <see cref="AnimationCurveList"/>.</summary>
     public static void RegisterCodecs()
     {
+        ComponentCodecs.Register<AnimationCurveList>("AnimationCurveList", static (list, w) =>
+        {
+            WriteNames(list.names, w);
+            w.WriteInt(list.curves.Count);
+            foreach (AnimationCurve? curve in list.curves) w.WriteCurve(curve);
+        }, static (list, r) =>
+        {
+            ReadNames(list.names, r);
+            list.curves.Clear();
+            int count = r.ReadInt();
+            for (int i = 0; i < count && r.HasMore; i++) list.curves.Add(r.ReadCurve());
+        });
+
         ComponentCodecs.Register<ColorDefineList>("ColorDefineList", static (list, w) =>
         {
             WriteNames(list.names, w);

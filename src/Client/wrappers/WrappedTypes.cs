@@ -34,6 +34,7 @@ namespace Vorn;
 [Wrap("Engine", typeof(Renderer))]
 [Wrap("Engine", typeof(PlayerPrefs))]
 [Wrap("Engine", typeof(Sprite))]
+[Wrap("Engine", typeof(AnimationCurve))]
 [Wrap("Engine", typeof(AsyncOperation))]
 [Wrap("Engine", typeof(NavMesh))]
 [Wrap("Engine", typeof(NavMeshHit))]
@@ -73,6 +74,7 @@ namespace Vorn;
 [Wrap("Engine", typeof(Quaternion))]
 [Wrap("Engine", typeof(Rect))]
 [Wrap("Engine", typeof(RectOffset))]
+[Wrap("Engine", typeof(Keyframe))]
 // Engine UI module.
 [Wrap("Engine.UI", typeof(Graphic))]
 [Wrap("Engine.UI", typeof(MaskableGraphic))]
@@ -92,7 +94,8 @@ namespace Vorn;
 // Scripts ask the event system whether a pointer is over the UI and move keyboard focus; the module is seen as a type.
 [Wrap("Engine.UI", typeof(EventSystem), Only = "current IsPointerOverGameObject currentSelectedGameObject SetSelectedGameObject firstSelectedGameObject pixelDragThreshold alreadySelecting")]
 [Wrap("Engine.UI", typeof(StandaloneInputModule), Only = "submitKey alternateSubmitKey")]
-// "Tween": no tween classes yet.
+// "Tween".
+[Wrap("Tween", typeof(UITweener))]
 // "Game".
 [Wrap("Game", typeof(UIClickListener))]
 [Wrap("Game", typeof(UIDragListener))]
@@ -143,6 +146,7 @@ namespace Vorn;
 [Wrap("Game", typeof(ThreeDTools))]
 [Wrap("Game", typeof(SceneData))]
 [Wrap("Game", typeof(FPS))]
+[Wrap("Game", typeof(AnimationCurveList))]
 [Wrap("Game", typeof(DoubleDefineList))]
 [Wrap("Game", typeof(ColorDefineList))]
 [Wrap("Game", typeof(CameraRec))]
@@ -193,6 +197,10 @@ namespace Vorn;
 [WrapEnum("Engine.UI.Scrollbar", typeof(Scrollbar.Direction))]
 [WrapEnum("Engine.UI.InputField", typeof(InputField.ContentType))]
 [WrapEnum("Engine.UI.InputField", typeof(InputField.LineType))]
+// Enums of the tweens.
+[WrapEnum("Tween.UITweener", typeof(UITweener.Method))]
+[WrapEnum("Tween.UITweener", typeof(UITweener.Style))]
+[WrapEnum("Tween", typeof(AnimationOrTween.Direction))]
 // Enums of "Game".
 [WrapEnum("Game", typeof(QuakeDirection))]
 [WrapEnum("Game", typeof(AssetPriority))]

@@ -1,3 +1,4 @@
+using Vorn.Engine.Animation;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 
@@ -59,6 +60,31 @@ public sealed class ComponentReader
     /// <summary>Reads a rectangle.</summary>
     public Rect ReadRect(Rect fallback) =>
         _data.Remaining >= 16 ? new Rect(_data.ReadSingle(), _data.ReadSingle(), _data.ReadSingle(), _data.ReadSingle()) : fallback;
+
+    /// <summary>Reads a curve written by <see cref="ComponentWriter.WriteCurve"/>; null when it was null or is missing.</summary>
+    public AnimationCurve? ReadCurve()
+    {
+        int count = ReadInt(-1);
+        if (count < 0) return null;
+        var curve = new AnimationCurve
+        {
+            preWrapMode = (WrapMode)ReadInt((int)WrapMode.ClampForever),
+            postWrapMode = (WrapMode)ReadInt((int)WrapMode.ClampForever),
+        };
+        // The count comes from the bundle, so it only sizes what the remaining bytes can hold.
+        var keys = new Keyframe[Math.Min(count, _data.Remaining / KeyBytes)];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = new Keyframe(_data.ReadSingle(), _data.ReadSingle(), _data.ReadSingle(), _data.ReadSingle(), _data.ReadSingle(), _data.ReadSingle())
+            {
+                weightedMode = (WeightedMode)_data.ReadInt32(),
+            };
+        }
+        curve.keys = keys;
+        return curve;
+    }
+
+    private const int KeyBytes = 7 * 4;
 
     /// <summary>Reads a reference; null when it was null, names an object that is not loaded, or an object of another type.</summary>
     public T? ReadObject<T>() where T : EngineObject

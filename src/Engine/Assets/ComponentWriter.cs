@@ -1,3 +1,4 @@
+using Vorn.Engine.Animation;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 
@@ -83,6 +84,31 @@ public sealed class ComponentWriter
         WriteFloat(value.y);
         WriteFloat(value.width);
         WriteFloat(value.height);
+    }
+
+    /// <summary>Writes a curve inline, keys and wrap modes (null is read back as null).</summary>
+    public void WriteCurve(AnimationCurve? curve)
+    {
+        if (_sink is null) return;
+        if (curve is null)
+        {
+            WriteInt(-1);
+            return;
+        }
+        WriteInt(curve.length);
+        WriteInt((int)curve.preWrapMode);
+        WriteInt((int)curve.postWrapMode);
+        for (int i = 0; i < curve.length; i++)
+        {
+            Keyframe key = curve[i];
+            WriteFloat(key.time);
+            WriteFloat(key.value);
+            WriteFloat(key.inTangent);
+            WriteFloat(key.outTangent);
+            WriteFloat(key.inWeight);
+            WriteFloat(key.outWeight);
+            WriteInt((int)key.weightedMode);
+        }
     }
 
     /// <summary>

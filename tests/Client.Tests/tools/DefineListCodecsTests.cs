@@ -1,4 +1,5 @@
 using Vorn;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Assets;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
@@ -16,6 +17,7 @@ public sealed class DefineListCodecsTests : IDisposable
     {
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
+        AnimationCurveList.instance = null;
         AssetBundle.UnloadAllAssetBundles(true);
         _harness.Dispose();
     }
@@ -30,12 +32,17 @@ public sealed class DefineListCodecsTests : IDisposable
         var numbers = template.AddComponent<DoubleDefineList>();
         numbers.names.AddRange(["pi", "tiny"]);
         numbers.values.AddRange([Math.PI, -1e-300]);
+        var curves = template.AddComponent<AnimationCurveList>();
+        curves.names.AddRange(["arc", "unset"]);
+        var arc = new AnimationCurve(new Keyframe(0f, 0f, 0f, 4f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f, -4f, 0f)) { postWrapMode = WrapMode.PingPong };
+        curves.curves.AddRange([arc, null]);
         var writer = new AssetBundleWriter("defines.ab");
         writer.AddTemplate("defines", template);
         byte[] bytes = writer.Build();
         Assert.Empty(writer.Warnings);
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
+        AnimationCurveList.instance = null;
 
         AssetBundle bundle = AssetBundle.LoadFromMemory(bytes)!;
         EngineObject.Instantiate(bundle.LoadAsset<GameObject>("defines")!);
@@ -43,5 +50,12 @@ public sealed class DefineListCodecsTests : IDisposable
         Assert.Equal(new Color(1f, 0.8f, 0.1f, 0.5f), ColorDefineList.GetValue("gold"));
         Assert.Equal(Math.PI, DoubleDefineList.GetValue("pi"));
         Assert.Equal(-1e-300, DoubleDefineList.GetValue("tiny"));
+        AnimationCurve read = AnimationCurveList.GetCurve("arc")!;
+        Assert.NotSame(arc, read);
+        Assert.Equal(arc.keys, read.keys);
+        Assert.Equal(WrapMode.PingPong, read.postWrapMode);
+        Assert.Equal(arc.Evaluate(1.3f), read.Evaluate(1.3f));
+        Assert.Null(AnimationCurveList.GetCurve("unset"));
+        Assert.Contains("unset", AnimationCurveList.instance!.names);
     }
 }

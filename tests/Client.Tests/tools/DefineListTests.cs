@@ -1,4 +1,5 @@
 using Vorn;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Testing;
@@ -13,12 +14,14 @@ public sealed class DefineListTests : IDisposable
     {
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
+        AnimationCurveList.instance = null;
     }
 
     public void Dispose()
     {
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
+        AnimationCurveList.instance = null;
         _harness.Dispose();
     }
 
@@ -95,5 +98,28 @@ public sealed class DefineListTests : IDisposable
         scripted.values.Add(4);
         scripted.Init();
         Assert.Equal(4, DoubleDefineList.GetValue("speed"));
+    }
+
+    [Fact]
+    public void Curves_are_none_before_any_list_for_names_not_listed_and_while_the_lists_differ_in_length()
+    {
+        Assert.Null(AnimationCurveList.GetCurve("jump"));
+
+        var list = _harness.Create<AnimationCurveList>();
+        AnimationCurve early = AnimationCurve.Linear(0, 0, 1, 1), late = AnimationCurve.EaseInOut(0, 0, 1, 2);
+        list.names.AddRange(["jump", "jump", "fall"]);
+        list.curves.AddRange([early, late]);
+        list.Init();
+        Assert.Null(AnimationCurveList.instance);
+        Assert.Null(AnimationCurveList.GetCurve("jump"));
+
+        list.curves.Add(null);
+        list.Init();
+        Assert.Same(list, AnimationCurveList.instance);
+        Assert.Same(late, AnimationCurveList.GetCurve("jump"));
+        Assert.Null(AnimationCurveList.GetCurve("fall"));
+        Assert.Null(AnimationCurveList.GetCurve("missing"));
+        Assert.Same(list.curves, list.Curves);
+        Assert.Same(list.names, list.Names);
     }
 }
