@@ -8,11 +8,22 @@ public sealed class JsVector3 : JsStruct
     /// <summary>Binds to the script vector class <paramref name="qualifiedName"/>.</summary>
     public JsVector3(IntPtr env, string qualifiedName) : base(env, typeof(Vector3), qualifiedName)
     {
+        ProbeDirect(env, 3);
     }
 
     /// <summary>Reads x, y and z of a script vector; nil or a missing component is an invalid cast.</summary>
     public Vector3 Read(IntPtr context, IntPtr jsval)
     {
+        int read = Native.jvm_read_vector(context, jsval, 3, out double x, out double y, out double z, out _);
+        if (read == 3)
+        {
+            return new Vector3((float)x, (float)y, (float)z);
+        }
+        if (read >= 0)
+        {
+            throw InvalidComponent(context, jsval, ComponentNames[read]);
+        }
+        // Not an object (nil or a primitive): the general reads give the same errors and conversions.
         IntPtr o = Native.jvm_toobject(context, jsval);
         return new Vector3(
             Component(context, jsval, o, "x"),
@@ -23,6 +34,14 @@ public sealed class JsVector3 : JsStruct
     /// <summary>A new script vector.</summary>
     public IntPtr Make(IntPtr context, Vector3 v)
     {
+        if (direct)
+        {
+            IntPtr made = Native.jvm_make_vector(context, constructor, 3, v.x, v.y, v.z, 0);
+            if (made != 0)
+            {
+                return made;
+            }
+        }
         IntPtr env = Core.env!.ptr;
         Native.jvm_arg_pushnumber(env, v.x);
         Native.jvm_arg_pushnumber(env, v.y);

@@ -313,4 +313,18 @@ public static partial class Native
     /// <summary>Forwards to <see cref="VornRuntime.jvm_get_ios_mvalues_capacity"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int jvm_get_ios_mvalues_capacity() => VornRuntime.jvm_get_ios_mvalues_capacity();
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_isplainvector"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int jvm_isplainvector(nint ctx, nint value, nint constructor, int count) => VornRuntime.jvm_isplainvector(ctx, value, constructor, count);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_make_vector"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static nint jvm_make_vector(nint ctx, nint constructor, int count, double x, double y, double z, double w) =>
+        VornRuntime.jvm_make_vector(ctx, constructor, count, x, y, z, w);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_read_vector"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int jvm_read_vector(nint ctx, nint value, int count, out double x, out double y, out double z, out double w) =>
+        VornRuntime.jvm_read_vector(ctx, value, count, out x, out y, out z, out w);
 }
