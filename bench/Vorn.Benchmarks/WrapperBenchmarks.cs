@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Jint;
 using Jint.Native;
+using Jint.Native.Object;
 using Jint.Runtime.Interop;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
@@ -31,6 +32,8 @@ public class WrapperBenchmarks
     private nint _vectorFloor;
     private nint _vectorResult;
     private nint _vectorArgument;
+    private nint _vectorArgumentCall;
+    private nint _positionRead;
 
     private Jint.Engine _jint = null!;
     private JsValue _jintStatic = null!;
@@ -42,6 +45,7 @@ public class WrapperBenchmarks
     private JsValue _floorStatic = null!;
     private JsValue _floorInstance = null!;
     private JsValue _floorProperty = null!;
+    private JsValue _floorVectorProperty = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -60,6 +64,8 @@ public class WrapperBenchmarks
         _vector = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = still.TransformPoint(v);", "v.x"));
         _vectorResult = _host.Pinned(Loop("let v = null;", "v = still.TransformPoint(1, 2, 3);", "v.x"));
         _vectorArgument = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "mover.localPosition = v;", "v.x"));
+        _vectorArgumentCall = _host.Pinned(Loop("let v = new Engine.Vector3(0.001, 0, 0);", "mover.Translate(v);", "0"));
+        _positionRead = _host.Pinned(Loop("let v = null;", "v = still.position;", "v.x"));
         _vectorFloor = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = Engine.Vector3.op_new(v.x, v.y, v.z);", "v.x"));
 
         _jint = new Jint.Engine();
@@ -81,6 +87,7 @@ public class WrapperBenchmarks
         _floor.SetValue("mover", FloorObject(_floor));
         _floorInstance = _floor.Evaluate(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
         _floorProperty = _floor.Evaluate(Loop("let s = 0;", "s += mover.childCount;", "s"));
+        _floorVectorProperty = _floor.Evaluate(Loop("let v = null;", "v = mover.position;", "v.x"));
     }
 
     [GlobalCleanup]
@@ -160,6 +167,24 @@ public class WrapperBenchmarks
     [BenchmarkCategory("vector")]
     public double ScriptVectorFloor() => Run(_vectorFloor);
 
+    /// <summary>Generated wrapper: Translate(Vector3), a script vector argument; compare with the three-number call.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double WrapperVectorArgumentCall() => Run(_vectorArgumentCall);
+
+    /// <summary>Generated wrapper: the transform's position, a new script vector per read.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double WrapperPositionRead() => Run(_positionRead);
+
+    /// <summary>
+    /// The same read against a Jint getter that builds the vector itself (an object of the vector class's
+    /// prototype made from a fixed layout): Jint's own cost of a property read that returns a new vector.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double JintFloorPositionRead() => _floor.Call(_floorVectorProperty, JsValue.Undefined, []).AsNumber();
+
     /// <summary>Jint's CLR interop on the same method, vectors as wrapped host structs.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
     [BenchmarkCategory("vector")]
@@ -173,6 +198,19 @@ public class WrapperBenchmarks
             new ClrFunction(engine, "Translate", static (_, _) => JsValue.Undefined), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
         prototype.FastSetProperty("childCount", new Jint.Runtime.Descriptors.GetSetPropertyDescriptor(
             new ClrFunction(engine, "get childCount", static (_, _) => JsNumber.Create(0)), null, enumerable: false, configurable: true));
+        ObjectInstance vectorPrototype = engine.Evaluate("(function () { function V(x, y, z) { this.x = x; this.y = y; this.z = z; } return V.prototype; })()").AsObject();
+        var layout = new JsObjectLayout("x", "y", "z");
+        var values = new JsValue[3];
+        prototype.FastSetProperty("position", new Jint.Runtime.Descriptors.GetSetPropertyDescriptor(
+            new ClrFunction(engine, "get position", (_, _) =>
+            {
+                values[0] = JsNumber.Create(1);
+                values[1] = JsNumber.Create(2);
+                values[2] = JsNumber.Create(3);
+                JsObject vector = JsObject.Create(engine, layout, values);
+                vector.Prototype = vectorPrototype;
+                return vector;
+            }), null, enumerable: false, configurable: true));
         engine.SetValue("floorPrototype", prototype);
         return engine.Evaluate("Object.create(floorPrototype)");
     }
