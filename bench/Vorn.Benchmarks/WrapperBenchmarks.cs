@@ -11,11 +11,12 @@ namespace Vorn.Benchmarks;
 /// <summary>
 /// Script → host calls through the generated wrappers, each next to Jint's own reflection-based CLR interop
 /// calling the same host member: a static call with two numbers, an instance call with three numbers, a
-/// property read, and a call taking and returning a 3-vector. The "floor" rows are what the interpreter
-/// spends on the call shape alone (a do-nothing Jint function object) and on the script vector the wrapper
-/// makes per result, so the host's own share is the difference. Per-call figures over a script loop.
-/// Targets: static call at most 150 ns and at least 1.5x faster than the interop; no host allocation on the
-/// vector row beyond the script vector.
+/// property read, and calls taking and returning a 3-vector. The "floor" rows are what the interpreter
+/// spends on the call shape itself: a Jint function object (a ClrFunction) making the same host call, and
+/// the script vector made by script; the host layer's own share is the difference. Per-call figures over a
+/// script loop. Targets: static call at most 1.2x its floor, instance call 1.3x, property read 1.2x Jint's
+/// interop read, position read at most 350 ns, a vector argument at most 1.3x the three-number call, and
+/// nothing allocated by the host.
 /// </summary>
 [MemoryDiagnoser]
 public class WrapperBenchmarks
@@ -84,7 +85,7 @@ public class WrapperBenchmarks
             JintCallFloor.CreateClass(_floor, "BenchMath", "Add"), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
         _floor.SetValue("Bench", bench);
         _floorStatic = _floor.Evaluate(Loop("let s = 0;", "s = Bench.BenchMath.Add(s, 2);", "s"));
-        _floor.SetValue("mover", FloorObject(_floor));
+        _floor.SetValue("mover", FloorObject(_floor, new GameObject("floor mover").transform));
         _floorInstance = _floor.Evaluate(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
         _floorProperty = _floor.Evaluate(Loop("let s = 0;", "s += mover.childCount;", "s"));
         _floorVectorProperty = _floor.Evaluate(Loop("let v = null;", "v = mover.position;", "v.x"));
@@ -123,7 +124,7 @@ public class WrapperBenchmarks
     [BenchmarkCategory("instance")]
     public double JintInteropInstanceCall() => _jint.Call(_jintInstance, JsValue.Undefined, []).AsNumber();
 
-    /// <summary>The same script text against a do-nothing Jint function on the object's prototype.</summary>
+    /// <summary>The same script text against a Jint function on the object's prototype that makes the same host call.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
     [BenchmarkCategory("instance")]
     public double JintFloorInstanceCall() => _floor.Call(_floorInstance, JsValue.Undefined, []).AsNumber();
@@ -190,23 +191,29 @@ public class WrapperBenchmarks
     [BenchmarkCategory("vector")]
     public double JintInteropVectorCall() => _jint.Call(_jintVector, JsValue.Undefined, []).AsNumber();
 
-    // An object whose prototype holds a do-nothing function and a getter, as the runtime lays out a registered class.
-    private static JsValue FloorObject(Jint.Engine engine)
+    // An object whose prototype holds Jint functions doing the same host work on a transform of its own (a
+    // ClrFunction each, reading Jint's arguments directly), as the runtime lays out a registered class.
+    private static JsValue FloorObject(Jint.Engine engine, Transform transform)
     {
         Jint.Native.Object.ObjectInstance prototype = engine.Evaluate("({})").AsObject();
         prototype.FastSetProperty("Translate", new Jint.Runtime.Descriptors.PropertyDescriptor(
-            new ClrFunction(engine, "Translate", static (_, _) => JsValue.Undefined), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
+            new ClrFunction(engine, "Translate", (_, a) =>
+            {
+                transform.Translate((float)a[0].AsNumber(), (float)a[1].AsNumber(), (float)a[2].AsNumber());
+                return JsValue.Undefined;
+            }), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
         prototype.FastSetProperty("childCount", new Jint.Runtime.Descriptors.GetSetPropertyDescriptor(
-            new ClrFunction(engine, "get childCount", static (_, _) => JsNumber.Create(0)), null, enumerable: false, configurable: true));
+            new ClrFunction(engine, "get childCount", (_, _) => JsNumber.Create(transform.childCount)), null, enumerable: false, configurable: true));
         ObjectInstance vectorPrototype = engine.Evaluate("(function () { function V(x, y, z) { this.x = x; this.y = y; this.z = z; } return V.prototype; })()").AsObject();
         var layout = new JsObjectLayout("x", "y", "z");
         var values = new JsValue[3];
         prototype.FastSetProperty("position", new Jint.Runtime.Descriptors.GetSetPropertyDescriptor(
             new ClrFunction(engine, "get position", (_, _) =>
             {
-                values[0] = JsNumber.Create(1);
-                values[1] = JsNumber.Create(2);
-                values[2] = JsNumber.Create(3);
+                Vector3 p = transform.position;
+                values[0] = JsNumber.Create(p.x);
+                values[1] = JsNumber.Create(p.y);
+                values[2] = JsNumber.Create(p.z);
                 JsObject vector = JsObject.Create(engine, layout, values);
                 vector.Prototype = vectorPrototype;
                 return vector;
