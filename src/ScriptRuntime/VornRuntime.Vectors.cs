@@ -131,10 +131,20 @@ public static partial class VornRuntime
     /// number nor converts to one other than NaN (reading stops there), or <paramref name="count"/> when all
     /// were read.
     /// </summary>
-    public static int jvm_read_vector(nint ctx, nint value, int count, out double x, out double y, out double z, out double w)
+    public static int jvm_read_vector(nint ctx, nint value, int count, out double x, out double y, out double z, out double w) =>
+        ReadVector(ctx, ValueTable.Get(value), count, out x, out y, out z, out w);
+
+    /// <summary>
+    /// <see cref="jvm_read_vector"/> of argument <paramref name="index"/> of a running callback, read where it
+    /// lies: a vector passed to the host only to be read needs no handle of its own.
+    /// </summary>
+    public static int jvm_read_vector_arg(nint ctx, nint args, int index, int count, out double x, out double y, out double z, out double w) =>
+        ReadVector(ctx, CallFrames.GetArgumentInPlace(args, index), count, out x, out y, out z, out w);
+
+    private static int ReadVector(nint ctx, JsValue value, int count, out double x, out double y, out double z, out double w)
     {
         x = y = z = w = 0;
-        if (ValueTable.Get(value) is not ObjectInstance obj || (uint)count > MaxVectorComponents)
+        if (value is not ObjectInstance obj || (uint)count > MaxVectorComponents)
         {
             return -1;
         }

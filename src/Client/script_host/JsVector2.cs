@@ -30,6 +30,20 @@ public sealed class JsVector2 : JsStruct
             Component(context, jsval, o, "y"));
     }
 
+    /// <summary>
+    /// <see cref="Read"/> of argument <paramref name="index"/> of the callback frame <paramref name="args"/>,
+    /// read where it lies so that the vector gets no handle of its own.
+    /// </summary>
+    public Vector2 ReadArg(IntPtr context, IntPtr args, int index)
+    {
+        int read = Native.jvm_read_vector_arg(context, args, index, 2, out double x, out double y, out _, out _);
+        if (read == 2)
+        {
+            return new Vector2((float)x, (float)y);
+        }
+        return read >= 0 ? throw InvalidComponent(context, Native.jvm_get_arg(args, index), ComponentNames[read]) : Read(context, Native.jvm_get_arg(args, index));
+    }
+
     /// <summary>A new script vector.</summary>
     public IntPtr Make(IntPtr context, Vector2 v)
     {

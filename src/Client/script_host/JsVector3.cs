@@ -31,6 +31,20 @@ public sealed class JsVector3 : JsStruct
             Component(context, jsval, o, "z"));
     }
 
+    /// <summary>
+    /// <see cref="Read"/> of argument <paramref name="index"/> of the callback frame <paramref name="args"/>,
+    /// read where it lies so that the vector gets no handle of its own.
+    /// </summary>
+    public Vector3 ReadArg(IntPtr context, IntPtr args, int index)
+    {
+        int read = Native.jvm_read_vector_arg(context, args, index, 3, out double x, out double y, out double z, out _);
+        if (read == 3)
+        {
+            return new Vector3((float)x, (float)y, (float)z);
+        }
+        return read >= 0 ? throw InvalidComponent(context, Native.jvm_get_arg(args, index), ComponentNames[read]) : Read(context, Native.jvm_get_arg(args, index));
+    }
+
     /// <summary>A new script vector.</summary>
     public IntPtr Make(IntPtr context, Vector3 v)
     {

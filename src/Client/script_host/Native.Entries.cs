@@ -327,4 +327,14 @@ public static partial class Native
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int jvm_read_vector(nint ctx, nint value, int count, out double x, out double y, out double z, out double w) =>
         VornRuntime.jvm_read_vector(ctx, value, count, out x, out y, out z, out w);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_read_vector_arg"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int jvm_read_vector_arg(nint ctx, nint args, int index, int count, out double x, out double y, out double z, out double w) =>
+        VornRuntime.jvm_read_vector_arg(ctx, args, index, count, out x, out y, out z, out w);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_reg_value_property"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void jvm_reg_value_property(nint env, string name, jvm_get_callback getter, jvm_set_callback? setter) =>
+        VornRuntime.jvm_reg_value_property(env, name, getter, setter);
 }
