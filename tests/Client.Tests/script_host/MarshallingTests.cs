@@ -157,6 +157,22 @@ public sealed class MarshallingTests
     }
 
     [Theory]
+    [InlineData("t.localPosition = new Engine.Vector3(1, 2, 3)", "1,2,3")]
+    [InlineData("t.localPosition = { x: '4', y: 5, get z() { return 6; } }", "4,5,6")]
+    [InlineData("t.localPosition = null", "no value where a Vector3 is expected")]
+    [InlineData("t.localPosition = { x: 1, y: 2 }", "without a number z")]
+    [InlineData("t.Translate(new Engine.Vector3(1, 0, 0)); t.Translate({ x: 0, y: '1', z: 0 })", "1,1,0")]
+    [InlineData("t.Translate(7)", "without a number x")]
+    public void Vectors_given_to_wrappers_convert_as_before(string statement, string outcome)
+    {
+        using var host = new ScriptHostFixture();
+        Native.jvm_set_global_property(host.Env, "t", MakeJsObjects.MakeJsObject(host.Ctx, new GameObject("t").transform, null));
+        string result = Native.jvm_tostring(host.Ctx, host.Eval(
+            "(function () { try { " + statement + "; var p = t.localPosition; return [p.x, p.y, p.z].join(); } catch (e) { return String(e.message); } })()"));
+        Assert.Contains(outcome, result);
+    }
+
+    [Theory]
     [InlineData("NaN")]
     [InlineData("-0")]
     [InlineData("0")]
