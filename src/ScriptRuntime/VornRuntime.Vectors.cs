@@ -148,35 +148,32 @@ public static partial class VornRuntime
         {
             return -1;
         }
-        for (int i = 0; i < count; i++)
-        {
-            JsValue component = Component(ctx, obj, i);
-            double d = component is JsNumber number ? number.AsNumber() : ConvertToNumber(ctx, component);
-            if (double.IsNaN(d) && !component.IsNumber())
-            {
-                return i;
-            }
-            switch (i)
-            {
-                case 0: x = d; break;
-                case 1: y = d; break;
-                case 2: z = d; break;
-                default: w = d; break;
-            }
-        }
-        return count;
-    }
-
-    private static JsValue Component(nint ctx, ObjectInstance obj, int index)
-    {
+        int i = 0;
         try
         {
-            return obj.Get(s_componentKeys[index]);
+            for (; i < count; i++)
+            {
+                JsValue component = obj.Get(s_componentKeys[i]);
+                double d = component is JsNumber number ? number.AsNumber() : ConvertToNumber(ctx, component);
+                if (double.IsNaN(d) && !component.IsNumber())
+                {
+                    return i;
+                }
+                switch (i)
+                {
+                    case 0: x = d; break;
+                    case 1: y = d; break;
+                    case 2: z = d; break;
+                    default: w = d; break;
+                }
+            }
         }
         catch (Exception ex) when (ex is JavaScriptException or JintException)
         {
-            Environments.Resolve(ctx)?.LogError($"jvm_get_prop '{s_componentKeys[index]}': {ex.Message}");
-            return JsValue.Undefined;
+            // As jvm_get_prop: the failed read is logged and gives undefined, which is no number, so reading stops here.
+            Environments.Resolve(ctx)?.LogError($"jvm_get_prop '{s_componentKeys[i]}': {ex.Message}");
+            return i;
         }
+        return count;
     }
 }

@@ -59,6 +59,8 @@ public sealed class VectorTests : IDisposable
     [InlineData("({ x: NaN, y: 2 })", 2, "NaN,2,0")]
     [InlineData("({ x: 1, y: 'no', z: 3 })", 3, "stop at 1")]
     [InlineData("({ x: 1, y: 2 })", 3, "stop at 2")]
+    [InlineData("({ x: 1, get y() { throw new Error('boom'); }, z: 3 })", 3, "stop at 1")]
+    [InlineData("({ x: { valueOf() { throw new Error('boom'); } }, y: 2, z: 3 })", 3, "stop at 0")]
     [InlineData("null", 3, "not an object")]
     [InlineData("7", 3, "not an object")]
     public void Vector_components_read_as_numbers_up_to_the_first_that_is_not_one(string value, int count, string expected)
