@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Jint;
 using Jint.Native;
+using Jint.Native.Object;
 using Jint.Runtime.Interop;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
@@ -10,11 +11,12 @@ namespace Vorn.Benchmarks;
 /// <summary>
 /// Script → host calls through the generated wrappers, each next to Jint's own reflection-based CLR interop
 /// calling the same host member: a static call with two numbers, an instance call with three numbers, a
-/// property read, and a call taking and returning a 3-vector. The "floor" rows are what the interpreter
-/// spends on the call shape alone (a do-nothing Jint function object) and on the script vector the wrapper
-/// makes per result, so the host's own share is the difference. Per-call figures over a script loop.
-/// Targets: static call at most 150 ns and at least 1.5x faster than the interop; no host allocation on the
-/// vector row beyond the script vector.
+/// property read, and calls taking and returning a 3-vector. The "floor" rows are what the interpreter
+/// spends on the call shape itself: a Jint function object (a ClrFunction) making the same host call, and
+/// the script vector made by script; the host layer's own share is the difference. Per-call figures over a
+/// script loop. Targets: static call at most 1.2x its floor, instance call 1.3x, property read 1.2x Jint's
+/// interop read, position read at most 350 ns, a vector argument at most 1.3x the three-number call, and
+/// nothing allocated by the host.
 /// </summary>
 [MemoryDiagnoser]
 public class WrapperBenchmarks
@@ -31,6 +33,8 @@ public class WrapperBenchmarks
     private nint _vectorFloor;
     private nint _vectorResult;
     private nint _vectorArgument;
+    private nint _vectorArgumentCall;
+    private nint _positionRead;
 
     private Jint.Engine _jint = null!;
     private JsValue _jintStatic = null!;
@@ -42,6 +46,7 @@ public class WrapperBenchmarks
     private JsValue _floorStatic = null!;
     private JsValue _floorInstance = null!;
     private JsValue _floorProperty = null!;
+    private JsValue _floorVectorProperty = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -60,6 +65,8 @@ public class WrapperBenchmarks
         _vector = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = still.TransformPoint(v);", "v.x"));
         _vectorResult = _host.Pinned(Loop("let v = null;", "v = still.TransformPoint(1, 2, 3);", "v.x"));
         _vectorArgument = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "mover.localPosition = v;", "v.x"));
+        _vectorArgumentCall = _host.Pinned(Loop("let v = new Engine.Vector3(0.001, 0, 0);", "mover.Translate(v);", "0"));
+        _positionRead = _host.Pinned(Loop("let v = null;", "v = still.position;", "v.x"));
         _vectorFloor = _host.Pinned(Loop("let v = new Engine.Vector3(1, 2, 3);", "v = Engine.Vector3.op_new(v.x, v.y, v.z);", "v.x"));
 
         _jint = new Jint.Engine();
@@ -78,9 +85,10 @@ public class WrapperBenchmarks
             JintCallFloor.CreateClass(_floor, "BenchMath", "Add"), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
         _floor.SetValue("Bench", bench);
         _floorStatic = _floor.Evaluate(Loop("let s = 0;", "s = Bench.BenchMath.Add(s, 2);", "s"));
-        _floor.SetValue("mover", FloorObject(_floor));
+        _floor.SetValue("mover", FloorObject(_floor, new GameObject("floor mover").transform));
         _floorInstance = _floor.Evaluate(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
         _floorProperty = _floor.Evaluate(Loop("let s = 0;", "s += mover.childCount;", "s"));
+        _floorVectorProperty = _floor.Evaluate(Loop("let v = null;", "v = mover.position;", "v.x"));
     }
 
     [GlobalCleanup]
@@ -116,7 +124,7 @@ public class WrapperBenchmarks
     [BenchmarkCategory("instance")]
     public double JintInteropInstanceCall() => _jint.Call(_jintInstance, JsValue.Undefined, []).AsNumber();
 
-    /// <summary>The same script text against a do-nothing Jint function on the object's prototype.</summary>
+    /// <summary>The same script text against a Jint function on the object's prototype that makes the same host call.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
     [BenchmarkCategory("instance")]
     public double JintFloorInstanceCall() => _floor.Call(_floorInstance, JsValue.Undefined, []).AsNumber();
@@ -160,19 +168,56 @@ public class WrapperBenchmarks
     [BenchmarkCategory("vector")]
     public double ScriptVectorFloor() => Run(_vectorFloor);
 
+    /// <summary>Generated wrapper: Translate(Vector3), a script vector argument; compare with the three-number call.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double WrapperVectorArgumentCall() => Run(_vectorArgumentCall);
+
+    /// <summary>Generated wrapper: the transform's position, a new script vector per read.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double WrapperPositionRead() => Run(_positionRead);
+
+    /// <summary>
+    /// The same read against a Jint getter that builds the vector itself (an object of the vector class's
+    /// prototype made from a fixed layout): Jint's own cost of a property read that returns a new vector.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("vector")]
+    public double JintFloorPositionRead() => _floor.Call(_floorVectorProperty, JsValue.Undefined, []).AsNumber();
+
     /// <summary>Jint's CLR interop on the same method, vectors as wrapped host structs.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
     [BenchmarkCategory("vector")]
     public double JintInteropVectorCall() => _jint.Call(_jintVector, JsValue.Undefined, []).AsNumber();
 
-    // An object whose prototype holds a do-nothing function and a getter, as the runtime lays out a registered class.
-    private static JsValue FloorObject(Jint.Engine engine)
+    // An object whose prototype holds Jint functions doing the same host work on a transform of its own (a
+    // ClrFunction each, reading Jint's arguments directly), as the runtime lays out a registered class.
+    private static JsValue FloorObject(Jint.Engine engine, Transform transform)
     {
         Jint.Native.Object.ObjectInstance prototype = engine.Evaluate("({})").AsObject();
         prototype.FastSetProperty("Translate", new Jint.Runtime.Descriptors.PropertyDescriptor(
-            new ClrFunction(engine, "Translate", static (_, _) => JsValue.Undefined), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
+            new ClrFunction(engine, "Translate", (_, a) =>
+            {
+                transform.Translate((float)a[0].AsNumber(), (float)a[1].AsNumber(), (float)a[2].AsNumber());
+                return JsValue.Undefined;
+            }), Jint.Runtime.Descriptors.PropertyFlag.NonEnumerable));
         prototype.FastSetProperty("childCount", new Jint.Runtime.Descriptors.GetSetPropertyDescriptor(
-            new ClrFunction(engine, "get childCount", static (_, _) => JsNumber.Create(0)), null, enumerable: false, configurable: true));
+            new ClrFunction(engine, "get childCount", (_, _) => JsNumber.Create(transform.childCount)), null, enumerable: false, configurable: true));
+        ObjectInstance vectorPrototype = engine.Evaluate("(function () { function V(x, y, z) { this.x = x; this.y = y; this.z = z; } return V.prototype; })()").AsObject();
+        var layout = new JsObjectLayout("x", "y", "z");
+        var values = new JsValue[3];
+        prototype.FastSetProperty("position", new Jint.Runtime.Descriptors.GetSetPropertyDescriptor(
+            new ClrFunction(engine, "get position", (_, _) =>
+            {
+                Vector3 p = transform.position;
+                values[0] = JsNumber.Create(p.x);
+                values[1] = JsNumber.Create(p.y);
+                values[2] = JsNumber.Create(p.z);
+                JsObject vector = JsObject.Create(engine, layout, values);
+                vector.Prototype = vectorPrototype;
+                return vector;
+            }), null, enumerable: false, configurable: true));
         engine.SetValue("floorPrototype", prototype);
         return engine.Evaluate("Object.create(floorPrototype)");
     }

@@ -28,6 +28,20 @@ internal static class Conversions
         _ => "default",
     };
 
+    /// <summary>
+    /// Reads argument <paramref name="index"/> of the callback frame <paramref name="frame"/> as <paramref name="t"/>.
+    /// Vectors are read where they lie, so a vector passed only to be read gets no handle of its own.
+    /// </summary>
+    public static string ReadArg(ScriptType t, string frame, int index) => t.Kind switch
+    {
+        ScriptKind.Vector2 => "global::Vorn.JsStructs.vector2.ReadArg(ctx, " + frame + ", " + index + ")",
+        ScriptKind.Vector3 => "global::Vorn.JsStructs.vector3.ReadArg(ctx, " + frame + ", " + index + ")",
+        _ => Read(t, N + ".jvm_get_arg(" + frame + ", " + index + ")"),
+    };
+
+    /// <summary>Whether <see cref="ReadArg"/> reads <paramref name="t"/> without a value handle.</summary>
+    public static bool ReadsInPlace(ScriptType t) => t.Kind is ScriptKind.Vector2 or ScriptKind.Vector3;
+
     /// <summary>Makes the script value of the host value <paramref name="value"/> (a local of type <paramref name="t"/>).</summary>
     public static string Make(ScriptType t, string value) => t.Kind switch
     {

@@ -96,7 +96,10 @@ internal static class WrapperWriter
         {
             string getter = "s_" + PropertyGetter(p) + " ??= " + PropertyGetter(p);
             string setter = p.CanWrite ? "s_" + PropertySetter(p) + " ??= " + PropertySetter(p) : "null";
-            w.Line(N + (p.IsStatic ? ".jvm_reg_static_property" : ".jvm_reg_property") + "(env, " + CodeWriter.Literal(p.Name) + ", " + getter + ", " + setter + ");");
+            string register = p.IsStatic ? ".jvm_reg_static_property"
+                : p.CanWrite && p.EventArguments is null && Conversions.ReadsInPlace(p.Type) ? ".jvm_reg_value_property"
+                : ".jvm_reg_property";
+            w.Line(N + register + "(env, " + CodeWriter.Literal(p.Name) + ", " + getter + ", " + setter + ");");
         }
         foreach (FunctionGroup g in cls.Functions)
         {
@@ -231,7 +234,7 @@ internal static class WrapperWriter
             }
             else
             {
-                w.Line(p.Type.CsName + " p" + i + " = " + Conversions.Read(p.Type, arg) + ";");
+                w.Line(p.Type.CsName + " p" + i + " = " + (p.IsVectorByRef ? Conversions.Read(p.Type, arg) : Conversions.ReadArg(p.Type, "args", i)) + ";");
             }
             string prefix = p.RefKind switch
             {
@@ -336,7 +339,9 @@ internal static class WrapperWriter
         }
         else
         {
-            w.Line(target + "." + p.Name + " = " + Conversions.Read(p.Type, value) + ";");
+            // The instance setter of a vector is registered to read its value in place, from argument 0 of its frame.
+            string read = Conversions.ReadsInPlace(p.Type) ? Conversions.ReadArg(p.Type, p.IsStatic ? "args" : "exception", 0) : Conversions.Read(p.Type, value);
+            w.Line(target + "." + p.Name + " = " + read + ";");
         }
         w.Line(p.IsStatic ? "return 0;" : "return 1;");
         w.Close();

@@ -58,6 +58,14 @@ public static partial class VornRuntime
     public static void jvm_reg_property(nint env, string name, jvm_get_callback getter, jvm_set_callback? setter) =>
         Environments.Resolve(env)?.Registration.AddProperty(name, getter, setter);
 
+    /// <summary>
+    /// <see cref="jvm_reg_property"/> for a setter that only reads the assigned value: it gets 0 as its value
+    /// handle and reads the value as argument 0 of its frame (its <c>exception</c> argument), so an assigned
+    /// object is not given a handle of its own.
+    /// </summary>
+    public static void jvm_reg_value_property(nint env, string name, jvm_get_callback getter, jvm_set_callback? setter) =>
+        Environments.Resolve(env)?.Registration.AddProperty(name, getter, setter, valueInPlace: true);
+
     /// <summary>Adds a static function to the open class, or with no class open to the open module or the global object.</summary>
     public static void jvm_reg_static_function(nint env, string name, jvm_callback function) =>
         Environments.Resolve(env)?.Registration.AddStaticFunction(name, function);

@@ -8,11 +8,22 @@ public sealed class JsVector3 : JsStruct
     /// <summary>Binds to the script vector class <paramref name="qualifiedName"/>.</summary>
     public JsVector3(IntPtr env, string qualifiedName) : base(env, typeof(Vector3), qualifiedName)
     {
+        ProbeDirect(env, 3);
     }
 
     /// <summary>Reads x, y and z of a script vector; nil or a missing component is an invalid cast.</summary>
     public Vector3 Read(IntPtr context, IntPtr jsval)
     {
+        int read = Native.jvm_read_vector(context, jsval, 3, out double x, out double y, out double z, out _);
+        if (read == 3)
+        {
+            return new Vector3((float)x, (float)y, (float)z);
+        }
+        if (read >= 0)
+        {
+            throw InvalidComponent(context, jsval, ComponentNames[read]);
+        }
+        // Not an object (nil or a primitive): the general reads give the same errors and conversions.
         IntPtr o = Native.jvm_toobject(context, jsval);
         return new Vector3(
             Component(context, jsval, o, "x"),
@@ -20,9 +31,31 @@ public sealed class JsVector3 : JsStruct
             Component(context, jsval, o, "z"));
     }
 
+    /// <summary>
+    /// <see cref="Read"/> of argument <paramref name="index"/> of the callback frame <paramref name="args"/>,
+    /// read where it lies so that the vector gets no handle of its own.
+    /// </summary>
+    public Vector3 ReadArg(IntPtr context, IntPtr args, int index)
+    {
+        int read = Native.jvm_read_vector_arg(context, args, index, 3, out double x, out double y, out double z, out _);
+        if (read == 3)
+        {
+            return new Vector3((float)x, (float)y, (float)z);
+        }
+        return read >= 0 ? throw InvalidComponent(context, Native.jvm_get_arg(args, index), ComponentNames[read]) : Read(context, Native.jvm_get_arg(args, index));
+    }
+
     /// <summary>A new script vector.</summary>
     public IntPtr Make(IntPtr context, Vector3 v)
     {
+        if (direct)
+        {
+            IntPtr made = Native.jvm_make_vector(context, constructor, 3, v.x, v.y, v.z, 0);
+            if (made != 0)
+            {
+                return made;
+            }
+        }
         IntPtr env = Core.env!.ptr;
         Native.jvm_arg_pushnumber(env, v.x);
         Native.jvm_arg_pushnumber(env, v.y);

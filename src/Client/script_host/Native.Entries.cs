@@ -313,4 +313,28 @@ public static partial class Native
     /// <summary>Forwards to <see cref="VornRuntime.jvm_get_ios_mvalues_capacity"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int jvm_get_ios_mvalues_capacity() => VornRuntime.jvm_get_ios_mvalues_capacity();
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_isplainvector"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int jvm_isplainvector(nint ctx, nint value, nint constructor, int count) => VornRuntime.jvm_isplainvector(ctx, value, constructor, count);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_make_vector"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static nint jvm_make_vector(nint ctx, nint constructor, int count, double x, double y, double z, double w) =>
+        VornRuntime.jvm_make_vector(ctx, constructor, count, x, y, z, w);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_read_vector"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int jvm_read_vector(nint ctx, nint value, int count, out double x, out double y, out double z, out double w) =>
+        VornRuntime.jvm_read_vector(ctx, value, count, out x, out y, out z, out w);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_read_vector_arg"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int jvm_read_vector_arg(nint ctx, nint args, int index, int count, out double x, out double y, out double z, out double w) =>
+        VornRuntime.jvm_read_vector_arg(ctx, args, index, count, out x, out y, out z, out w);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_reg_value_property"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void jvm_reg_value_property(nint env, string name, jvm_get_callback getter, jvm_set_callback? setter) =>
+        VornRuntime.jvm_reg_value_property(env, name, getter, setter);
 }

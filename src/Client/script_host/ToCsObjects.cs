@@ -3,9 +3,10 @@ namespace Vorn;
 /// <summary>Script values to host values. Conversions do not catch errors: a wrapper turns them into script errors. Main thread only.</summary>
 public static class ToCsObjects
 {
+    // A nil value carries no udata, so the registry lookup alone already answers null for it: every member
+    // call on a bound object passes here, and one value lookup fewer is a good part of a call's own cost.
     /// <summary>The host object bound to a script object, or null.</summary>
-    public static object? ToCsObject(IntPtr context, IntPtr jsObject) =>
-        Native.jvm_isnil(context, jsObject) != 0 ? null : ObjectsMgr.GetCsObject(jsObject);
+    public static object? ToCsObject(IntPtr context, IntPtr jsObject) => ObjectsMgr.GetCsObject(jsObject);
 
     /// <summary>Any script value as a host value: null, a boxed double, a string, a boxed bool, a bound object, an array or a boxed vector.</summary>
     public static object? ToVarObject(IntPtr context, IntPtr val)

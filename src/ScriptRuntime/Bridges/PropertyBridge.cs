@@ -12,9 +12,11 @@ internal sealed class PropertyBridge
     private readonly string _name;
     private readonly jvm_get_callback _getter;
     private readonly jvm_set_callback? _setter;
+    private readonly bool _valueInPlace;
 
-    public PropertyBridge(ScriptEnvironment environment, string name, jvm_get_callback getter, jvm_set_callback? setter)
+    public PropertyBridge(ScriptEnvironment environment, string name, jvm_get_callback getter, jvm_set_callback? setter, bool valueInPlace = false)
     {
+        _valueInPlace = valueInPlace;
         _environment = environment;
         _name = name;
         _getter = getter;
@@ -66,7 +68,7 @@ internal sealed class PropertyBridge
         try
         {
             _setter!(environment.ContextHandle, ValueTable.FromValue(environment, thisValue), _name,
-                ValueTable.FromValue(environment, assigned), frame);
+                _valueInPlace ? 0 : ValueTable.FromValue(environment, assigned), frame);
         }
         catch (Exception ex)
         {

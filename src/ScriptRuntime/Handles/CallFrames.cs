@@ -119,6 +119,22 @@ internal static class CallFrames
             : HandleCodec.Make(position + 1, HandleCodec.ArgumentValue);
     }
 
+    /// <summary>
+    /// Argument <paramref name="index"/> of a frame as the value itself, for readers that only look at it and
+    /// so need no handle (an object would otherwise get its stable slot); undefined past the end or for a stale frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JsValue GetArgumentInPlace(nint handle, int index)
+    {
+        int depth = HandleCodec.IndexOf(handle);
+        if (HandleCodec.TagOf(handle) != HandleCodec.Frame || (uint)depth >= (uint)s_depth)
+        {
+            return JsValue.Undefined;
+        }
+        ref Frame frame = ref s_frames[depth];
+        return (uint)index < (uint)frame.ArgumentCount ? s_arguments[frame.ArgumentBase + index] ?? JsValue.Undefined : JsValue.Undefined;
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static nint ObjectArgument(ScriptEnvironment environment, int position) =>
         ValueTable.FromObject(environment, (Jint.Native.Object.ObjectInstance)s_arguments[position]!);

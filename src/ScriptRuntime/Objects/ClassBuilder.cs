@@ -5,7 +5,7 @@ internal sealed class ClassBuilder
 {
     public List<(string Name, jvm_callback Callback)> Functions { get; } = [];
 
-    public List<(string Name, jvm_get_callback Getter, jvm_set_callback? Setter)> Properties { get; } = [];
+    public List<(string Name, jvm_get_callback Getter, jvm_set_callback? Setter, bool ValueInPlace)> Properties { get; } = [];
 
     public List<(string Name, jvm_callback Callback)> StaticFunctions { get; } = [];
 

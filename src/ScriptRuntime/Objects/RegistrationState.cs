@@ -87,14 +87,14 @@ internal sealed class RegistrationState
         return true;
     }
 
-    public bool AddProperty(string name, jvm_get_callback getter, jvm_set_callback? setter)
+    public bool AddProperty(string name, jvm_get_callback getter, jvm_set_callback? setter, bool valueInPlace = false)
     {
         if (_openClass is null)
         {
             _environment.LogError($"jvm_reg_property '{name}' outside a class");
             return false;
         }
-        _openClass.Properties.Add((name, getter, setter));
+        _openClass.Properties.Add((name, getter, setter, valueInPlace));
         return true;
     }
 
@@ -141,9 +141,9 @@ internal sealed class RegistrationState
         {
             DefineFunction(prototype, memberName, callback);
         }
-        foreach (var (memberName, getter, setter) in builder.Properties)
+        foreach (var (memberName, getter, setter, valueInPlace) in builder.Properties)
         {
-            var bridge = new PropertyBridge(_environment, memberName, getter, setter);
+            var bridge = new PropertyBridge(_environment, memberName, getter, setter, valueInPlace);
             prototype.FastSetProperty(memberName, new GetSetPropertyDescriptor(bridge.Getter, bridge.Setter, enumerable: false, configurable: true));
         }
         foreach (var (memberName, callback) in builder.StaticFunctions)

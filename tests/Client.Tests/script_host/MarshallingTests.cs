@@ -99,6 +99,79 @@ public sealed class MarshallingTests
         Assert.Equal(0, JsStructs.ToJsObject(host.Ctx, new Color()));
     }
 
+    // What a script can see of a vector: its prototype, own keys in order and their descriptors, and instanceof.
+    private const string Describe =
+        "(v, C) => [Object.getPrototypeOf(v) === C.prototype, v instanceof C, Object.isExtensible(v), Reflect.ownKeys(v).join(), " +
+        "JSON.stringify(Object.getOwnPropertyDescriptors(v)), String(v)].join(' | ')";
+
+    [Theory]
+    [InlineData("", "Engine.Vector3.op_new(1, -0, 2.5)")]
+    [InlineData("Engine.Vector3.prototype = { toString() { return 'replaced'; } };", "Engine.Vector3.op_new(1, -0, 2.5)")]
+    public void Host_made_vectors_are_what_the_factory_makes(string before, string factory)
+    {
+        using var host = new ScriptHostFixture();
+        host.Eval(before);
+        Native.jvm_set_global_property(host.Env, "made", JsStructs.ToJsObject(host.Ctx, new Vector3(1, -0f, 2.5f)));
+        Native.jvm_set_global_property(host.Env, "made2", JsStructs.ToJsObject(host.Ctx, new Vector2(1, 2)));
+        Assert.Equal(
+            Native.jvm_tostring(host.Ctx, host.Eval("(" + Describe + ")(" + factory + ", Engine.Vector3) + Object.is(made.y, -0)")),
+            Native.jvm_tostring(host.Ctx, host.Eval("(" + Describe + ")(made, Engine.Vector3) + Object.is(made.y, -0)")));
+        Assert.Equal(
+            Native.jvm_tostring(host.Ctx, host.Eval("(" + Describe + ")(Engine.Vector2.op_new(1, 2), Engine.Vector2)")),
+            Native.jvm_tostring(host.Ctx, host.Eval("(" + Describe + ")(made2, Engine.Vector2)")));
+    }
+
+    [Fact]
+    public void A_factory_that_makes_something_else_keeps_being_called()
+    {
+        using var host = new ScriptHostFixture(init: false);
+        host.Modules["tsbytes/vorn|tsbytes/vorn/innerobjects.bytes"] = File.ReadAllText(ScriptHostFixture.FindContent("scripts/vorn/innerobjects.js"))
+            + "Engine.Vector3.op_new = function (x, y, z) { var v = new Engine.Vector3(x, y, z); v.made = 'script'; return v; };";
+        Core.Init("tsbytes/", ".bytes");
+        Native.jvm_set_global_property(host.Env, "made", JsStructs.ToJsObject(host.Ctx, new Vector3(1, 2, 3)));
+        Assert.Equal(true, host.EvalValue("made.made === 'script' && made.z === 3"));
+    }
+
+    [Theory]
+    [InlineData("({ get x() { log.push('x'); return '4'; }, get y() { log.push('y'); return 5; }, z: { valueOf() { log.push('z'); return 6; } } })", "x,y,z", "4,5,6")]
+    [InlineData("({ get x() { log.push('x'); return 1; }, get y() { log.push('y'); return 'no'; }, get z() { log.push('z'); return 3; } })", "x,y", "y")]
+    [InlineData("({ x: 1, y: 2 })", "", "z")]
+    [InlineData("null", "", "no value")]
+    [InlineData("7", "", "x")]
+    public void Vector_arguments_read_components_in_order_and_stop_at_the_first_bad_one(string value, string reads, string outcome)
+    {
+        using var host = new ScriptHostFixture();
+        IntPtr v = host.Eval("var log = []; " + value);
+        string result;
+        try
+        {
+            Vector3 read = JsStructs.vector3!.Read(host.Ctx, v);
+            result = read.x + "," + read.y + "," + read.z;
+        }
+        catch (InvalidCastException ex)
+        {
+            result = ex.Message;
+        }
+        Assert.Contains(outcome, result);
+        Assert.Equal(reads, Native.jvm_tostring(host.Ctx, host.Eval("log.join()")));
+    }
+
+    [Theory]
+    [InlineData("t.localPosition = new Engine.Vector3(1, 2, 3)", "1,2,3")]
+    [InlineData("t.localPosition = { x: '4', y: 5, get z() { return 6; } }", "4,5,6")]
+    [InlineData("t.localPosition = null", "no value where a Vector3 is expected")]
+    [InlineData("t.localPosition = { x: 1, y: 2 }", "without a number z")]
+    [InlineData("t.Translate(new Engine.Vector3(1, 0, 0)); t.Translate({ x: 0, y: '1', z: 0 })", "1,1,0")]
+    [InlineData("t.Translate(7)", "without a number x")]
+    public void Vectors_given_to_wrappers_convert_as_before(string statement, string outcome)
+    {
+        using var host = new ScriptHostFixture();
+        Native.jvm_set_global_property(host.Env, "t", MakeJsObjects.MakeJsObject(host.Ctx, new GameObject("t").transform, null));
+        string result = Native.jvm_tostring(host.Ctx, host.Eval(
+            "(function () { try { " + statement + "; var p = t.localPosition; return [p.x, p.y, p.z].join(); } catch (e) { return String(e.message); } })()"));
+        Assert.Contains(outcome, result);
+    }
+
     [Theory]
     [InlineData("NaN")]
     [InlineData("-0")]

@@ -71,7 +71,7 @@ internal sealed class ScriptHostFixture : IDisposable
         Harness.Dispose();
     }
 
-    private static string FindContent(string relative)
+    internal static string FindContent(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
