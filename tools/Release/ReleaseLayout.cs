@@ -13,7 +13,7 @@ public static class ReleaseLayout
     public const string BuiltinBundle = "builtin/resources.ab";
 
     /// <summary>The settings file naming the production resource server.</summary>
-    public const string SettingsFile = "player-settings.json";
+    public const string SettingsFile = Vorn.PlayerSettings.DefaultFileName;
 
     /// <summary>The notices of the third-party software shipped.</summary>
     public const string NoticesFile = "THIRD-PARTY-NOTICES.txt";

@@ -145,6 +145,13 @@ public abstract class Collider : Component
     /// <summary>Marks the shape for rebuilding at the next physics step (a setting changed).</summary>
     protected void ShapeChanged() => _shapeDirty = true;
 
+    /// <summary>Sets one of the shape's settings and marks the shape for rebuilding at the next step.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
     internal override void OnAttached()
     {
         base.OnAttached();
