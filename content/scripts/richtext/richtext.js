@@ -1,4 +1,4 @@
-// <compiled/> from richtext.ts: source sha256 834227c51408901b4f2a139acc0c2154dcc49fef3e19a2f752fb8d809fc9e543, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 388e16d11347ce829635b6bb40258ca5b5a964ea9d69ebd472dc25f60c7c826f. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from richtext.ts: source sha256 1dcddd10db09fd7a81453c9b549dc0de24f4eb0bfcd45b3cf0ebba48755b9adc, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 7b30dec5c8a3cdbf01f68eb3c3bb725cbb05449d12041209d23a531d0d4369ac. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.MESSAGES = void 0;
@@ -23,7 +23,13 @@ exports.MESSAGES = [
     "[66ccff]Bren[-]: a long message wraps at any character once it reaches the edge of the chat, so words may be cut in the middle as they do in every game text here :star:",
     "[ff6666]System[-]: [end]after [end] the [b]tags[/b] and :star: are shown as written",
     "[aaaaaa]Dax[-]: [url=player:Ayla][u]Ayla[/u][/url], meet me at the gate :heart::heart:",
-    "[ffcc00]Ayla[-]: [c]plain[/c] [sub]sub[/sub] [sup]sup[/sup] and [7f]hex pairs[/7f] draw nothing extra",
+    "[ffcc00]Ayla[-]: [c]plain[/c], [sub]sub[/sub], [sup]sup[/sup] and [7f]hex[AA] pairs add nothing; [zz0000] is no colour",
+    "[66ccff]Bren[-]: [b]3[/b] :coin: for a potion? [i]Cheap![/i]",
+    "[aaaaaa]Dax[-]: I'll pass. [s]Too dear.[/s] :heart:",
+    "[ff6666]System[-]: [ff4040]The gate closes at dusk.[-] Guards: [b][ffd27f]4[-][/b]",
+    "[ffcc00]Ayla[-]: :gem::gem::gem: [u]gems for sale[/u], ask me",
+    "[66ccff]Bren[-]: tab\tand line\nfeed end lines as well",
+    "[ff6666]System[-]: new quest: [url=quest:bridge][u][ffd27f]The Broken Bridge[-][/u][/url] :star:",
 ];
 /** What each link opens: a title and a line of text. */
 const LINKS = {
@@ -31,6 +37,7 @@ const LINKS = {
     "item:shield": ["Oak Shield", "Light and sturdy. Defence +6."],
     "quest:dragon": ["The Dragon's Den", "Follow the river north to the caves. Reward: 500 gold."],
     "player:Ayla": ["Ayla", "Merchant, level 24. Usually found in the market square."],
+    "quest:bridge": ["The Broken Bridge", "Bring ten planks to the river crossing. Reward: 120 gold."],
 };
 let view = null;
 /** Whether the screen is loading; a second click meanwhile would open it twice. */

@@ -20,7 +20,13 @@ export const MESSAGES: readonly string[] = [
     "[66ccff]Bren[-]: a long message wraps at any character once it reaches the edge of the chat, so words may be cut in the middle as they do in every game text here :star:",
     "[ff6666]System[-]: [end]after [end] the [b]tags[/b] and :star: are shown as written",
     "[aaaaaa]Dax[-]: [url=player:Ayla][u]Ayla[/u][/url], meet me at the gate :heart::heart:",
-    "[ffcc00]Ayla[-]: [c]plain[/c] [sub]sub[/sub] [sup]sup[/sup] and [7f]hex pairs[/7f] draw nothing extra",
+    "[ffcc00]Ayla[-]: [c]plain[/c], [sub]sub[/sub], [sup]sup[/sup] and [7f]hex[AA] pairs add nothing; [zz0000] is no colour",
+    "[66ccff]Bren[-]: [b]3[/b] :coin: for a potion? [i]Cheap![/i]",
+    "[aaaaaa]Dax[-]: I'll pass. [s]Too dear.[/s] :heart:",
+    "[ff6666]System[-]: [ff4040]The gate closes at dusk.[-] Guards: [b][ffd27f]4[-][/b]",
+    "[ffcc00]Ayla[-]: :gem::gem::gem: [u]gems for sale[/u], ask me",
+    "[66ccff]Bren[-]: tab\tand line\nfeed end lines as well",
+    "[ff6666]System[-]: new quest: [url=quest:bridge][u][ffd27f]The Broken Bridge[-][/u][/url] :star:",
 ];
 
 /** What each link opens: a title and a line of text. */
@@ -29,6 +35,7 @@ const LINKS: Readonly<Record<string, readonly [string, string]>> = {
     "item:shield": ["Oak Shield", "Light and sturdy. Defence +6."],
     "quest:dragon": ["The Dragon's Den", "Follow the river north to the caves. Reward: 500 gold."],
     "player:Ayla": ["Ayla", "Merchant, level 24. Usually found in the market square."],
+    "quest:bridge": ["The Broken Bridge", "Bring ten planks to the river crossing. Reward: 120 gold."],
 };
 
 let view: Engine.GameObject | null = null;
