@@ -302,7 +302,11 @@ public class UIText : Text
     /// <inheritdoc />
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        if (font is null) return;
+        if (font is null)
+        {
+            ClearPageRuns();
+            return;
+        }
         // A rebuild asked for while laying out (a font callback, say) is folded into one more pass of the running one.
         if (isBuilding)
         {
