@@ -53,6 +53,19 @@ public sealed class UITextSymbolAndLinkTests : IDisposable
         Assert.Equal(plain.preferredHeight + 16f, ui.preferredHeight);
     }
 
+    [Theory]
+    [InlineData(45f, "S:0")]
+    [InlineData(30f, "")]
+    public void Truncation_keeps_the_open_line_only_when_its_top_and_depth_fit(float height, string expected)
+    {
+        // The symbol deepens the first line by 16: its top (24) and depth reach 40; the second line would start at 64.
+        UIText ui = _scene.Text("1\nb", new Vector2(400, height), vertical: VerticalWrapMode.Truncate);
+        ui.altas = _altas;
+        ui.ProcessText();
+        Assert.Equal(expected, RichTextScene.Describe(ui));
+        Assert.Equal(40f, ui.preferredHeight);
+    }
+
     [Fact]
     public void No_symbols_are_matched_after_the_end_tag_or_without_an_altas()
     {
@@ -97,7 +110,11 @@ public sealed class UITextSymbolAndLinkTests : IDisposable
         }
         Assert.False(_one.gameObject.activeSelf);
 
+        // The mesh request lays out but leaves the clones to the delayed pass.
         ui.text = "1";
+        ui.RequestMesh(new VertexHelper());
+        Assert.Single(ui.textures);
+        Assert.Equal(2, t.childCount);
         _scene.Pointer.Harness.Step(2);
         Assert.Equal(1, t.childCount);
 
