@@ -324,7 +324,8 @@ public class UIText : Text
         {
             isBuilding = false;
         }
-        if (!_lateScheduled)
+        // One pending symbol pass is enough; the flag is checked against the runner in case the call was cancelled.
+        if (!_lateScheduled || !IsInvoking(nameof(LateProcess)))
         {
             _lateScheduled = true;
             Invoke(nameof(LateProcess), 0f);

@@ -118,9 +118,20 @@ public sealed class UITextSymbolAndLinkTests : IDisposable
         _scene.Pointer.Harness.Step(2);
         Assert.Equal(1, t.childCount);
 
+        // A cancelled symbol pass is asked for again at the next rebuild.
+        ui.text = "11";
+        ui.RequestMesh(new VertexHelper());
+        ui.CancelInvoke();
+        ui.text = "1";
+        _scene.Pointer.Harness.Step(2);
+        Assert.Equal(1, t.childCount);
+        ui.text = "111";
+        _scene.Pointer.Harness.Step(2);
+        Assert.Equal(3, t.childCount);
+
         ui.gameObject.SetActive(false);
         ui.gameObject.SetActive(true);
-        Assert.Equal(1, t.childCount);
+        Assert.Equal(3, t.childCount);
         ui.enabled = false;
         _scene.Pointer.Harness.Step();
         Assert.Equal(0, t.childCount);
