@@ -1218,6 +1218,26 @@ declare namespace Engine.UI {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.UIText. */
+    class UIText extends Engine.UI.Text {
+        constructor();
+        altas: any;
+        readonly preferredWidth: number;
+        readonly preferredHeight: number;
+        readonly renderWidth: number;
+        readonly renderHeight: number;
+        ProcessText(): void;
+        GetUrlAtPosition(screenPosition: Engine.Vector2): string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UITextUrl. */
+    class UITextUrl extends Engine.MonoBehaviour {
+        constructor();
+        onUrlClick: ((arg0: string) => void) | null;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Engine.UI.Image. */
     class Image extends Engine.UI.MaskableGraphic {
         constructor();
@@ -2009,6 +2029,13 @@ declare namespace Game {
         static EndInvoke(go: Engine.GameObject, key: string | null): void;
         static IsInvoking(go: Engine.GameObject, key: string | null): boolean;
         static AddDestroyInvoke(go: Engine.GameObject, callback: (() => void) | null): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.UGUIAltas. */
+    class UGUIAltas extends Engine.MonoBehaviour {
+        constructor();
+        Get(name: string): Engine.Sprite;
         static GetType(): Engine.Type;
     }
 

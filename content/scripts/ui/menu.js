@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 48c0b75bc26255228d57b97aa4e782c253ec5e1155703c2037605c2181b26110, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d83d3d2583522611f88f498aac204d63b848cb4491166ccb9898fd9b8ab8ac8b. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 d53f6642c7087a796cc5ad9b7651300ec4af71f83b05cd90141f9ddff0e95423, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 93f075705739fc6e5cd0f8bb9784741094637e23402e28327f560ce87ccf1092. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -11,6 +11,7 @@ const ENTRIES = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
+    { button: "btnRichText", label: "rich text", open: menu => require("richtext/richtext").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */

@@ -100,33 +100,7 @@ internal static class UiComponentCodecs
             i.uvRect = r.ReadRect(new Rect(0f, 0f, 1f, 1f));
         });
 
-        ComponentCodecs.Register<Text>("Text", static (t, w) =>
-        {
-            WriteGraphic(t, w);
-            w.WriteString(t.text);
-            Font? font = t.font;
-            // The default font is the engine's own; a text that uses it stores no font.
-            w.WriteObject(font is not null && !ReferenceEquals(font, Font.Default) ? font : null);
-            w.WriteInt(t.fontSize);
-            w.WriteInt((int)t.fontStyle);
-            w.WriteFloat(t.lineSpacing);
-            w.WriteBool(t.supportRichText);
-            w.WriteInt((int)t.alignment);
-            w.WriteInt((int)t.horizontalOverflow);
-            w.WriteInt((int)t.verticalOverflow);
-        }, static (t, r) =>
-        {
-            ReadGraphic(t, r);
-            t.text = r.ReadString();
-            if (r.ReadObject<Font>() is { } font) t.font = font;
-            t.fontSize = r.ReadInt(14);
-            t.fontStyle = (FontStyle)r.ReadInt();
-            t.lineSpacing = r.ReadFloat(1f);
-            t.supportRichText = r.ReadBool(true);
-            t.alignment = (TextAnchor)r.ReadInt();
-            t.horizontalOverflow = (HorizontalWrapMode)r.ReadInt();
-            t.verticalOverflow = (VerticalWrapMode)r.ReadInt();
-        });
+        ComponentCodecs.Register<Text>("Text", TextCodec.Write, TextCodec.Read);
 
         ComponentCodecs.Register<Button>("Button", WriteSelectable, ReadSelectable);
 
@@ -313,7 +287,7 @@ internal static class UiComponentCodecs
         });
     }
 
-    private static void WriteGraphic(Graphic g, ComponentWriter w)
+    internal static void WriteGraphic(Graphic g, ComponentWriter w)
     {
         w.WriteColor(g.color);
         Material material = g.material;
@@ -322,7 +296,7 @@ internal static class UiComponentCodecs
         w.WriteBool(g.raycastTarget);
     }
 
-    private static void ReadGraphic(Graphic g, ComponentReader r)
+    internal static void ReadGraphic(Graphic g, ComponentReader r)
     {
         g.color = r.ReadColor(Color.white);
         if (r.ReadObject<Material>() is { } material) g.material = material;

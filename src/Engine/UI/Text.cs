@@ -151,7 +151,7 @@ public class Text : MaskableGraphic
     }
 
     /// <summary>The width of the text with no wrapping: its widest line.</summary>
-    public float preferredWidth
+    public virtual float preferredWidth
     {
         get
         {
@@ -163,7 +163,7 @@ public class Text : MaskableGraphic
     }
 
     /// <summary>The height of all the lines, wrapped at the rectangle's width when wrapping.</summary>
-    public float preferredHeight
+    public virtual float preferredHeight
     {
         get
         {
@@ -217,6 +217,33 @@ public class Text : MaskableGraphic
             }
             _ranges[_rangeCount++] = new PageRange { Page = page, Start = start, Count = vh.currentVertCount - start };
         }
+    }
+
+    /// <summary>
+    /// Forgets the atlas pages recorded for the mesh; a text that builds its own mesh calls it first, then
+    /// <see cref="AddPageRun"/> for its quads, so the canvas draws each run from its page.
+    /// </summary>
+    protected void ClearPageRuns() => _rangeCount = 0;
+
+    /// <summary>
+    /// Records that the mesh's vertices from <paramref name="startVertex"/> (quads of four, in the order added)
+    /// draw from <paramref name="page"/>; a run that follows the last one on the same page joins it.
+    /// </summary>
+    protected void AddPageRun(FontAtlasPage page, int startVertex, int vertexCount)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        if (vertexCount <= 0) return;
+        if (_rangeCount > 0)
+        {
+            ref PageRange last = ref _ranges[_rangeCount - 1];
+            if (ReferenceEquals(last.Page, page) && last.Start + last.Count == startVertex)
+            {
+                last.Count += vertexCount;
+                return;
+            }
+        }
+        if (_rangeCount == _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
+        _ranges[_rangeCount++] = new PageRange { Page = page, Start = startVertex, Count = vertexCount };
     }
 
     /// <summary>Adds one glyph's quad (bottom-left, top-left, top-right, bottom-right).</summary>
