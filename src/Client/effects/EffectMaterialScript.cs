@@ -249,8 +249,8 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
         {
             if (r is not null)
             {
-                // A renderer with no material of its own draws the one the author gave this component.
-                if (r.sharedMaterials.Length == 0) r.sharedMaterial = material;
+                // The renderer draws the material the author gave this component, as its own copy.
+                if (!ReferenceEquals(r.sharedMaterial, material)) r.sharedMaterial = material;
                 material = r.material ?? material;
             }
             startTime = Time.realtimeSinceStartup;
@@ -451,7 +451,8 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
             startTime = now;
             mat.color = color;
         }
-        if (bUvAnimEnd) return;
+        // A sequence the real-time stage has ended stays hidden: going on here would show it again for a frame.
+        if (bUvAnimEnd || bDelayEnd) return;
         bool ended = false;
         Vector4 cell;
         bool single = tileCol * tileRow == 1;
