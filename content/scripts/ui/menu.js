@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 48c0b75bc26255228d57b97aa4e782c253ec5e1155703c2037605c2181b26110, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d83d3d2583522611f88f498aac204d63b848cb4491166ccb9898fd9b8ab8ac8b. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 8badb817bd5ddf46c86c5c843a6f551374b24e2d6bc62ba4c1d508309124fa03, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 29c31173931c545b9ac8ac6a1a9d8f742f9e1a0df66465ae9470070b08ee55e4. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -11,6 +11,7 @@ const ENTRIES = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
+    { button: "btnEffects", label: "effects", open: menu => require("effects/effects").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */
