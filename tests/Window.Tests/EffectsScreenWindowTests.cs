@@ -69,6 +69,56 @@ public sealed class EffectsScreenWindowTests
         });
     }
 
+    [WindowFact]
+    public void The_distortion_dash_and_preset_buttons_each_change_the_stage()
+    {
+        using var boot = new WindowBoot(_window.World.Backend, W, H);
+        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
+        XInput x = XInput.ForWindow(WindowFixture.Title, H);
+        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
+        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
+        boot.Steps(2);
+        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnEffects")!.gameObject);
+        boot.RunUntil(() => boot.Lines.Contains("effects: shown"), "the effects screen");
+        boot.Steps(2);
+
+        Transform view = GameObject.Find("EffectsView")!.transform;
+        Camera camera = view.Find("stage/camera")!.GetComponent<Camera>()!;
+        Vector3 centre = camera.WorldToScreenPoint(view.Find("stage/distortion")!.position);
+        Transform unit = view.Find("stage/unit")!;
+        Vector3 unitAt = camera.WorldToScreenPoint(unit.position);
+        Texture2D before = boot.CaptureFrame("effects-stage");
+
+        Click(boot, x, view.Find("hud/btnDistort")!.gameObject);
+        boot.StepFor(0.5);
+        Texture2D early = boot.CaptureFrame("effects-distortion");
+        boot.StepFor(0.5);
+        Texture2D later = boot.CaptureFrame("effects-distortion-later");
+
+        Click(boot, x, view.Find("hud/btnDash")!.gameObject);
+        boot.StepFor(0.1);
+        int images = unit.GetComponent<AfterImageEffects>()!.count;
+        Texture2D dashing = boot.CaptureFrame("effects-dash");
+        boot.StepFor(1.0);
+        Vector3 back = unit.position;
+
+        Color32 icy = boot.CaptureFrame("effects-preset-before").GetPixel((int)unitAt.x, (int)unitAt.y);
+        Click(boot, x, view.Find("hud/btnPreset")!.gameObject);
+        Color32 burning = boot.CaptureFrame("effects-preset").GetPixel((int)unitAt.x, (int)unitAt.y);
+
+        boot.Check(() =>
+        {
+            Assert.Empty(boot.Errors);
+            Assert.True(ChangedPixels(before, early, (int)centre.x, (int)centre.y, 35) > 400, "the distortion did not show");
+            Assert.True(ChangedPixels(early, later, (int)centre.x, (int)centre.y, 35) > 100, "the distortion did not flow");
+            Assert.True(images >= 2, $"the dash left {images} after-images");
+            Assert.True(ChangedPixels(before, dashing, (int)unitAt.x - 40, (int)unitAt.y, 40) > 200, "the dash did not show");
+            Assert.True((back - unit.position).magnitude < 1e-4f && Mathf.Approximately(back.x, camera.ScreenToWorldPoint(unitAt).x), "the unit did not come back");
+            Assert.Equal(0, unit.GetComponent<AfterImageEffects>()!.count);
+            Assert.True(icy.b > icy.r && burning.r > burning.b, $"the preset swap did not change the unit from {icy} to a red look, got {burning}");
+        });
+    }
+
     // Pixels within a square around a point whose colour moved by more than a little.
     private static int ChangedPixels(Texture2D a, Texture2D b, int cx, int cy, int half)
     {
