@@ -54,7 +54,9 @@ public sealed class AfterImageEffects : MonoBehaviour, IUpdateHandler
     protected override void Awake()
     {
         layer = gameObject.layer;
-        _list ??= new List<AfterImage>();
+        // A copy of a character starts with none: the original's after-images stay the original's.
+        _list = new List<AfterImage>();
+        _time = 0f;
     }
 
     /// <summary>Makes, fades and draws the after-images.</summary>

@@ -53,7 +53,16 @@ public sealed class RadialBlurRenderer : MonoBehaviour, IUpdateHandler
     [DonotWrap]
     public void Update()
     {
-        if (_time >= time) return;
+        if (_time >= time)
+        {
+            // A tween of no length ends at once at its end strength rather than leaving the blur on for good.
+            if (time <= 0f)
+            {
+                blurFactor = to;
+                enabled = false;
+            }
+            return;
+        }
         _time += Time.deltaTime;
         float f = time > 0f ? _time / time : 1f;
         if (curve is not null) f = curve.Evaluate(f);

@@ -93,6 +93,19 @@ public sealed class ScreenAndModelEffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_character_starts_without_the_originals_after_images()
+    {
+        (GameObject unit, AfterImageEffects effects) = Character();
+        _h.StepSeconds(0.5);
+        Assert.NotEmpty(effects._list);
+        AfterImageEffects copy = EngineObject.Instantiate(unit).GetComponent<AfterImageEffects>()!;
+        Assert.Empty(copy._list);
+        Assert.NotSame(effects._list, copy._list);
+        _h.Step();
+        Assert.DoesNotContain(copy._list, effects._list.Contains);
+    }
+
+    [Fact]
     public void Disabling_the_component_destroys_its_after_images()
     {
         (_, AfterImageEffects effects) = Character();
@@ -127,6 +140,16 @@ public sealed class ScreenAndModelEffectsTests : IDisposable
         Assert.Equal(new[] { 3f, 2f, 1f }, written.Distinct());
         Assert.Equal(0f, blur.blurFactor, 4);
         Assert.InRange(blur._time, 0.5f, 0.55f);
+    }
+
+    [Fact]
+    public void A_blur_tween_of_no_length_ends_at_once_at_its_end_strength()
+    {
+        RadialBlurRenderer blur = MainCamera().gameObject.AddComponent<RadialBlurRenderer>();
+        blur.Tween(0f, 3f, 1f);
+        _h.Step();
+        Assert.False(blur.enabled);
+        Assert.Equal(1f, blur.blurFactor);
     }
 
     [Fact]
