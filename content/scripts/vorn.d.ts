@@ -2022,6 +2022,17 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.SpecialAnimationPlayer. */
+    class SpecialAnimationPlayer extends Engine.MonoBehaviour {
+        constructor();
+        functionName: string;
+        funcParams: any;
+        GetString(index: number): string;
+        GetFloat(index: number): number;
+        GetDouble(index: number): number;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Invoker. */
     class Invoker extends Engine.MonoBehaviour {
         constructor();
@@ -2066,6 +2077,30 @@ declare namespace Game {
     class BuildDefines extends Engine.MonoBehaviour {
         constructor();
         static defines: string;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.AfterImageEffects. */
+    class AfterImageEffects extends Engine.MonoBehaviour {
+        constructor();
+        life: number;
+        interval: number;
+        material: Engine.Material;
+        autoDisable: boolean;
+        r: Engine.SkinnedMeshRenderer;
+        useOriginalTexture: boolean;
+        animationCurve: Engine.AnimationCurve;
+        layer: number;
+        readonly count: number;
+        SetRenderer(renderer: Engine.SkinnedMeshRenderer): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.CameraEffect. */
+    class CameraEffect extends Engine.MonoBehaviour {
+        constructor();
+        onRenderer: (() => void) | null;
+        material: Engine.Material;
         static GetType(): Engine.Type;
     }
 
@@ -2222,6 +2257,14 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.EffectBinder. */
+    class EffectBinder extends Engine.MonoBehaviour {
+        constructor();
+        effectT: any;
+        effects: any;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.ThreeDTools. */
     class ThreeDTools {
         protected constructor();
@@ -2265,6 +2308,20 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.ModelMaterialPreset. */
+    class ModelMaterialPreset {
+        protected constructor();
+        static NewPreset(name: string): void;
+        static DeletePreset(name: string): void;
+        static SetPresetFloat(name: string, key: string, value: number): void;
+        static SetPresetColor(name: string, key: string, value: Engine.Color): void;
+        static SetPresetVector(name: string, key: string, value: Engine.Vector4): void;
+        static SetPresetTexture(name: string, key: string, value: Engine.Texture | null): void;
+        static UpdateMaterialByPreset(name: string, material: Engine.Material): void;
+        static UpdateMaterialsByPreset(name: string, materials: any): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.AnimationCurveList. */
     class AnimationCurveList extends Engine.MonoBehaviour {
         constructor();
@@ -2301,6 +2358,22 @@ declare namespace Game {
         readonly Values: any;
         Init(): void;
         static GetValue(name: string): Engine.Color;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.RadialBlurRenderer. */
+    class RadialBlurRenderer extends Engine.MonoBehaviour {
+        constructor();
+        blurFactor: number;
+        ceilToInt: boolean;
+        material: Engine.Material;
+        curve: Engine.AnimationCurve;
+        from: number;
+        to: number;
+        _time: number;
+        time: number;
+        keyName: string;
+        Tween(time: number, from: number, to: number): void;
         static GetType(): Engine.Type;
     }
 

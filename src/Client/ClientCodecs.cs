@@ -14,5 +14,6 @@ public static class ClientCodecs
         CustomBehaviourCodecs.RegisterCodecs();
         DefineListCodecs.RegisterCodecs();
         RichTextCodecs.RegisterCodecs();
+        EffectCodecs.RegisterCodecs();
     }
 }

@@ -1,9 +1,9 @@
-// <compiled/> from menu.ts: source sha256 d53f6642c7087a796cc5ad9b7651300ec4af71f83b05cd90141f9ddff0e95423, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 93f075705739fc6e5cd0f8bb9784741094637e23402e28327f560ce87ccf1092. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 953be0b669778737c2f8890d1dbfe18a6d6c771ba1e5adf7f6a2f28656a0593b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 879a5c8bad2b577474d7b135492672a8ab1d6a8739cf6ab180af82ddacfd2751. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
 exports.aboutText = aboutText;
-// The main menu: one button per entry of ENTRIES, made from the view's button template in list order. Later
+// The main menu: one button per entry of ENTRIES, made from the view's button template in list order, in columns of five. Later
 // screens join the demo by adding their entry here.
 const view_1 = require("./view");
 const VIEW = "ui/MainMenu.prefab";
@@ -12,10 +12,15 @@ const ENTRIES = [
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
     { button: "btnRichText", label: "rich text", open: menu => require("richtext/richtext").show(menu) },
+    { button: "btnEffects", label: "effects", open: menu => require("effects/effects").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */
 const SPACING = 88;
+/** Buttons per column: five fit between the title and the bottom edge; further entries open a column beside them. */
+const ROWS = 5;
+/** Horizontal distance between the centres of two columns, in reference pixels. */
+const COLUMN_SPACING = 310;
 /** Loads and shows the menu; calls back with the view, or null when it could not be loaded. */
 function showMenu(shown) {
     (0, view_1.loadView)(VIEW, menu => {
@@ -39,11 +44,13 @@ function buildEntries(menu) {
         (0, view_1.log)("menu: " + VIEW + " has no entries/entryTemplate");
         return;
     }
+    const columns = Math.ceil(ENTRIES.length / ROWS);
     ENTRIES.forEach((entry, i) => {
         const button = Engine.EngineObject.Instantiate(template, list.transform, false);
         button.name = entry.button;
         const rect = button.transform;
-        rect.anchoredPosition = new Engine.Vector2(0, -i * SPACING);
+        const column = Math.floor(i / ROWS);
+        rect.anchoredPosition = new Engine.Vector2((column - (columns - 1) / 2) * COLUMN_SPACING, -(i % ROWS) * SPACING);
         const label = (0, view_1.child)(button, "Text");
         const text = label && (0, view_1.getComponent)(label, Engine.UI.Text);
         if (text) {

@@ -1,4 +1,4 @@
-// The main menu: one button per entry of ENTRIES, made from the view's button template in list order. Later
+// The main menu: one button per entry of ENTRIES, made from the view's button template in list order, in columns of five. Later
 // screens join the demo by adding their entry here.
 import { child, keepBackgroundFitted, getComponent, loadView, log, onClick } from "./view";
 
@@ -17,11 +17,18 @@ const ENTRIES: readonly MenuEntry[] = [
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
     { button: "btnRichText", label: "rich text", open: menu => require("richtext/richtext").show(menu) },
+    { button: "btnEffects", label: "effects", open: menu => require("effects/effects").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 
 /** Vertical distance between the tops of two buttons, in reference pixels. */
 const SPACING = 88;
+
+/** Buttons per column: five fit between the title and the bottom edge; further entries open a column beside them. */
+const ROWS = 5;
+
+/** Horizontal distance between the centres of two columns, in reference pixels. */
+const COLUMN_SPACING = 310;
 
 /** Loads and shows the menu; calls back with the view, or null when it could not be loaded. */
 export function showMenu(shown?: (menu: Engine.GameObject | null) => void): void {
@@ -48,11 +55,13 @@ function buildEntries(menu: Engine.GameObject): void {
         return;
     }
 
+    const columns = Math.ceil(ENTRIES.length / ROWS);
     ENTRIES.forEach((entry, i) => {
         const button = Engine.EngineObject.Instantiate(template, list.transform, false) as Engine.GameObject;
         button.name = entry.button;
         const rect = button.transform as Engine.RectTransform;
-        rect.anchoredPosition = new Engine.Vector2(0, -i * SPACING);
+        const column = Math.floor(i / ROWS);
+        rect.anchoredPosition = new Engine.Vector2((column - (columns - 1) / 2) * COLUMN_SPACING, -(i % ROWS) * SPACING);
         const label = child(button, "Text");
         const text = label && getComponent(label, Engine.UI.Text);
         if (text) {

@@ -30,6 +30,16 @@ internal static class SceneComponentCodecs
 
         ComponentCodecs.Register<MeshRenderer>("MeshRenderer", WriteRenderer, ReadRenderer);
 
+        ComponentCodecs.Register<SkinnedMeshRenderer>("SkinnedMeshRenderer", static (s, w) =>
+        {
+            WriteRenderer(s, w);
+            w.WriteObject(s.sharedMesh);
+        }, static (s, r) =>
+        {
+            ReadRenderer(s, r);
+            s.sharedMesh = r.ReadObject<Mesh>();
+        });
+
         // A particle system adds its renderer itself; reading the stored one must not add a second.
         ComponentCodecs.Register<ParticleSystemRenderer>("ParticleSystemRenderer",
             static go => go.GetComponent<ParticleSystemRenderer>() ?? go.AddComponent<ParticleSystemRenderer>(), WriteRenderer, ReadRenderer);

@@ -129,6 +129,90 @@ internal static class BuiltinShaders
         }
         """;
 
+    // The effect material shaders: the sprite-sheet cell (_UVTile) picks the part of the transformed main texture
+    // coordinates, and the flow texture (two channels, shifted by _FlowUVParam.w so a mid-grey texel is no move)
+    // pushes them by the flow strength. Angles are degrees about the centre of the texture.
+    private const string EffectMaterialFragment = FragmentInputs + """
+
+        uniform sampler2D _MainTex;
+        uniform sampler2D _MaskTex;
+        uniform sampler2D _FlowTex;
+        uniform vec4 _Color;
+        uniform vec4 _UVParam;
+        uniform float _Rotate;
+        uniform vec4 _MaskUVParam;
+        uniform float _MaskRotate;
+        uniform float _Brightness;
+        uniform float _FlowRotate;
+        uniform float _Flow;
+        uniform vec4 _UVTile;
+        uniform vec4 _FlowUVParam;
+        vec2 rotateUV(vec2 uv, float degrees)
+        {
+            float a = radians(degrees);
+            float s = sin(a), c = cos(a);
+            uv -= 0.5;
+            return vec2(c * uv.x - s * uv.y, s * uv.x + c * uv.y) + 0.5;
+        }
+        void main()
+        {
+            vec2 uv = rotateUV(fragTexCoord, _Rotate) * _UVParam.zw + _UVParam.xy;
+        #ifdef _FLOW_ON
+            vec2 flow = texture(_FlowTex, rotateUV(fragTexCoord, _FlowRotate) + _FlowUVParam.xy).rg + _FlowUVParam.w;
+            uv += flow * _FlowUVParam.z * _Flow;
+        #endif
+            vec4 c = texture(_MainTex, _UVTile.xy + uv * _UVTile.zw) * _Color * fragColor;
+        #ifdef MASK_ON
+            vec4 m = texture(_MaskTex, rotateUV(fragTexCoord, _MaskRotate) * _MaskUVParam.zw + _MaskUVParam.xy);
+            c.a *= m.r * m.a;
+        #endif
+            c.rgb *= _Brightness;
+            finalColor = c;
+        }
+        """;
+
+    // A radial blur for camera images: samples along the line to the centre, spread by the strength _Level.
+    private const string RadialBlurFragment = FragmentInputs + """
+
+        uniform sampler2D _MainTex;
+        uniform float _Level;
+        uniform vec4 _Center;
+        void main()
+        {
+            vec2 toPixel = fragTexCoord - _Center.xy;
+            vec4 sum = vec4(0.0);
+            for (int i = 0; i < 10; i++)
+            {
+                sum += texture(_MainTex, _Center.xy + toPixel * (1.0 - _Level * 0.012 * float(i)));
+            }
+            finalColor = sum / 10.0;
+        }
+        """;
+
+    // After-images: the character's texture tinted by _Color and faded by _Alpha.
+    private const string AfterImageFragment = FragmentInputs + """
+
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
+        uniform float _Alpha;
+        void main()
+        {
+            vec4 c = texture(_MainTex, fragTexCoord) * _Color;
+            finalColor = vec4(c.rgb, c.a * _Alpha);
+        }
+        """;
+
+    private static readonly Vector4 s_wholeTexture = new(0f, 0f, 1f, 1f);
+
+    private static ShaderProperty[] EffectMaterialProperties() =>
+    [
+        ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_MaskTex"), ShaderProperty.Texture("_FlowTex", "black"),
+        ShaderProperty.Color("_Color", Color.white), ShaderProperty.Vector("_UVParam", s_wholeTexture), ShaderProperty.Float("_Rotate", 0f),
+        ShaderProperty.Vector("_MaskUVParam", s_wholeTexture), ShaderProperty.Float("_MaskRotate", 0f), ShaderProperty.Float("_Brightness", 1f),
+        ShaderProperty.Float("_FlowRotate", 0f), ShaderProperty.Float("_Flow", 0f), ShaderProperty.Vector("_UVTile", s_wholeTexture),
+        ShaderProperty.Vector("_FlowUVParam", Vector4.zero),
+    ];
+
     private static readonly Vector4 s_halfGrey = new(0.5f, 0.5f, 0.5f, 0.5f);
 
     public static IEnumerable<Shader> CreateAll()
@@ -152,6 +236,14 @@ internal static class BuiltinShaders
             ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_MaskTex"), ShaderProperty.Color("_TintColor", s_halfGrey), ShaderProperty.Float("_Brightness", 1f));
         yield return Shader.CreateBuiltin("Vorn/Effect Additive", StandardVertex, EffectFragment, ShaderBlendMode.Additive, Shader.TransparentQueue,
             ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_MaskTex"), ShaderProperty.Color("_TintColor", s_halfGrey), ShaderProperty.Float("_Brightness", 1f));
+        yield return Shader.CreateBuiltin("Vorn/Effect Material Alpha Blended", StandardVertex, EffectMaterialFragment, ShaderBlendMode.AlphaBlended,
+            Shader.TransparentQueue, EffectMaterialProperties());
+        yield return Shader.CreateBuiltin("Vorn/Effect Material Additive", StandardVertex, EffectMaterialFragment, ShaderBlendMode.Additive,
+            Shader.TransparentQueue, EffectMaterialProperties());
+        yield return Shader.CreateBuiltin("Hidden/Vorn/Radial Blur", StandardVertex, RadialBlurFragment, ShaderBlendMode.Opaque, Shader.GeometryQueue,
+            ShaderProperty.Texture("_MainTex"), ShaderProperty.Float("_Level", 0f), ShaderProperty.Vector("_Center", new Vector4(0.5f, 0.5f, 0f, 0f)));
+        yield return Shader.CreateBuiltin("Vorn/After Image", StandardVertex, AfterImageFragment, ShaderBlendMode.AlphaBlended, Shader.TransparentQueue,
+            ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white), ShaderProperty.Float("_Alpha", 1f));
     }
 
     /// <summary>The vertex stage every built-in shader uses; custom effect shaders may reuse it.</summary>

@@ -229,6 +229,12 @@ public sealed class ComponentCodecTests : IDisposable
         MeshRenderer meshRenderer = world.AddComponent<MeshRenderer>();
         meshRenderer.sharedMaterials = [material, null];
         meshRenderer.sortingOrder = 5;
+        GameObject skinned = GameObject.CreateTemplate("Skinned");
+        skinned.transform.SetParent(world.transform, false);
+        SkinnedMeshRenderer skin = skinned.AddComponent<SkinnedMeshRenderer>();
+        skin.sharedMesh = mesh;
+        skin.sharedMaterial = material;
+        skin.sortingOrder = 2;
         GameObject sprites = GameObject.CreateTemplate("Sprites");
         sprites.transform.SetParent(world.transform, false);
         SpriteRenderer spriteRenderer = sprites.AddComponent<SpriteRenderer>();

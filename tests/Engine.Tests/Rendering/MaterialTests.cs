@@ -23,6 +23,10 @@ public sealed class MaterialTests : IDisposable
     [InlineData("Standard", 2000)]
     [InlineData("Vorn/Effect Alpha Blended", 3000)]
     [InlineData("Vorn/Effect Additive", 3000)]
+    [InlineData("Vorn/Effect Material Alpha Blended", 3000)]
+    [InlineData("Vorn/Effect Material Additive", 3000)]
+    [InlineData("Vorn/After Image", 3000)]
+    [InlineData("Hidden/Vorn/Radial Blur", 2000)]
     public void Built_in_shaders_are_found_by_name_with_their_queue(string name, int queue)
     {
         Shader shader = Find(name);
@@ -121,6 +125,28 @@ public sealed class MaterialTests : IDisposable
         m.shaderKeywords = Array.Empty<string>();
         Assert.False(m.IsKeywordEnabled("_MASK_ON"));
         Assert.Equal(string.Empty, m.KeywordKey);
+    }
+
+    [Theory]
+    [InlineData("Vorn/Effect Material Alpha Blended", ShaderBlendMode.AlphaBlended)]
+    [InlineData("Vorn/Effect Material Additive", ShaderBlendMode.Additive)]
+    public void Effect_material_shaders_switch_mask_and_flow_by_keyword_and_show_the_whole_texture_by_default(string name, ShaderBlendMode blend)
+    {
+        var m = new Material(Find(name));
+        Assert.Equal(blend, m.shader.blendMode);
+        Assert.Contains("MASK_ON", m.shader.Keywords);
+        Assert.Contains("_FLOW_ON", m.shader.Keywords);
+        Assert.Equal(new Vector4(0f, 0f, 1f, 1f), m.GetVector("_UVTile"));
+        Assert.Equal(new Vector4(0f, 0f, 1f, 1f), m.GetVector("_UVParam"));
+        Assert.Equal(new Vector4(0f, 0f, 1f, 1f), m.GetVector("_MaskUVParam"));
+        Assert.Equal(1f, m.GetFloat("_Brightness"));
+        Assert.Equal(Color.white, m.color);
+        Assert.Equal(0f, m.GetFloat("_Flow"));
+        foreach (string texture in new[] { "_MainTex", "_MaskTex", "_FlowTex" }) Assert.True(m.HasProperty(texture), texture);
+
+        m.shaderKeywords = ["MASK_ON", "_FLOW_ON"];
+        string source = m.shader.BuildSource(false, m.KeywordKey);
+        Assert.StartsWith("#version 330\n#define MASK_ON\n#define _FLOW_ON\n", source);
     }
 
     [Fact]

@@ -49,6 +49,29 @@ public sealed class TemplateReaderTests : IDisposable
     }
 
     [Fact]
+    public void Primitive_meshes_are_carried_once_each_after_the_template()
+    {
+        _content.Write("fx/Unit.prefab.json", """
+            {
+              "name": "Unit",
+              "components": [ { "component": "SkinnedMeshRenderer", "sharedMesh": "primitive:Capsule" } ],
+              "children": [
+                { "name": "shadow", "components": [ { "component": "MeshFilter", "sharedMesh": "primitive:quad" }, { "component": "MeshRenderer" } ] },
+                { "name": "ghost", "components": [ { "component": "SkinnedMeshRenderer", "sharedMesh": "primitive:Capsule" } ] }
+              ]
+            }
+            """);
+
+        GameObject unit = BuildAndLoad("fx/unit.ab");
+
+        Engine.Rendering.Mesh capsule = unit.GetComponent<Engine.Rendering.SkinnedMeshRenderer>()!.sharedMesh!;
+        Assert.Same(capsule, unit.transform.Find("ghost")!.GetComponent<Engine.Rendering.SkinnedMeshRenderer>()!.sharedMesh);
+        Assert.Equal(Engine.Rendering.Primitives.GetMesh(Engine.Rendering.PrimitiveType.Capsule).vertexCount, capsule.vertexCount);
+        Engine.Rendering.Mesh quad = unit.transform.Find("shadow")!.GetComponent<Engine.Rendering.MeshFilter>()!.sharedMesh!;
+        Assert.Equal(4, quad.vertexCount);
+    }
+
+    [Fact]
     public void Members_take_values_nested_structs_lists_of_objects_and_references_into_the_tree()
     {
         _content.Write("ui/View.prefab.json", """

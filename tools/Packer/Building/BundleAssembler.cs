@@ -23,6 +23,7 @@ internal sealed class BundleAssembler : IResourceResolver
     private readonly Dictionary<string, EngineObject> _placeholders = new(StringComparer.Ordinal);
     private readonly SortedSet<string> _dependencies = new(StringComparer.Ordinal);
     private readonly List<EngineObject> _made = new();
+    private readonly Dictionary<PrimitiveType, Mesh> _primitives = new();
     private IReadOnlyList<ContentItem> _items = [];
     private string _key = "";
     private AssetBundleWriter? _writer;
@@ -74,6 +75,7 @@ internal sealed class BundleAssembler : IResourceResolver
         _local.Clear();
         _placeholders.Clear();
         _dependencies.Clear();
+        _primitives.Clear();
         _writer = new AssetBundleWriter(key);
         try
         {
@@ -109,6 +111,12 @@ internal sealed class BundleAssembler : IResourceResolver
             foreach (ContentItem item in items)
             {
                 AddToWriter(item, trees);
+            }
+
+            // After the items, so that the first item's object stays the bundle's main object.
+            foreach ((PrimitiveType type, Mesh mesh) in _primitives.OrderBy(p => p.Key))
+            {
+                _writer.AddMesh("primitive/" + type.ToString().ToLowerInvariant(), mesh);
             }
 
             byte[] bytes;
@@ -261,6 +269,20 @@ internal sealed class BundleAssembler : IResourceResolver
         sprite.name = item.ObjectName;
         Track(sprite);
         return (texture, sprite);
+    }
+
+    /// <inheritdoc />
+    public Mesh Primitive(PrimitiveType type)
+    {
+        if (!_primitives.TryGetValue(type, out Mesh? mesh))
+        {
+            Mesh source = Primitives.GetMesh(type);
+            mesh = new Mesh { name = "primitive/" + type.ToString().ToLowerInvariant(), vertices = source.vertices, normals = source.normals, uv = source.uv, triangles = source.triangles };
+            mesh.RecalculateBounds();
+            _primitives[type] = Track(mesh);
+        }
+
+        return mesh;
     }
 
     /// <inheritdoc />

@@ -16,6 +16,9 @@ namespace Vorn.Packer.Building;
 /// </summary>
 internal sealed class TemplateReader
 {
+    /// <summary>How a template names a built-in primitive mesh: "primitive:" + its kind ("primitive:Capsule").</summary>
+    public const string PrimitivePrefix = "primitive:";
+
     private readonly string _source;
     private readonly IResourceResolver _resources;
     private readonly List<(GameObject Node, Component Target, JsonElement Json, string Where)> _pending = new();
@@ -294,6 +297,11 @@ internal sealed class TemplateReader
             if (typeof(Component).IsAssignableFrom(type) || type == typeof(GameObject))
             {
                 return TreeReference(value.GetString()!, type, where);
+            }
+
+            if (type == typeof(Engine.Rendering.Mesh) && value.GetString() is { } meshText && meshText.StartsWith(PrimitivePrefix, StringComparison.Ordinal))
+            {
+                return _resources.Primitive(Enum.Parse<Engine.Rendering.PrimitiveType>(meshText[PrimitivePrefix.Length..], ignoreCase: true));
             }
 
             if (typeof(EngineObject).IsAssignableFrom(type))

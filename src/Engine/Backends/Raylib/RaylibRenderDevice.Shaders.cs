@@ -103,12 +103,17 @@ public sealed partial class RaylibRenderDevice
 
     private void BindMeshTextures(ShaderProgram program, Material material, Texture? mainOverride)
     {
+        // Every texture is made ready before any is bound: uploading one binds it on the active unit and unbinds it
+        // after, which would take away a texture bound there for an earlier sampler of this draw.
+        foreach (UniformBinding b in program.Bindings)
+        {
+            if (b.Kind == BindingKind.Sampler) TextureId(SamplerTexture(b, material, mainOverride));
+        }
         int slot = 0;
         foreach (UniformBinding b in program.Bindings)
         {
             if (b.Kind != BindingKind.Sampler) continue;
-            Texture texture = b.IsMainTexture && mainOverride is not null ? mainOverride : material.GetTexture(b.Name) ?? material.DefaultTextureFor(b.Name);
-            uint id = TextureId(texture);
+            uint id = TextureId(SamplerTexture(b, material, mainOverride));
             Rlgl.ActiveTextureSlot(slot);
             Rlgl.EnableTexture(id);
             unsafe
@@ -119,6 +124,9 @@ public sealed partial class RaylibRenderDevice
             slot++;
         }
     }
+
+    private static Texture SamplerTexture(UniformBinding b, Material material, Texture? mainOverride) =>
+        b.IsMainTexture && mainOverride is not null ? mainOverride : material.GetTexture(b.Name) ?? material.DefaultTextureFor(b.Name);
 
     private static void UnbindMeshTextures(ShaderProgram program)
     {

@@ -1,0 +1,174 @@
+// <compiled/> from effects.ts: source sha256 c93634e0d4a49e243f522b9dccd340df6abc615a299ae05e07fded1bcddf5725, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 290a22641bb745227ac3022a327b7b71a77908d7c0899f4f367f6f1dcbf2abd5. Edit the .ts, then run `npm ci && npm run build:scripts`.
+"use strict";
+Object.defineProperty(exports, "__esModule", { value: true });
+exports.show = show;
+exports.close = close;
+exports.flash = flash;
+exports.distort = distort;
+exports.dash = dash;
+exports.blurHit = blurHit;
+exports.swapPreset = swapPreset;
+// The effects screen: a small stage under its own camera where each button plays one effect. The sprite-sheet flash
+// and the flowing distortion are effect materials of the view, copied from their inactive nodes and played from the
+// start; the dash leaves after-images behind the unit; the blur hit tweens the camera's radial blur; the preset
+// button swaps the unit's material between two named presets.
+const view_1 = require("../ui/view");
+const VIEW = "ui/EffectsView.prefab";
+/** How long a copied flash or distortion lives before it is destroyed, in milliseconds. */
+const FLASH_LIFE = 800;
+const DISTORTION_LIFE = 2600;
+/** The dash: distance in world units and duration in seconds. */
+const DASH_DISTANCE = 2.6;
+const DASH_TIME = 0.35;
+/** The blur hit: strength from 3 down to 0 over half a second. */
+const BLUR_TIME = 0.5;
+const BLUR_FROM = 3;
+const PRESETS = ["effects.frozen", "effects.burning"];
+let screen = null;
+let opening = false;
+/** Opens the effects screen over the menu, which is hidden until "back"; calls back with whether it opened. */
+function show(menu, shown) {
+    if (screen || opening) {
+        shown?.(!!screen);
+        return;
+    }
+    opening = true;
+    (0, view_1.loadView)(VIEW, view => {
+        opening = false;
+        if (view) {
+            open(view, menu);
+        }
+        shown?.(!!view);
+    });
+}
+/** Closes the screen and shows the menu again. */
+function close(menu) {
+    if (!screen) {
+        return;
+    }
+    screen.dash?.Stop();
+    Engine.EngineObject.Destroy(screen.view);
+    screen = null;
+    menu?.SetActive(true);
+    (0, view_1.log)("effects: closed");
+}
+/** Plays the sprite-sheet flash. */
+function flash() {
+    play("flash", FLASH_LIFE);
+}
+/** Plays the flowing distortion. */
+function distort() {
+    play("distortion", DISTORTION_LIFE);
+}
+/** Dashes the unit across the stage and back, leaving after-images. */
+function dash() {
+    const s = screen;
+    if (!s || s.dash) {
+        return;
+    }
+    const images = s.afterImages;
+    if (images) {
+        images.autoDisable = false;
+        images.enabled = true;
+    }
+    const start = Engine.Time.time;
+    s.dash = new Game.Timer("effects.dash", 0, 0, timer => {
+        const t = Math.min(1, (Engine.Time.time - start) / DASH_TIME);
+        // Out and back: the unit is farthest at half time.
+        const out = t < 0.5 ? t * 2 : (1 - t) * 2;
+        s.unit.localPosition = new Engine.Vector3(s.home.x - DASH_DISTANCE * out, s.home.y, s.home.z);
+        if (t >= 1) {
+            timer.Stop();
+            s.dash = null;
+            if (images) {
+                images.autoDisable = true;
+            }
+        }
+    });
+    (0, view_1.log)("effects: dash");
+}
+/** A hit: the camera's radial blur from full strength to none. */
+function blurHit() {
+    if (!screen || !screen.blur) {
+        return;
+    }
+    screen.blur.Tween(BLUR_TIME, BLUR_FROM, 0);
+    (0, view_1.log)("effects: blur hit");
+}
+/** Swaps the unit's material to the other preset. */
+function swapPreset() {
+    if (!screen) {
+        return;
+    }
+    screen.preset = (screen.preset + 1) % PRESETS.length;
+    Game.ModelMaterialPreset.UpdateMaterialByPreset(PRESETS[screen.preset], screen.body);
+    (0, view_1.log)("effects: preset " + PRESETS[screen.preset]);
+}
+function open(view, menu) {
+    view.name = "EffectsView";
+    const stageObject = (0, view_1.child)(view, "stage");
+    const unitObject = (0, view_1.child)(view, "stage/unit");
+    const camera = (0, view_1.child)(view, "stage/camera");
+    if (!stageObject || !unitObject || !camera) {
+        (0, view_1.log)("effects: " + VIEW + " has no stage, unit or camera");
+        Engine.EngineObject.Destroy(view);
+        return;
+    }
+    definePresets();
+    const body = new Engine.Material(Engine.Shader.Find("Standard"));
+    const renderer = (0, view_1.getComponent)(unitObject, Engine.SkinnedMeshRenderer);
+    if (renderer) {
+        renderer.sharedMaterial = body;
+    }
+    Game.ModelMaterialPreset.UpdateMaterialByPreset(PRESETS[0], body);
+    const afterImages = (0, view_1.getComponent)(unitObject, Game.AfterImageEffects);
+    if (afterImages) {
+        const ghost = new Engine.Material(Engine.Shader.Find("Vorn/After Image"));
+        ghost.color = new Engine.Color(0.45, 0.85, 1, 1);
+        ghost.SetFloat("_Alpha", 0.7);
+        afterImages.material = ghost;
+        afterImages.useOriginalTexture = false;
+    }
+    const blur = (0, view_1.getComponent)(camera, Game.RadialBlurRenderer);
+    if (blur) {
+        blur.material = new Engine.Material(Engine.Shader.Find("Hidden/Vorn/Radial Blur"));
+    }
+    screen = {
+        view, stage: stageObject.transform, unit: unitObject.transform, body, afterImages, blur,
+        home: unitObject.transform.localPosition, preset: 0, dash: null,
+    };
+    const buttons = [
+        ["hud/btnFlash", flash], ["hud/btnDistort", distort], ["hud/btnDash", dash], ["hud/btnBlur", blurHit], ["hud/btnPreset", swapPreset],
+        ["hud/btnBack", () => close(menu)],
+    ];
+    for (const [path, handler] of buttons) {
+        const button = (0, view_1.child)(view, path);
+        if (button) {
+            (0, view_1.onClick)(button, handler);
+        }
+    }
+    menu?.SetActive(false);
+    (0, view_1.log)("effects: shown");
+}
+// Two looks for the unit: icy blue and glowing red. Presets live for the process, so they are made once.
+function definePresets() {
+    Game.ModelMaterialPreset.NewPreset(PRESETS[0]);
+    Game.ModelMaterialPreset.SetPresetColor(PRESETS[0], "_Color", new Engine.Color(0.55, 0.8, 1, 1));
+    Game.ModelMaterialPreset.SetPresetColor(PRESETS[0], "_EmissionColor", new Engine.Color(0.05, 0.15, 0.35, 1));
+    Game.ModelMaterialPreset.NewPreset(PRESETS[1]);
+    Game.ModelMaterialPreset.SetPresetColor(PRESETS[1], "_Color", new Engine.Color(1, 0.45, 0.2, 1));
+    Game.ModelMaterialPreset.SetPresetColor(PRESETS[1], "_EmissionColor", new Engine.Color(0.6, 0.15, 0, 1));
+}
+// A copy of an inactive effect node of the stage, played from its start and destroyed when it is over.
+function play(name, lifeMs) {
+    const s = screen;
+    const source = s && (0, view_1.child)(s.view, "stage/" + name);
+    if (!s || !source) {
+        return;
+    }
+    const copy = Engine.EngineObject.Instantiate(source, s.stage, false);
+    copy.name = name + "Playing";
+    copy.SetActive(true);
+    new Game.Timer("effects." + name, lifeMs, 1, () => Engine.EngineObject.Destroy(copy));
+    (0, view_1.log)("effects: " + name);
+}
