@@ -76,6 +76,8 @@ internal static class SceneComponentCodecs
             l.cullingMask = r.ReadInt(-1);
         });
 
+        ComponentCodecs.Register<WindZone>("WindZone", static (z, w) => w.WriteFloat(z.windMain), static (z, r) => z.windMain = r.ReadFloat(1f));
+
         ComponentCodecs.Register<AudioSource>("AudioSource", static (a, w) =>
         {
             w.WriteObject(a.clip);
