@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 48c0b75bc26255228d57b97aa4e782c253ec5e1155703c2037605c2181b26110, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d83d3d2583522611f88f498aac204d63b848cb4491166ccb9898fd9b8ab8ac8b. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 46aa7f4412ae97bd03148dcb77e1ef64b4a56677ecb87234f1c5b8f73dffff30, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 fd37581518cb2e9a795b7c1c4ef27d5d3100f76d4543b1a1c7cfb85ef292ae4d. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -11,6 +11,7 @@ const ENTRIES = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
+    { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */

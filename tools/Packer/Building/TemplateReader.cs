@@ -201,6 +201,14 @@ internal sealed class TemplateReader
             Type type = target.GetType();
             PropertyInfo? property = type.GetProperty(p.Name, BindingFlags.Public | BindingFlags.Instance);
             FieldInfo? field = property is null ? type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance) : null;
+            if (property is { CanWrite: false, CanRead: true } && p.Value.ValueKind == JsonValueKind.Object && property.GetValue(target) is { } module)
+            {
+                // A read-only member that hands out a view of its owner (a particle system's "main" module): its
+                // members are set through it.
+                ApplyMembers(module, p.Value, $"{where}.{p.Name}", node);
+                continue;
+            }
+
             Type? memberType = property?.CanWrite == true ? property.PropertyType : field?.FieldType;
             if (memberType is null)
             {
