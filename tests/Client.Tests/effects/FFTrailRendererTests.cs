@@ -104,6 +104,24 @@ public sealed class FFTrailRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_growing_trail_whose_points_all_expired_while_its_object_rested_starts_again_where_it_is()
+    {
+        FFTrailRenderer trail = StillTrail(vertexLife: 1f);
+        trail.transform.position = new Vector3(3.5f, 0f, 0f);
+        _h.Step(1, Frame);
+        int frames = 0;
+        while (trail.positions.Count > 0 && frames++ < 8) _h.Step(1, Frame);
+        Assert.Empty(trail.positions);
+        Assert.Equal(0, trail.GetComponent<LineRenderer>()!.positionCount);
+
+        _h.Step(1, Frame);
+        Assert.Equal([new Vector3(3.5f, 0f, 0f)], trail.positions);
+        trail.transform.position = new Vector3(6f, 0f, 0f);
+        _h.Step(1, Frame);
+        Assert.Equal([3.5f, 4.75f], trail.positions.Select(p => p.x));
+    }
+
+    [Fact]
     public void Points_fall_by_gravity_and_drift_by_turbulence()
     {
         FFTrailRenderer trail = StillTrail();

@@ -146,7 +146,15 @@ public sealed class FFTrailRenderer : MonoBehaviour, IUpdateHandler
         if (TrailLifeTime > 0.0001f && TrailLifeTime < currentLifeTime) return;
         currentLifeTime += dt;
         int count = positions.Count;
-        if (count == 0) return;
+        if (count == 0)
+        {
+            // Every point has expired while the trail still grows (its object rested longer than a point lives):
+            // it starts again from the object's place, as it did when enabled, rather than staying empty for good.
+            positions.Add(current);
+            currentTimes.Add(0f);
+            velocities.Add(Vector3.zero);
+            return;
+        }
         Vector3 last = positions[count - 1];
         float distance = Vector3.Distance(last, current);
         if (distance <= MinVertexDistance) return;
