@@ -64,6 +64,31 @@ public sealed class FFMaterialGroupTests : IDisposable
     }
 
     [Fact]
+    public void Each_instance_of_an_effect_has_copies_of_its_own()
+    {
+        GameObject effect = _h.CreateObject("effect");
+        effect.SetActive(false);
+        FFMaterialGroupRoot root = effect.AddComponent<FFMaterialGroupRoot>();
+        GameObject part = Primitives.Create(PrimitiveType.Cube);
+        part.transform.SetParent(effect.transform);
+        part.GetComponent<MeshRenderer>()!.sharedMaterial = _source;
+        part.AddComponent<FFMaterialGroup>().root = root;
+
+        GameObject first = EngineObject.Instantiate(effect);
+        GameObject second = EngineObject.Instantiate(effect);
+        first.SetActive(true);
+        second.SetActive(true);
+        Material a = first.GetComponentInChildren<FFMaterialGroup>()!.GetMaterial(0)!;
+        Material b = second.GetComponentInChildren<FFMaterialGroup>()!.GetMaterial(0)!;
+        Assert.NotSame(a, b);
+
+        EngineObject.DestroyImmediate(first);
+        Assert.False(a);
+        Assert.True(b);
+        Assert.Empty(root.mats);
+    }
+
+    [Fact]
     public void A_group_without_a_root_logs_and_keeps_its_own_materials()
     {
         FFMaterialGroup group = Group(null, 0);

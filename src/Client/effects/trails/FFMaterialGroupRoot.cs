@@ -9,17 +9,35 @@ namespace Vorn;
 /// </summary>
 public sealed class FFMaterialGroupRoot : MonoBehaviour
 {
+    private Dictionary<Material, Dictionary<int, Material>>? _mats;
+    private int _matsOwner;
+
     /// <summary>Copies by source material (by identity), then by group number.</summary>
-    public readonly Dictionary<Material, Dictionary<int, Material>> mats = new(ReferenceEqualityComparer.Instance);
+    public Dictionary<Material, Dictionary<int, Material>> mats
+    {
+        get
+        {
+            // An instantiated effect starts with the template's field values, this map among them; each root keeps
+            // copies of its own, so a root that finds another's map makes a new one. The owner is kept by number,
+            // which instantiation copies as it is (a reference to the root would be remapped to the copy).
+            if (_mats is null || _matsOwner != GetInstanceID())
+            {
+                _mats = new Dictionary<Material, Dictionary<int, Material>>(ReferenceEqualityComparer.Instance);
+                _matsOwner = GetInstanceID();
+            }
+            return _mats;
+        }
+    }
 
     /// <summary>The copy of <paramref name="source"/> for group <paramref name="group"/>, made when missing; none for no material.</summary>
     public Material? GetMaterial(Material? source, int group)
     {
         if (source is null) return null;
-        if (!mats.TryGetValue(source, out Dictionary<int, Material>? byGroup))
+        Dictionary<Material, Dictionary<int, Material>> table = mats;
+        if (!table.TryGetValue(source, out Dictionary<int, Material>? byGroup))
         {
             byGroup = new Dictionary<int, Material>();
-            mats[source] = byGroup;
+            table[source] = byGroup;
         }
         if (!byGroup.TryGetValue(group, out Material? copy))
         {
@@ -32,13 +50,14 @@ public sealed class FFMaterialGroupRoot : MonoBehaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        foreach (Dictionary<int, Material> byGroup in mats.Values)
+        if (_mats is null || _matsOwner != GetInstanceID()) return;
+        foreach (Dictionary<int, Material> byGroup in _mats.Values)
         {
             foreach (Material copy in byGroup.Values)
             {
                 if (copy) DestroyImmediate(copy);
             }
         }
-        mats.Clear();
+        _mats.Clear();
     }
 }
