@@ -61,4 +61,39 @@ public sealed class TrailWindowTests
         Assert.False(Lit(frame, 160, 120 + 40), "nothing above the ribbon");
         Assert.False(Lit(frame, 160, 120 - 40), "nothing below the ribbon");
     }
+
+    private static readonly Lazy<Shader> s_invert = new(() => Shader.Create("Test/Effect Invert", Shader.standardVertexSource, """
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D _MainTex;
+        void main() { vec4 c = texture(_MainTex, fragTexCoord); finalColor = vec4(1.0 - c.rgb, 1.0); }
+        """));
+
+    [WindowFact]
+    public void A_camera_effect_renderer_passes_the_image_unchanged_without_a_material_and_through_it_with_one()
+    {
+        var cameraObject = new GameObject("Camera");
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 1f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+        cameraObject.transform.position = new Vector3(0f, 0f, -5f);
+        GameObject quad = Primitives.Create(PrimitiveType.Quad);
+        quad.transform.position = new Vector3(1f, 0f, 0f);
+        quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = Color.red };
+
+        Texture2D plain = _window.DrawFrame();
+        Color quadBefore = plain.GetPixel(280, 120), backgroundBefore = plain.GetPixel(40, 120);
+        FFCameraEffectRenderer effect = cameraObject.AddComponent<FFCameraEffectRenderer>();
+        Texture2D passed = _window.DrawFrame();
+        Assert.Equal((quadBefore, backgroundBefore), (passed.GetPixel(280, 120), passed.GetPixel(40, 120)));
+
+        effect.customMaterial = new Material(s_invert.Value);
+        Texture2D inverted = _window.DrawFrame();
+        Color32 q = inverted.GetPixel(280, 120);
+        Color32 b = inverted.GetPixel(40, 120);
+        Assert.True(q.r < 5 && q.g > 250 && q.b > 250, "the quad is not inverted: " + q);
+        Assert.True(b.r > 250 && b.g > 250 && b.b > 250, "the background is not inverted: " + b);
+    }
 }
