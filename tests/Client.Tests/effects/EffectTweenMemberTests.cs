@@ -293,7 +293,10 @@ public sealed class EffectTweenMemberTests : IDisposable
         tween.from = new Vector3(5f, 5f, 0f);
         go.SetActive(true);
         _h.Step(2, Frame);
-        Assert.Contains(FFTweenPosition.NotRectTransformWarning, _h.LogOf(LogType.Warning));
+        go.SetActive(false);
+        go.SetActive(true);
+        _h.Step(1, Frame);
+        Assert.Single(_h.LogOf(LogType.Warning), w => w == FFTweenPosition.NotRectTransformWarning);
         Assert.Equal(Vector3.zero, go.transform.localPosition);
 
         GameObject ui = new("ui", typeof(RectTransform));

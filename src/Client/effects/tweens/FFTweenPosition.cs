@@ -21,6 +21,7 @@ public class FFTweenPosition : FFTweenBase
 
     private Transform? _target;
     private RectTransform? _rect;
+    private bool _warned;
 
     /// <inheritdoc />
     protected override void FFEnable()
@@ -32,7 +33,9 @@ public class FFTweenPosition : FFTweenBase
             _rect = transform as RectTransform;
             if (_rect is null)
             {
-                Debug.LogWarning(NotRectTransformWarning, gameObject);
+                // Reported once; the tween then never moves the object.
+                if (!_warned) Debug.LogWarning(NotRectTransformWarning, gameObject);
+                _warned = true;
                 _target = null;
                 return;
             }
