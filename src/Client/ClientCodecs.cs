@@ -15,5 +15,6 @@ public static class ClientCodecs
         DefineListCodecs.RegisterCodecs();
         RichTextCodecs.RegisterCodecs();
         EffectCodecs.RegisterCodecs();
+        TrailAndTweenCodecs.RegisterCodecs();
     }
 }

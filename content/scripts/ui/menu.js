@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 953be0b669778737c2f8890d1dbfe18a6d6c771ba1e5adf7f6a2f28656a0593b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 879a5c8bad2b577474d7b135492672a8ab1d6a8739cf6ab180af82ddacfd2751. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 fb44a871988b29d058fc036490cf10a337f994eeea1d5db51f4a21643686c2dd, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 47faa031ed035e7a5bfee5a739aa3d18466f563b243880b8a3b90242ea6d696e. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -13,6 +13,7 @@ const ENTRIES = [
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
     { button: "btnRichText", label: "rich text", open: menu => require("richtext/richtext").show(menu) },
     { button: "btnEffects", label: "effects", open: menu => require("effects/effects").show(menu) },
+    { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */

@@ -18,6 +18,7 @@ const ENTRIES: readonly MenuEntry[] = [
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
     { button: "btnRichText", label: "rich text", open: menu => require("richtext/richtext").show(menu) },
     { button: "btnEffects", label: "effects", open: menu => require("effects/effects").show(menu) },
+    { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 

@@ -86,6 +86,21 @@ public sealed class ComponentReader
 
     private const int KeyBytes = 7 * 4;
 
+    /// <summary>Reads a gradient written by <see cref="ComponentWriter.WriteGradient"/>; null when it was null or is missing.</summary>
+    public Gradient? ReadGradient()
+    {
+        int mode = ReadInt(-1);
+        if (mode < 0) return null;
+        var gradient = new Gradient { mode = (GradientMode)mode };
+        // Counts come from the bundle, so they only size what the remaining bytes can hold.
+        var colors = new GradientColorKey[Math.Clamp(ReadInt(), 0, _data.Remaining / 20)];
+        for (int i = 0; i < colors.Length; i++) colors[i] = new GradientColorKey(ReadColor(Color.white), ReadFloat());
+        var alphas = new GradientAlphaKey[Math.Clamp(ReadInt(), 0, _data.Remaining / 8)];
+        for (int i = 0; i < alphas.Length; i++) alphas[i] = new GradientAlphaKey(ReadFloat(1f), ReadFloat());
+        gradient.SetKeys(colors, alphas);
+        return gradient;
+    }
+
     /// <summary>Reads a reference; null when it was null, names an object that is not loaded, or an object of another type.</summary>
     public T? ReadObject<T>() where T : EngineObject
     {

@@ -111,6 +111,32 @@ public sealed class ComponentWriter
         }
     }
 
+    /// <summary>Writes a gradient inline, mode and keys (null is read back as null).</summary>
+    public void WriteGradient(Gradient? gradient)
+    {
+        if (_sink is null) return;
+        if (gradient is null)
+        {
+            WriteInt(-1);
+            return;
+        }
+        WriteInt((int)gradient.mode);
+        GradientColorKey[] colors = gradient.colorKeys;
+        WriteInt(colors.Length);
+        foreach (GradientColorKey key in colors)
+        {
+            WriteColor(key.color);
+            WriteFloat(key.time);
+        }
+        GradientAlphaKey[] alphas = gradient.alphaKeys;
+        WriteInt(alphas.Length);
+        foreach (GradientAlphaKey key in alphas)
+        {
+            WriteFloat(key.alpha);
+            WriteFloat(key.time);
+        }
+    }
+
     /// <summary>
     /// Writes a reference to an object: an object or component of the same tree, an object of the
     /// bundle, or an object given to the bundle writer as belonging to a dependency bundle. Any

@@ -40,6 +40,38 @@ internal static class SceneComponentCodecs
             s.sharedMesh = r.ReadObject<Mesh>();
         });
 
+        ComponentCodecs.Register<LineRenderer>("LineRenderer", static (l, w) =>
+        {
+            WriteRenderer(l, w);
+            w.WriteFloat(l.startWidth);
+            w.WriteFloat(l.endWidth);
+            w.WriteFloat(l.widthMultiplier);
+            w.WriteColor(l.startColor);
+            w.WriteColor(l.endColor);
+            w.WriteBool(l.useWorldSpace);
+            w.WriteBool(l.loop);
+            w.WriteInt(l.positionCount);
+            for (int i = 0; i < l.positionCount; i++) w.WriteVector3(l.GetPosition(i));
+        }, static (l, r) =>
+        {
+            ReadRenderer(l, r);
+            l.startWidth = r.ReadFloat(1f);
+            l.endWidth = r.ReadFloat(1f);
+            l.widthMultiplier = r.ReadFloat(1f);
+            l.startColor = r.ReadColor(Color.white);
+            l.endColor = r.ReadColor(Color.white);
+            l.useWorldSpace = r.ReadBool(true);
+            l.loop = r.ReadBool();
+            // The count comes from the bundle, so it only sizes what the remaining bytes can hold.
+            int count = Math.Clamp(r.ReadInt(2), 0, 1 << 16);
+            l.positionCount = 0;
+            for (int i = 0; i < count && r.HasMore; i++)
+            {
+                l.positionCount = i + 1;
+                l.SetPosition(i, r.ReadVector3());
+            }
+        });
+
         // A particle system adds its renderer itself; reading the stored one must not add a second.
         ComponentCodecs.Register<ParticleSystemRenderer>("ParticleSystemRenderer",
             static go => go.GetComponent<ParticleSystemRenderer>() ?? go.AddComponent<ParticleSystemRenderer>(), WriteRenderer, ReadRenderer);
@@ -85,6 +117,8 @@ internal static class SceneComponentCodecs
             l.range = r.ReadFloat(10f);
             l.cullingMask = r.ReadInt(-1);
         });
+
+        ComponentCodecs.Register<WindZone>("WindZone", static (z, w) => w.WriteFloat(z.windMain), static (z, r) => z.windMain = r.ReadFloat(1f));
 
         ComponentCodecs.Register<AudioSource>("AudioSource", static (a, w) =>
         {

@@ -360,21 +360,17 @@ public static class Mathf
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
     // A lattice corner's gradient comes from an integer hash rather than a permutation table, so there
-    // is no table to keep and no period of 256 along either axis.
+    // is no table to keep and no period of 256 along either axis. The eight directions are looked up rather than
+    // switched on: the hash of scattered points defeats branch prediction.
+    private static ReadOnlySpan<float> GradientX => [1f, -1f, 0f, 0f, 1f, -1f, 1f, -1f];
+    private static ReadOnlySpan<float> GradientY => [0f, 0f, 1f, -1f, 1f, 1f, -1f, -1f];
+    private static ReadOnlySpan<float> GradientScale => [1f, 1f, 1f, 1f, 0.70710678f, 0.70710678f, 0.70710678f, 0.70710678f];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Gradient(int ix, int iy, float dx, float dy)
     {
-        const float d = 0.70710678f;
-        return (Hash(ix, iy) & 7) switch
-        {
-            0 => dx,
-            1 => -dx,
-            2 => dy,
-            3 => -dy,
-            4 => d * (dx + dy),
-            5 => d * (dy - dx),
-            6 => d * (dx - dy),
-            _ => -d * (dx + dy),
-        };
+        int h = (int)(Hash(ix, iy) & 7);
+        return GradientScale[h] * (GradientX[h] * dx + GradientY[h] * dy);
     }
 
     private static uint Hash(int x, int y)

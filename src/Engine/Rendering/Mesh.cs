@@ -78,6 +78,16 @@ public sealed class Mesh : EngineObject
         set => _colors = CheckLength(value, nameof(colors32));
     }
 
+    /// <summary>Sets the vertex colours (one per vertex, or none), reusing the mesh's storage when the count is unchanged.</summary>
+    public void SetColors(ReadOnlySpan<Color32> inColors)
+    {
+        if (inColors.Length != 0 && inColors.Length != _vertices.Length)
+            throw new ArgumentException($"The mesh has {_vertices.Length} vertices, so the colours need as many entries (or none), not {inColors.Length}.", nameof(inColors));
+        if (_colors.Length != inColors.Length) _colors = inColors.Length == 0 ? Array.Empty<Color32>() : new Color32[inColors.Length];
+        inColors.CopyTo(_colors);
+        Changed();
+    }
+
     /// <summary>Every sub-mesh's triangle indices, one after another. Setting them makes a single sub-mesh.</summary>
     public int[] triangles
     {

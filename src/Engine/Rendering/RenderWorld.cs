@@ -372,6 +372,7 @@ public sealed class RenderWorld
             if (!renderer.HasGeometry) continue;
             Bounds bounds = renderer.bounds;
             if (!frustum.Intersects(bounds)) continue;
+            if (renderer._visibleStamp != _frameStamp) renderer._visibleCamera = camera;
             renderer._visibleStamp = _frameStamp;
             float distance = Vector3.Dot(bounds.center - eye, forward);
             int layerValue = renderer.SortingLayerValue;
@@ -464,7 +465,16 @@ public sealed class RenderWorld
             if (visible == renderer._isVisible) continue;
             renderer._isVisible = visible;
             if (renderer._destroyed || renderer._gameObject is null) continue;
-            renderer._gameObject.RaiseHook(visible ? BehaviourHook.OnBecameVisible : BehaviourHook.OnBecameInvisible);
+            // While the notification runs, Camera.current is the first camera that saw the renderer this frame.
+            CurrentCamera = visible ? renderer._visibleCamera : null;
+            try
+            {
+                renderer._gameObject.RaiseHook(visible ? BehaviourHook.OnBecameVisible : BehaviourHook.OnBecameInvisible);
+            }
+            finally
+            {
+                CurrentCamera = null;
+            }
         }
     }
 }

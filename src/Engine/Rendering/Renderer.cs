@@ -14,6 +14,7 @@ public abstract class Renderer : Component
     internal int _worldSlot = -1;
     internal int _visibleStamp;
     internal bool _isVisible;
+    internal Camera? _visibleCamera;
     private Material?[] _materials = Array.Empty<Material?>();
     private bool[] _instanced = Array.Empty<bool>();
     private string _sortingLayerName = "Default";
@@ -104,7 +105,9 @@ public abstract class Renderer : Component
     {
         get
         {
-            for (int i = 0; i < _materials.Length; i++) Instance(i);
+            // A renderer drawing with its default material has that one slot, copied like the others.
+            Instance(0);
+            for (int i = 1; i < _materials.Length; i++) Instance(i);
             return (Material?[])_materials.Clone();
         }
         set => sharedMaterials = value;
@@ -170,6 +173,7 @@ public abstract class Renderer : Component
         _worldSlot = -1;
         _visibleStamp = 0;
         _isVisible = false;
+        _visibleCamera = null;
         _materials = (Material?[])_materials.Clone();
         _instanced = (bool[])_instanced.Clone();
         // The original's own copies die with it, so the new renderer gets copies of its own.

@@ -209,6 +209,38 @@ public sealed class RenderPipelineTests : IDisposable
         protected override void OnBecameInvisible() => Events.Add("invisible");
     }
 
+    private sealed class SeeingCameraWatcher : MonoBehaviour
+    {
+        public readonly List<Camera?> Cameras = new();
+        protected override void OnBecameVisible() => Cameras.Add(Camera.current);
+        protected override void OnBecameInvisible() => Cameras.Add(Camera.current);
+    }
+
+    [Fact]
+    public void While_a_renderer_comes_into_view_the_current_camera_is_the_one_that_saw_it()
+    {
+        Camera behind = MakeCamera("behind", 10f);
+        behind.transform.rotation = Quaternion.Euler(0f, 0f, 0f);
+        Camera seeing = MakeCamera("seeing");
+        MeshRenderer cube = Cube("cube", Vector3.zero, new Material(Shader.Find("Unlit/Color")!));
+        SeeingCameraWatcher watcher = cube.gameObject.AddComponent<SeeingCameraWatcher>();
+        _h.Step(1);
+        cube.transform.position = new Vector3(0f, 0f, -50f);
+        _h.Step(1);
+        Assert.Equal(new Camera?[] { seeing, null }, watcher.Cameras);
+        Assert.Null(Camera.current);
+    }
+
+    [Fact]
+    public void A_renderer_drawing_with_its_default_material_hands_out_a_copy_of_it_as_its_one_slot()
+    {
+        LineRenderer line = _h.Create<LineRenderer>("Line");
+        Material[] materials = line.materials!;
+        Material copy = Assert.Single(materials)!;
+        Assert.NotSame(LineRenderer.defaultLineMaterial, copy);
+        Assert.Same(copy, line.sharedMaterial);
+    }
+
     [Fact]
     public void Behaviours_hear_when_their_renderer_comes_into_and_goes_out_of_view()
     {

@@ -111,6 +111,41 @@ public sealed class TemplateReaderTests : IDisposable
         Assert.Same(view, elements[1].target);
     }
 
+    [Fact]
+    public void Inline_materials_are_made_into_the_templates_bundle_with_their_shader_properties_and_textures()
+    {
+        _content.Write("images/fx/sheet.png", TempContent.Png(200));
+        _content.Write("effects/Glow.prefab.json", """
+            {
+              "name": "Glow",
+              "components": [
+                { "component": "LineRenderer", "startWidth": 0.5,
+                  "sharedMaterials": [ { "shader": "Legacy Shaders/Particles/Additive", "name": "glow", "renderQueue": 3100,
+                                         "properties": { "_TintColor": "#FF800080", "_Brightness": 2, "_MainTex": "@images/fx/sheet.png", "_Flow": [1, 2, 3, 4] } } ] }
+              ]
+            }
+            """);
+
+        GameObject glow = BuildAndLoad("effects/glow.ab");
+
+        Engine.Rendering.Material material = glow.GetComponent<Engine.Rendering.LineRenderer>()!.sharedMaterial!;
+        Assert.Equal(("Legacy Shaders/Particles/Additive", 3100), (material.shader.name, material.renderQueue));
+        Assert.Equal(new Engine.Maths.Color(1f, 128 / 255f, 0f, 128 / 255f), material.GetColor("_TintColor"));
+        Assert.Equal(2f, material.GetFloat("_Brightness"));
+        Assert.Equal(new Engine.Maths.Vector4(1, 2, 3, 4), material.GetVector("_Flow"));
+        Assert.Equal(["images/fx/sheet.ab"], ServerTreeWriter.ReadCatalogue(_content.Server, 1)!["effects/glow.ab"].dependencies);
+    }
+
+    [Fact]
+    public void An_inline_material_needs_a_known_shader()
+    {
+        _content.Write("effects/Bad.prefab.json", """
+            { "name": "Bad", "components": [ { "component": "LineRenderer", "sharedMaterials": [ { "shader": "No Such Shader" } ] } ] }
+            """);
+        PackException e = Assert.Throws<PackException>(() => ContentPacker.Build(_content.Content, _content.Out));
+        Assert.Contains("No Such Shader", e.Message);
+    }
+
     public sealed class NamedElements : MonoBehaviour
     {
         public List<NamedElement> Elements { get; set; } = new();

@@ -21,6 +21,7 @@ internal sealed class BundleAssembler : IResourceResolver
     private readonly PackSettings _settings;
     private readonly Dictionary<string, EngineObject> _local = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EngineObject> _placeholders = new(StringComparer.Ordinal);
+    private readonly Dictionary<ContentItem, List<Material>> _inlineMaterials = new();
     private readonly SortedSet<string> _dependencies = new(StringComparer.Ordinal);
     private readonly List<EngineObject> _made = new();
     private readonly Dictionary<PrimitiveType, Mesh> _primitives = new();
@@ -76,6 +77,7 @@ internal sealed class BundleAssembler : IResourceResolver
         _placeholders.Clear();
         _dependencies.Clear();
         _primitives.Clear();
+        _inlineMaterials.Clear();
         _writer = new AssetBundleWriter(key);
         try
         {
@@ -94,7 +96,10 @@ internal sealed class BundleAssembler : IResourceResolver
             {
                 if (item.Kind == ContentKind.Template)
                 {
-                    trees[item] = TemplateReader.ReadTemplate(item.Path, ReadText(item), this);
+                    var materials = new List<Material>();
+                    trees[item] = TemplateReader.ReadTemplate(item.Path, ReadText(item), this, materials);
+                    foreach (Material material in materials) Track(material);
+                    _inlineMaterials[item] = materials;
                 }
                 else if (item.Kind == ContentKind.Scene)
                 {
@@ -171,6 +176,11 @@ internal sealed class BundleAssembler : IResourceResolver
                 break;
             case ContentKind.Template:
                 writer.AddTemplate(item.ObjectName, (GameObject)trees[item]);
+                if (_inlineMaterials.TryGetValue(item, out List<Material>? inline))
+                {
+                    foreach (Material material in inline) writer.AddMaterial(item.ObjectName + "/" + material.name, material);
+                }
+
                 break;
             case ContentKind.Scene:
                 writer.AddScene(item.ObjectName, (List<GameObject>)trees[item]);

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Vorn.Engine.Assets;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
+using Vorn.Engine.Rendering;
 
 namespace Vorn.Packer.Building;
 
@@ -23,18 +24,23 @@ internal sealed class TemplateReader
     private readonly IResourceResolver _resources;
     private readonly List<(GameObject Node, Component Target, JsonElement Json, string Where)> _pending = new();
     private GameObject? _root;
+    private readonly List<Material> _materials;
 
-    private TemplateReader(string source, IResourceResolver resources)
+    private TemplateReader(string source, IResourceResolver resources, List<Material>? materials = null)
     {
         _source = source;
         _resources = resources;
+        _materials = materials ?? new List<Material>();
     }
 
-    /// <summary>Builds a template's tree from its JSON text.</summary>
-    public static GameObject ReadTemplate(string source, string json, IResourceResolver resources)
+    /// <summary>
+    /// Builds a template's tree from its JSON text. Materials written inline in it (a JSON object where a material
+    /// goes) are made on the way and added to <paramref name="materials"/>: they belong in the template's bundle.
+    /// </summary>
+    public static GameObject ReadTemplate(string source, string json, IResourceResolver resources, List<Material>? materials = null)
     {
         JsonElement root = Parse(source, json);
-        var reader = new TemplateReader(source, resources);
+        var reader = new TemplateReader(source, resources, materials);
         GameObject tree = reader.ReadTree(root);
         return tree;
     }
@@ -71,8 +77,9 @@ internal sealed class TemplateReader
         {
             foreach (JsonProperty p in node.EnumerateObject())
             {
-                if (p.Name is "children" or "roots" or "components" or "rect" or "transform")
+                if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
                 {
+                    // Nested values (inline materials, element lists) may refer to resources too.
                     Collect(p.Value, names);
                 }
                 else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.StartsWith('@'))
@@ -197,6 +204,14 @@ internal sealed class TemplateReader
             Type type = target.GetType();
             PropertyInfo? property = type.GetProperty(p.Name, BindingFlags.Public | BindingFlags.Instance);
             FieldInfo? field = property is null ? type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance) : null;
+            if (property is { CanWrite: false, CanRead: true } && p.Value.ValueKind == JsonValueKind.Object && property.GetValue(target) is { } module)
+            {
+                // A read-only member that hands out a view of its owner (a particle system's "main" module): its
+                // members are set through it.
+                ApplyMembers(module, p.Value, $"{where}.{p.Name}", node);
+                continue;
+            }
+
             Type? memberType = property?.CanWrite == true ? property.PropertyType : field?.FieldType;
             if (memberType is null)
             {
@@ -304,6 +319,11 @@ internal sealed class TemplateReader
                 return _resources.Primitive(Enum.Parse<Engine.Rendering.PrimitiveType>(meshText[PrimitivePrefix.Length..], ignoreCase: true));
             }
 
+            if (type == typeof(Material) && value.ValueKind == JsonValueKind.Object)
+            {
+                return InlineMaterial(value, where);
+            }
+
             if (typeof(EngineObject).IsAssignableFrom(type))
             {
                 string text = value.GetString()!;
@@ -354,6 +374,67 @@ internal sealed class TemplateReader
         }
 
         throw new PackException($"{where}: members of type {type.Name} cannot be written in a template");
+    }
+
+    // An inline material: { "shader": name, "name", "renderQueue", "keywords": [..], "properties": { "_Prop": value } }
+    // where a property value is a number (float), "@picture" (texture), a colour ("#RRGGBB[AA]") or four numbers (vector).
+    private Material InlineMaterial(JsonElement json, string where)
+    {
+        string shaderName = json.TryGetProperty("shader", out JsonElement s) ? s.GetString() ?? "" : "";
+        Shader shader = Shader.Find(shaderName) ?? throw new PackException($"{where}: an inline material needs a \"shader\" the engine has, not \"{shaderName}\"");
+        var material = new Material(shader) { name = "material" + _materials.Count.ToString(CultureInfo.InvariantCulture) };
+        foreach (JsonProperty p in json.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "shader":
+                    break;
+                case "name":
+                    material.name = p.Value.GetString() ?? material.name;
+                    break;
+                case "renderQueue":
+                    material.renderQueue = p.Value.GetInt32();
+                    break;
+                case "keywords":
+                    foreach (JsonElement k in p.Value.EnumerateArray()) material.EnableKeyword(k.GetString()!);
+                    break;
+                case "properties":
+                    foreach (JsonProperty property in p.Value.EnumerateObject()) SetMaterialProperty(material, property, $"{where}.properties.{property.Name}");
+                    break;
+                default:
+                    throw new PackException($"{where}: an inline material has no member \"{p.Name}\" (shader, name, renderQueue, keywords, properties)");
+            }
+        }
+        // Object names are unique in a bundle; a repeated name gets the material's number.
+        if (_materials.Any(m => m.name == material.name)) material.name += "-" + _materials.Count.ToString(CultureInfo.InvariantCulture);
+        _materials.Add(material);
+        return material;
+    }
+
+    private void SetMaterialProperty(Material material, JsonProperty property, string where)
+    {
+        JsonElement v = property.Value;
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            material.SetFloat(property.Name, v.GetSingle());
+        }
+        else if (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('@'))
+        {
+            material.SetTexture(property.Name, (Texture2D)_resources.Resolve(v.GetString()![1..], typeof(Texture2D), where));
+        }
+        else if (v.ValueKind == JsonValueKind.String)
+        {
+            material.SetColor(property.Name, ParseColor(v));
+        }
+        else if (v.ValueKind == JsonValueKind.Array)
+        {
+            float[] f = Floats(v, 4);
+            material.SetVector(property.Name, new Vector4(f[0], f[1], f[2], f[3]));
+        }
+        else
+        {
+            throw new PackException($"{where}: a material property is a number, \"@picture\", a colour or four numbers");
+        }
     }
 
     private object TreeReference(string text, Type type, string where)
