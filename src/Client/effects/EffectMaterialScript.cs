@@ -320,11 +320,17 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
         bDelayStart = false;
         isPause = false;
         begintime = 0f;
+        // A restart makes the effect its own again: a shared pre-built material is copied before anything is written,
+        // so the other effects drawing it keep their look (the flow reset below writes to the copy).
+        if (material is not null && material && GetComponent<Renderer>() is { } r && r.material is { } own)
+        {
+            material = own;
+            _materialShared = false;
+        }
         ResetFlow();
         m_bUseUVTile = UseTileAnim();
         m_bUseUVFlow = UseFlowAnim();
         if (material is null || !material) return;
-        if (!_materialShared && GetComponent<Renderer>() is { } r && r.material is { } own) material = own;
         RefreshParameter(material);
         if (delay > 0f) SetMaterialAlpha(0f);
     }

@@ -338,6 +338,32 @@ public sealed class EffectMaterialScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_after_taking_the_prebuilt_material_drives_a_copy_of_it_not_the_shared_one()
+    {
+        var flash = new Texture2D(2, 2) { name = "fx/flash" };
+        var shared = new Material(Shader.Find(DefaultAlphaBlendShader)!) { name = "auto", color = new Color(1f, 1f, 1f, 0.9f) };
+        EffectMaterialScript.BuiltinMaterials = _ => shared;
+        EffectMaterialScript e = Effect(e => { e.mainTex = flash; e.tileCol = 2; e.delay = 0.5f; e.color = Color.green; });
+        e.UpdateMaterialForce();
+        Assert.Same(shared, e.material);
+
+        e.ResetEffectMaterialScript();
+        // Other effects of the same look draw the shared material: this one's colour and delay stay its own.
+        Assert.Equal(new Color(1f, 1f, 1f, 0.9f), shared.color);
+        Material copy = e.material!;
+        Assert.NotSame(shared, copy);
+        Assert.Same(copy, e.GetComponent<Renderer>()!.sharedMaterial);
+        Assert.Equal(new Color(0f, 1f, 0f, 0f), copy.color);
+        _h.Step();
+        Assert.Equal(new Color(1f, 1f, 1f, 0.9f), shared.color);
+
+        EngineObject.Destroy(e.gameObject);
+        _h.Step();
+        Assert.True(copy.IsDestroyed);
+        Assert.False(shared.IsDestroyed);
+    }
+
+    [Fact]
     public void UpdateMaterialForce_without_a_prebuilt_material_changes_nothing()
     {
         EffectMaterialScript e = Effect(e => e.tileCol = 2);
