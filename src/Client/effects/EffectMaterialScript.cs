@@ -212,7 +212,8 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
     /// <summary>Editing-tool preview: both game-time parts always run and the component never disables itself. False in the player.</summary>
     [DonotWrap] public bool editorPreview;
 
-    // A pre-built material taken by UpdateMaterialForce is shared by every effect with the same key: not ours to destroy.
+    // A pre-built material taken by UpdateMaterialForce is shared by every effect with the same key, and an author's
+    // material driven without a renderer may serve other objects: neither is ours to destroy.
     private bool _materialShared;
 
     /// <summary>
@@ -252,6 +253,11 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
                 // The renderer draws the material the author gave this component, as its own copy.
                 if (!ReferenceEquals(r.sharedMaterial, material)) r.sharedMaterial = material;
                 material = r.material ?? material;
+            }
+            else
+            {
+                // Nothing to copy it from: the author's material is driven as given, and may serve others.
+                _materialShared = true;
             }
             startTime = Time.realtimeSinceStartup;
         }

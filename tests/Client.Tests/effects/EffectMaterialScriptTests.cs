@@ -257,14 +257,28 @@ public sealed class EffectMaterialScriptTests : IDisposable
         Assert.Equal(Vector4.zero, e.material!.GetVector("_FlowUVParam"));
     }
 
-    [Fact]
-    public void Destroying_the_component_destroys_its_material()
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    // Without a renderer the author's material is driven as it is: it may serve other objects, so it stays.
+    [InlineData(false, true, false)]
+    public void Destroying_the_component_destroys_its_own_material_only(bool withRenderer, bool authorMaterial, bool destroyed)
     {
-        EffectMaterialScript e = Effect(e => e.tileCol = 2);
+        Material? given = authorMaterial ? new Material(Shader.Find(DefaultAlphaBlendShader)!) : null;
+        EffectMaterialScript e = withRenderer ? Effect(Author) : Keyed(Author);
+        e.gameObject.SetActive(true);
         Material m = e.material!;
         EngineObject.Destroy(e.gameObject);
         _h.Step();
-        Assert.True(m.IsDestroyed);
+        Assert.Equal(destroyed, m.IsDestroyed);
+        if (given is not null) Assert.False(given.IsDestroyed);
+
+        void Author(EffectMaterialScript e)
+        {
+            e.tileCol = 2;
+            e.material = given;
+        }
     }
 
     private static EffectMaterialScript Keyed(Action<EffectMaterialScript> author)
