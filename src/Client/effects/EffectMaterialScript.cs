@@ -212,7 +212,8 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
     /// <summary>Editing-tool preview: both game-time parts always run and the component never disables itself. False in the player.</summary>
     [DonotWrap] public bool editorPreview;
 
-    // A pre-built material taken by UpdateMaterialForce is shared by every effect with the same key: not ours to destroy.
+    // A pre-built material taken by UpdateMaterialForce is shared by every effect with the same key, and an author's
+    // material driven without a renderer may serve other objects: neither is ours to destroy.
     private bool _materialShared;
 
     /// <summary>
@@ -252,6 +253,11 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
                 // The renderer draws the material the author gave this component, as its own copy.
                 if (!ReferenceEquals(r.sharedMaterial, material)) r.sharedMaterial = material;
                 material = r.material ?? material;
+            }
+            else
+            {
+                // Nothing to copy it from: the author's material is driven as given, and may serve others.
+                _materialShared = true;
             }
             startTime = Time.realtimeSinceStartup;
         }
@@ -320,11 +326,17 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
         bDelayStart = false;
         isPause = false;
         begintime = 0f;
+        // A restart makes the effect its own again: a shared pre-built material is copied before anything is written,
+        // so the other effects drawing it keep their look (the flow reset below writes to the copy).
+        if (material is not null && material && GetComponent<Renderer>() is { } r && r.material is { } own)
+        {
+            material = own;
+            _materialShared = false;
+        }
         ResetFlow();
         m_bUseUVTile = UseTileAnim();
         m_bUseUVFlow = UseFlowAnim();
         if (material is null || !material) return;
-        if (!_materialShared && GetComponent<Renderer>() is { } r && r.material is { } own) material = own;
         RefreshParameter(material);
         if (delay > 0f) SetMaterialAlpha(0f);
     }

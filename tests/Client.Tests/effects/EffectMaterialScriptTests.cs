@@ -257,14 +257,28 @@ public sealed class EffectMaterialScriptTests : IDisposable
         Assert.Equal(Vector4.zero, e.material!.GetVector("_FlowUVParam"));
     }
 
-    [Fact]
-    public void Destroying_the_component_destroys_its_material()
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    // Without a renderer the author's material is driven as it is: it may serve other objects, so it stays.
+    [InlineData(false, true, false)]
+    public void Destroying_the_component_destroys_its_own_material_only(bool withRenderer, bool authorMaterial, bool destroyed)
     {
-        EffectMaterialScript e = Effect(e => e.tileCol = 2);
+        Material? given = authorMaterial ? new Material(Shader.Find(DefaultAlphaBlendShader)!) : null;
+        EffectMaterialScript e = withRenderer ? Effect(Author) : Keyed(Author);
+        e.gameObject.SetActive(true);
         Material m = e.material!;
         EngineObject.Destroy(e.gameObject);
         _h.Step();
-        Assert.True(m.IsDestroyed);
+        Assert.Equal(destroyed, m.IsDestroyed);
+        if (given is not null) Assert.False(given.IsDestroyed);
+
+        void Author(EffectMaterialScript e)
+        {
+            e.tileCol = 2;
+            e.material = given;
+        }
     }
 
     private static EffectMaterialScript Keyed(Action<EffectMaterialScript> author)
@@ -334,6 +348,32 @@ public sealed class EffectMaterialScriptTests : IDisposable
         EngineObject.Destroy(e.gameObject);
         _h.Step();
         Assert.True(own.IsDestroyed);
+        Assert.False(shared.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_reset_after_taking_the_prebuilt_material_drives_a_copy_of_it_not_the_shared_one()
+    {
+        var flash = new Texture2D(2, 2) { name = "fx/flash" };
+        var shared = new Material(Shader.Find(DefaultAlphaBlendShader)!) { name = "auto", color = new Color(1f, 1f, 1f, 0.9f) };
+        EffectMaterialScript.BuiltinMaterials = _ => shared;
+        EffectMaterialScript e = Effect(e => { e.mainTex = flash; e.tileCol = 2; e.delay = 0.5f; e.color = Color.green; });
+        e.UpdateMaterialForce();
+        Assert.Same(shared, e.material);
+
+        e.ResetEffectMaterialScript();
+        // Other effects of the same look draw the shared material: this one's colour and delay stay its own.
+        Assert.Equal(new Color(1f, 1f, 1f, 0.9f), shared.color);
+        Material copy = e.material!;
+        Assert.NotSame(shared, copy);
+        Assert.Same(copy, e.GetComponent<Renderer>()!.sharedMaterial);
+        Assert.Equal(new Color(0f, 1f, 0f, 0f), copy.color);
+        _h.Step();
+        Assert.Equal(new Color(1f, 1f, 1f, 0.9f), shared.color);
+
+        EngineObject.Destroy(e.gameObject);
+        _h.Step();
+        Assert.True(copy.IsDestroyed);
         Assert.False(shared.IsDestroyed);
     }
 
