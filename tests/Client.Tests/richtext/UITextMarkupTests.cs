@@ -96,6 +96,25 @@ public sealed class UITextMarkupTests : IDisposable
         Assert.All(fx, v => Assert.Equal((centre.x, centre.y), (v.uv0.x, v.uv0.y)));
     }
 
+    // The text, where the parser is asked to read, and how far it moves (-1: no tag, nothing changed).
+    [Theory]
+    [InlineData("[b]x", 0, 3)]
+    [InlineData("a[u]", 1, 4)]
+    [InlineData("xb]", 0, -1)]
+    [InlineData("a/b]", 0, -1)]
+    [InlineData("[ff0000]", 1, -1)]
+    [InlineData("[b]", 3, -1)]
+    public void The_tag_parser_reads_only_at_an_opening_bracket(string text, int at, int moved)
+    {
+        var colors = new List<Color>();
+        bool end = false, bold = false, italic = false, underline = false, strike = false, ignore = false;
+        int mode = 0, index = at;
+        bool read = UIText.ParseSymbol(text, ref index, Color.white, colors, ref end, ref mode, ref bold, ref italic, ref underline, ref strike, ref ignore);
+        Assert.Equal(moved >= 0, read);
+        Assert.Equal(moved >= 0 ? moved : at, index);
+        if (moved < 0) Assert.Equal((0, false, false, false), (colors.Count, bold, underline, end));
+    }
+
     [Fact]
     public void Colour_functions_encode_and_decode_hexadecimal_codes()
     {
