@@ -46,16 +46,17 @@ public sealed class UITextMarkupTests : IDisposable
         Assert.Equal("RN0:FF000080 GN0:FFFFFF80 BN0:0000FF80", RichTextScene.Describe(ui));
     }
 
-    [Fact]
-    public void The_components_style_is_combined_with_the_tags_by_the_style_table()
+    // A bold-and-italic text stays bold and italic under either tag: a tag only ever adds its own style.
+    [Theory]
+    [InlineData(Engine.Fonts.FontStyle.Italic, "aI0:FFFFFFFF bX0:FFFFFFFF cI0:FFFFFFFF")]
+    [InlineData(Engine.Fonts.FontStyle.Bold, "aB0:FFFFFFFF bB0:FFFFFFFF cX0:FFFFFFFF")]
+    [InlineData(Engine.Fonts.FontStyle.BoldAndItalic, "aX0:FFFFFFFF bX0:FFFFFFFF cX0:FFFFFFFF")]
+    public void The_components_style_is_combined_with_the_tags_by_the_style_table(Engine.Fonts.FontStyle style, string expected)
     {
         UIText ui = _scene.Text("a[b]b[/b][i]c", new Vector2(600, 200));
-        ui.fontStyle = Engine.Fonts.FontStyle.Italic;
+        ui.fontStyle = style;
         ui.ProcessText();
-        Assert.Equal("aI0:FFFFFFFF bX0:FFFFFFFF cI0:FFFFFFFF", RichTextScene.Describe(ui));
-        ui.fontStyle = Engine.Fonts.FontStyle.Bold;
-        ui.ProcessText();
-        Assert.Equal("aB0:FFFFFFFF bB0:FFFFFFFF cX0:FFFFFFFF", RichTextScene.Describe(ui));
+        Assert.Equal(expected, RichTextScene.Describe(ui));
     }
 
     [Fact]
