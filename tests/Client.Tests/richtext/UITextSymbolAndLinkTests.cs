@@ -53,6 +53,16 @@ public sealed class UITextSymbolAndLinkTests : IDisposable
         Assert.Equal(plain.preferredHeight + 16f, ui.preferredHeight);
     }
 
+    [Fact]
+    public void A_symbol_wider_than_the_rectangle_opens_no_empty_line_before_it()
+    {
+        UIText ui = _scene.Text("11", new Vector2(30, 400), wrap: HorizontalWrapMode.Wrap);
+        ui.altas = _altas;
+        ui.ProcessText();
+        Assert.Equal("S:0 S:1", RichTextScene.Describe(ui));
+        Assert.Equal(24f + 16f, ui.lineList[0][0].y - ui.lineList[1][0].y);
+    }
+
     [Theory]
     [InlineData(45f, "S:0")]
     [InlineData(30f, "")]
