@@ -414,14 +414,17 @@ public class UIText : Text
         new(Pair(text, offset) * (1f / 255f), Pair(text, offset + 2) * (1f / 255f), Pair(text, offset + 4) * (1f / 255f), Pair(text, offset + 6) * (1f / 255f));
 
     /// <summary>
-    /// Reads the tag starting at <paramref name="index"/> (a "["): on success it updates the flags, the colour stack
-    /// and the markup end, moves <paramref name="index"/> past the tag and answers true; otherwise nothing changes.
+    /// Reads the tag starting at <paramref name="index"/>, which must hold a "[": on success it updates the flags, the
+    /// colour stack and the markup end, moves <paramref name="index"/> past the tag and answers true; otherwise (no
+    /// tag there, or no "[") nothing changes.
     /// </summary>
     public static bool ParseSymbol(string text, ref int index, Color normalColor, List<Color> colors, ref bool end, ref int scriptMode,
         ref bool bold, ref bool italic, ref bool underline, ref bool strike, ref bool ignoreColor)
     {
         int i = index;
         int length = text.Length;
+        // Only a "[" opens a tag; read elsewhere, "b]" would otherwise pass for "[b]".
+        if ((uint)i >= (uint)length || text[i] != '[') return false;
         if (length < i + 3) return false;
         if (text[i + 2] == ']')
         {

@@ -46,16 +46,17 @@ public sealed class UITextMarkupTests : IDisposable
         Assert.Equal("RN0:FF000080 GN0:FFFFFF80 BN0:0000FF80", RichTextScene.Describe(ui));
     }
 
-    [Fact]
-    public void The_components_style_is_combined_with_the_tags_by_the_style_table()
+    // A bold-and-italic text stays bold and italic under either tag: a tag only ever adds its own style.
+    [Theory]
+    [InlineData(Engine.Fonts.FontStyle.Italic, "aI0:FFFFFFFF bX0:FFFFFFFF cI0:FFFFFFFF")]
+    [InlineData(Engine.Fonts.FontStyle.Bold, "aB0:FFFFFFFF bB0:FFFFFFFF cX0:FFFFFFFF")]
+    [InlineData(Engine.Fonts.FontStyle.BoldAndItalic, "aX0:FFFFFFFF bX0:FFFFFFFF cX0:FFFFFFFF")]
+    public void The_components_style_is_combined_with_the_tags_by_the_style_table(Engine.Fonts.FontStyle style, string expected)
     {
         UIText ui = _scene.Text("a[b]b[/b][i]c", new Vector2(600, 200));
-        ui.fontStyle = Engine.Fonts.FontStyle.Italic;
+        ui.fontStyle = style;
         ui.ProcessText();
-        Assert.Equal("aI0:FFFFFFFF bX0:FFFFFFFF cI0:FFFFFFFF", RichTextScene.Describe(ui));
-        ui.fontStyle = Engine.Fonts.FontStyle.Bold;
-        ui.ProcessText();
-        Assert.Equal("aB0:FFFFFFFF bB0:FFFFFFFF cX0:FFFFFFFF", RichTextScene.Describe(ui));
+        Assert.Equal(expected, RichTextScene.Describe(ui));
     }
 
     [Fact]
@@ -94,6 +95,25 @@ public sealed class UITextMarkupTests : IDisposable
         Assert.Equal(w.y + dash.boxMin.y, fx[0].position.y, 3);
         var centre = new Vector2((dash.uvBottomLeft.x + dash.uvTopRight.x) * 0.5f, (dash.uvBottomLeft.y + dash.uvTopRight.y) * 0.5f);
         Assert.All(fx, v => Assert.Equal((centre.x, centre.y), (v.uv0.x, v.uv0.y)));
+    }
+
+    // The text, where the parser is asked to read, and how far it moves (-1: no tag, nothing changed).
+    [Theory]
+    [InlineData("[b]x", 0, 3)]
+    [InlineData("a[u]", 1, 4)]
+    [InlineData("xb]", 0, -1)]
+    [InlineData("a/b]", 0, -1)]
+    [InlineData("[ff0000]", 1, -1)]
+    [InlineData("[b]", 3, -1)]
+    public void The_tag_parser_reads_only_at_an_opening_bracket(string text, int at, int moved)
+    {
+        var colors = new List<Color>();
+        bool end = false, bold = false, italic = false, underline = false, strike = false, ignore = false;
+        int mode = 0, index = at;
+        bool read = UIText.ParseSymbol(text, ref index, Color.white, colors, ref end, ref mode, ref bold, ref italic, ref underline, ref strike, ref ignore);
+        Assert.Equal(moved >= 0, read);
+        Assert.Equal(moved >= 0 ? moved : at, index);
+        if (moved < 0) Assert.Equal((0, false, false, false), (colors.Count, bold, underline, end));
     }
 
     [Fact]

@@ -53,6 +53,16 @@ public sealed class UITextSymbolAndLinkTests : IDisposable
         Assert.Equal(plain.preferredHeight + 16f, ui.preferredHeight);
     }
 
+    [Fact]
+    public void A_symbol_wider_than_the_rectangle_opens_no_empty_line_before_it()
+    {
+        UIText ui = _scene.Text("11", new Vector2(30, 400), wrap: HorizontalWrapMode.Wrap);
+        ui.altas = _altas;
+        ui.ProcessText();
+        Assert.Equal("S:0 S:1", RichTextScene.Describe(ui));
+        Assert.Equal(24f + 16f, ui.lineList[0][0].y - ui.lineList[1][0].y);
+    }
+
     [Theory]
     [InlineData(45f, "S:0")]
     [InlineData(30f, "")]
@@ -152,6 +162,21 @@ public sealed class UITextSymbolAndLinkTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_or_destroyed_slot_names_nothing_and_the_other_names_still_match()
+    {
+        var holder = new GameObject("holes");
+        var altas = holder.AddComponent<UITextAltas>();
+        RectTransform gone = _scene.Symbol("x", new Vector2(1, 1));
+        EngineObject.DestroyImmediate(gone.gameObject);
+        altas._altas.AddRange([null!, gone, _one]);
+        Assert.Equal(["", "", "1"], altas.GetMatchNames());
+        UIText ui = _scene.Text("x1", new Vector2(400, 200));
+        ui.altas = altas;
+        ui.ProcessText();
+        Assert.Equal("xN0:FFFFFFFF S:0", RichTextScene.Describe(ui));
+    }
+
+    [Fact]
     public void The_sprite_table_is_built_on_the_first_lookup_and_later_equal_names_win()
     {
         var holder = new GameObject("sprites");
@@ -183,11 +208,20 @@ public sealed class UITextSymbolAndLinkTests : IDisposable
         Assert.Equal(expected, ui.GetUrlAtPosition(RichTextScene.ScreenOf(glyph)));
     }
 
-    [Fact]
-    public void A_click_on_a_link_calls_the_url_listener_and_a_click_beside_it_does_not()
+    // The listener may be added before the text (scripts build views in any order); it finds the text on the first click.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_on_a_link_calls_the_url_listener_and_a_click_beside_it_does_not(bool listenerFirst)
     {
-        UIText ui = _scene.Text("[url=shop]Shop[/url] or [url=bag]Bag", new Vector2(600, 200));
-        var url = ui.gameObject.AddComponent<UITextUrl>();
+        var go = new GameObject("link", typeof(RectTransform));
+        go.transform.SetParent(_scene.Pointer.Canvas.transform, false);
+        ((RectTransform)go.transform).sizeDelta = new Vector2(600, 200);
+        UITextUrl? url = listenerFirst ? go.AddComponent<UITextUrl>() : null;
+        var ui = go.AddComponent<UIText>();
+        (ui.fontSize, ui.horizontalOverflow, ui.verticalOverflow) = (24, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow);
+        ui.text = "[url=shop]Shop[/url] or [url=bag]Bag";
+        url ??= go.AddComponent<UITextUrl>();
         var clicked = new List<string>();
         url.onUrlClick = clicked.Add;
         _scene.Pointer.Harness.Step();
