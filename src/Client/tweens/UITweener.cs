@@ -133,6 +133,17 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
         return comp;
     }
 
+    /// <summary>
+    /// The common end of every <c>Begin</c> form: a tween given no time lands on its end at once and stops, without
+    /// reporting a finish.
+    /// </summary>
+    protected void SettleIfInstant(float time)
+    {
+        if (time > 0f) return;
+        Sample(1f, true);
+        enabled = false;
+    }
+
     /// <summary>Nothing happens before the first frame; subclasses may look up their targets here.</summary>
     protected override void Start()
     {
