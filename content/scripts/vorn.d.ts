@@ -1487,6 +1487,65 @@ declare namespace Tween {
         Sample(factor: number, isFinished: boolean): void;
         static GetType(): Engine.Type;
     }
+
+    /** Host class Vorn.TweenAlpha. */
+    class TweenAlpha extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, duration: number, alpha: number): Tween.TweenAlpha;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenColor. */
+    class TweenColor extends Tween.UITweener {
+        constructor();
+        from: Engine.Color;
+        to: Engine.Color;
+        value: Engine.Color;
+        static Begin(go: Engine.GameObject, duration: number, color: Engine.Color): Tween.TweenColor;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenPosition. */
+    class TweenPosition extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        worldSpace: boolean;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, pos: Engine.Vector3): Tween.TweenPosition;
+        static Begin(go: Engine.GameObject, duration: number, pos: Engine.Vector3, worldSpace: boolean): Tween.TweenPosition;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenScale. */
+    class TweenScale extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, scale: Engine.Vector3): Tween.TweenScale;
+        static Begin(go: Engine.GameObject, duration: number, from: Engine.Vector3, scale: Engine.Vector3): Tween.TweenScale;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
 }
 
 declare namespace Game {

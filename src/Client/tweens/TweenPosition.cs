@@ -17,8 +17,7 @@ public sealed class TweenPosition : UITweener
 
     private Transform? mTrans;
 
-    /// <summary>The object's transform, looked up once.</summary>
-    public Transform cachedTransform => mTrans ??= transform;
+    private Transform cachedTransform => mTrans ??= transform;
 
     /// <summary>The object's live position (world or local, as <see cref="worldSpace"/> says).</summary>
     public Vector3 value

@@ -14,8 +14,7 @@ public sealed class TweenScale : UITweener
 
     private Transform? mTrans;
 
-    /// <summary>The object's transform, looked up once.</summary>
-    public Transform cachedTransform => mTrans ??= transform;
+    private Transform cachedTransform => mTrans ??= transform;
 
     /// <summary>The object's live local scale.</summary>
     public Vector3 value

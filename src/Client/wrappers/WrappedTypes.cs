@@ -96,6 +96,10 @@ namespace Vorn;
 [Wrap("Engine.UI", typeof(StandaloneInputModule), Only = "submitKey alternateSubmitKey")]
 // "Tween".
 [Wrap("Tween", typeof(UITweener))]
+[Wrap("Tween", typeof(TweenAlpha))]
+[Wrap("Tween", typeof(TweenColor))]
+[Wrap("Tween", typeof(TweenPosition))]
+[Wrap("Tween", typeof(TweenScale))]
 // "Game".
 [Wrap("Game", typeof(UIClickListener))]
 [Wrap("Game", typeof(UIDragListener))]
