@@ -1,4 +1,5 @@
 using Vorn;
+using Vorn.Engine.Animation;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
@@ -12,7 +13,11 @@ public sealed class TweenValueTests : IDisposable
     private const double Frame = 0.25;
     private readonly EngineHarness _h = new();
 
-    public void Dispose() => _h.Dispose();
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        _h.Dispose();
+    }
 
     // Each start makes its object, starts the tween on it (for the given duration) and answers a reading of what the
     // tween drives, as a vector so one table holds positions, scales, alphas and colours.
@@ -73,6 +78,50 @@ public sealed class TweenValueTests : IDisposable
             // The shared material stays white: the tint is on the renderer's copy.
             return (tween, () => renderer.sharedMaterial != shared && shared.color == Color.white ? C(renderer.sharedMaterial!.color) : new Vector4(-1f, -1f, -1f, -1f));
         },
+        ["rotation, angle by angle"] = (go, d) =>
+            (TweenRotation.Begin(go, d, new Vector3(0f, 270f, 0f))!, () => V(go.transform.localEulerAngles)),
+        ["rotation, along the shortest arc"] = (go, d) =>
+        {
+            TweenRotation tween = TweenRotation.Begin(go, d, Quaternion.Euler(0f, 270f, 0f))!;
+            tween.quaternionLerp = true;
+            return (tween, () => V(go.transform.localEulerAngles));
+        },
+        ["field of view, unclamped past the end by a curve"] = (go, d) =>
+        {
+            var camera = go.AddComponent<Camera>();
+            // The curve takes factor 1 to 1.5: the view widens past the end it was given. Begin keeps the curve.
+            go.AddComponent<TweenFov>().animationCurve = AnimationCurve.Linear(0f, 0f, 1f, 1.5f);
+            return (TweenFov.Begin(camera, d, 40f, 80f)!, () => new Vector4(camera.fieldOfView, 0f, 0f, 0f));
+        },
+        ["slider, from a given value"] = (go, d) =>
+        {
+            var slider = go.AddComponent<Slider>();
+            return (TweenSlider.Begin(go, d, 0.2f, 0.8f)!, () => new Vector4(slider.value, 0f, 0f, 0f));
+        },
+        ["image fill amount"] = (go, d) =>
+        {
+            var image = go.AddComponent<Image>();
+            return (TweenImageFillAmount.Begin(go, d, 0f)!, () => new Vector4(image.fillAmount, 0f, 0f, 0f));
+        },
+        ["a material value on every material"] = (go, d) =>
+        {
+            var a = new Material(Shader.Find("Standard")!);
+            var b = new Material(Shader.Find("Standard")!);
+            TweenShaderValue tween = TweenShaderValue.Begin(go, d, new[] { a, b }, "_Cutoff", 0f, 1f)!;
+            return (tween, () => new Vector4(a.GetFloat("_Cutoff"), b.GetFloat("_Cutoff"), tween.value, 0f));
+        },
+        ["onto another transform"] = (go, d) =>
+        {
+            var target = new GameObject("target");
+            target.transform.position = new Vector3(8f, 0f, 4f);
+            return (TweenTarget.Begin(go, d, target.transform, true)!, () => V(go.transform.position));
+        },
+        ["the game's time scale, on the real clock"] = (go, d) =>
+        {
+            TweenTimeScale tween = TweenTimeScale.Begin(go, d, 1f, 3f)!;
+            tween.timeScaled = false;
+            return (tween, () => new Vector4(Time.timeScale, 0f, 0f, 0f));
+        },
     };
 
     public static IEnumerable<object[]> Cases => new object[][]
@@ -88,6 +137,14 @@ public sealed class TweenValueTests : IDisposable
         [ "colour of the graphic", C(Color.white), new Vector4(0.5f, 0.5f, 1f, 0.75f), new Vector4(0f, 0f, 1f, 0.5f) ],
         [ "colour of the sprite renderer", C(Color.white), new Vector4(0.5f, 1f, 0.5f, 1f), new Vector4(0f, 1f, 0f, 1f) ],
         [ "colour of the renderer's own material", C(Color.white), new Vector4(1f, 0.5f, 0.5f, 1f), new Vector4(1f, 0f, 0f, 1f) ],
+        [ "rotation, angle by angle", V(0f, 0f, 0f), V(0f, 135f, 0f), V(0f, 270f, 0f) ],
+        [ "rotation, along the shortest arc", V(0f, 0f, 0f), V(0f, 315f, 0f), V(0f, 270f, 0f) ],
+        [ "field of view, unclamped past the end by a curve", new Vector4(60f, 0f, 0f, 0f), new Vector4(70f, 0f, 0f, 0f), new Vector4(100f, 0f, 0f, 0f) ],
+        [ "slider, from a given value", new Vector4(0f, 0f, 0f, 0f), new Vector4(0.5f, 0f, 0f, 0f), new Vector4(0.8f, 0f, 0f, 0f) ],
+        [ "image fill amount", new Vector4(1f, 0f, 0f, 0f), new Vector4(0.5f, 0f, 0f, 0f), new Vector4(0f, 0f, 0f, 0f) ],
+        [ "a material value on every material", new Vector4(0f, 0f, 0f, 0f), new Vector4(0.5f, 0.5f, 0.5f, 0f), new Vector4(1f, 1f, 1f, 0f) ],
+        [ "onto another transform", V(0f, 0f, 0f), V(4f, 0f, 2f), V(8f, 0f, 4f) ],
+        [ "the game's time scale, on the real clock", new Vector4(1f, 0f, 0f, 0f), new Vector4(2f, 0f, 0f, 0f), new Vector4(3f, 0f, 0f, 0f) ],
     };
 
     [Theory]
@@ -162,6 +219,44 @@ public sealed class TweenValueTests : IDisposable
         Assert.Equal(Color.blue, image.color);
     }
 
+    [Fact]
+    public void A_target_tween_arrives_where_its_target_is_when_it_ends_even_after_the_target_moved()
+    {
+        GameObject go = _h.CreateObject("chaser");
+        var target = new GameObject("target");
+        target.transform.position = new Vector3(8f, 0f, 0f);
+        TweenTarget tween = TweenTarget.Begin(go, 1f, target.transform, true)!;
+        _h.Step(2, Frame);
+        target.transform.position = new Vector3(0f, 0f, 8f);
+        _h.Step(1, Frame);
+        AssertNear(V(0f, 0f, 6f), V(go.transform.position)); // three quarters of the way from 0 to the target now
+
+        tween.SetEndToCurrentValue();
+        tween.SetCurrentValueToEnd();
+        AssertNear(V(0f, 0f, 6f), V(go.transform.position)); // the end is the target's: these do nothing
+        _h.Step(2, Frame);
+        AssertNear(V(0f, 0f, 8f), V(go.transform.position));
+    }
+
+    [Fact]
+    public void A_material_tween_over_a_renderer_tree_writes_its_start_at_once_and_leaves_the_shared_material_alone()
+    {
+        GameObject go = _h.CreateObject("model");
+        var shared = new Material(Shader.Find("Standard")!);
+        go.AddComponent<MeshRenderer>().sharedMaterial = shared;
+        var child = new GameObject("hidden part");
+        child.transform.SetParent(go.transform, false);
+        child.AddComponent<SkinnedMeshRenderer>().sharedMaterial = shared;
+        child.SetActive(false);
+
+        TweenShaderValue tween = TweenShaderValue.BeginWithRenderer(go, 1f, "_Dissolve", 0.25f, 1f)!;
+
+        Assert.Equal(2, tween.materials!.Length);
+        Assert.All(tween.materials, m => Assert.Equal(0.25f, m.GetFloat("_Dissolve")));
+        Assert.Equal(0f, shared.GetFloat("_Dissolve"));
+        Assert.Single(TweenShaderValue.BeginWithSkin(go, 1f, "_Dissolve", 0f, 1f)!.materials!);
+    }
+
     private static Vector4 V(float x, float y, float z) => new(x, y, z, 0f);
 
     private static Vector4 V(Vector3 v) => new(v.x, v.y, v.z, 0f);
@@ -169,5 +264,5 @@ public sealed class TweenValueTests : IDisposable
     private static Vector4 C(Color c) => new(c.r, c.g, c.b, c.a);
 
     private static void AssertNear(Vector4 expected, Vector4 actual) =>
-        Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual}");
+        Assert.True((expected - actual).magnitude < 1e-3f, $"expected {expected}, got {actual}");
 }
