@@ -210,6 +210,12 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
     public void Sample(float factor, bool isFinished)
     {
         float v = Math.Clamp(factor, 0f, 1f);
+        // The common case, straight and without a curve, skips the easing dispatch.
+        if (method == Method.Linear && animationCurve is null)
+        {
+            OnUpdate(v, isFinished);
+            return;
+        }
         v = method switch
         {
             Method.EaseIn => 1f - MathF.Sin((1f - v) * HalfPi),
@@ -227,8 +233,18 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
     [DonotWrap]
     public void Update()
     {
-        float delta = timeScaled ? Time.deltaTime : Time.unscaledDeltaTime;
-        float now = timeScaled ? Time.time : Time.unscaledTime;
+        TimeKeeper clock = World.Current.Time;
+        float delta, now;
+        if (timeScaled)
+        {
+            delta = clock.deltaTime;
+            now = clock.time;
+        }
+        else
+        {
+            delta = clock.unscaledDeltaTime;
+            now = clock.unscaledTime;
+        }
         if (!mStarted)
         {
             mStarted = true;
