@@ -1487,6 +1487,192 @@ declare namespace Tween {
         Sample(factor: number, isFinished: boolean): void;
         static GetType(): Engine.Type;
     }
+
+    /** Host class Vorn.TweenAlpha. */
+    class TweenAlpha extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, duration: number, alpha: number): Tween.TweenAlpha;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenShaderValue. */
+    class TweenShaderValue extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        materials: any;
+        tweenName: string;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, materials: any, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginSingle(go: Engine.GameObject, time: number, material: Engine.Material, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginWithSkin(go: Engine.GameObject, time: number, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginWithMesh(go: Engine.GameObject, time: number, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginWithRenderer(go: Engine.GameObject, time: number, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenColor. */
+    class TweenColor extends Tween.UITweener {
+        constructor();
+        from: Engine.Color;
+        to: Engine.Color;
+        value: Engine.Color;
+        static Begin(go: Engine.GameObject, duration: number, color: Engine.Color): Tween.TweenColor;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenPath. */
+    class TweenPath extends Tween.UITweener {
+        constructor();
+        jumpHeight: number;
+        rotateObj: Engine.GameObject;
+        approachDistanceInWorld: number;
+        jumpHeightCurve: Engine.AnimationCurve;
+        jumpMoveCurve: Engine.AnimationCurve;
+        onApproach: ((arg0: number) => void) | null;
+        readonly wholePath: any;
+        readonly pathIndex: number;
+        readonly To: Engine.Vector3;
+        Speed: number;
+        value: Engine.Vector3;
+        static Begin(moveObj: Engine.GameObject, rotateObj: Engine.GameObject | null, speed: number, path: any, jumpHeight: number, delay: number, approachDistanceInWorld: number): Tween.TweenPath;
+        UpdateDirection(from: Engine.Vector3, to: Engine.Vector3): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenPosition. */
+    class TweenPosition extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        worldSpace: boolean;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, pos: Engine.Vector3): Tween.TweenPosition;
+        static Begin(go: Engine.GameObject, duration: number, pos: Engine.Vector3, worldSpace: boolean): Tween.TweenPosition;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenTarget. */
+    class TweenTarget extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        targetTrans: Engine.Transform;
+        worldSpace: boolean;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, targetTrans: Engine.Transform): Tween.TweenTarget;
+        static Begin(go: Engine.GameObject, duration: number, targetTrans: Engine.Transform, worldSpace: boolean): Tween.TweenTarget;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenRotation. */
+    class TweenRotation extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        quaternionLerp: boolean;
+        value: Engine.Quaternion;
+        static Begin(go: Engine.GameObject, duration: number, rot: Engine.Quaternion): Tween.TweenRotation;
+        static Begin(go: Engine.GameObject, duration: number, euler: Engine.Vector3): Tween.TweenRotation;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenScale. */
+    class TweenScale extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, scale: Engine.Vector3): Tween.TweenScale;
+        static Begin(go: Engine.GameObject, duration: number, from: Engine.Vector3, scale: Engine.Vector3): Tween.TweenScale;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenSlider. */
+    class TweenSlider extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, from: number, end: number): Tween.TweenSlider;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenImageFillAmount. */
+    class TweenImageFillAmount extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, value: number): Tween.TweenImageFillAmount;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenFov. */
+    class TweenFov extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(camera: Engine.Camera, time: number, from: number, to: number): Tween.TweenFov;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenTimeScale. */
+    class TweenTimeScale extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, from: number, to: number): Tween.TweenTimeScale;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
 }
 
 declare namespace Game {

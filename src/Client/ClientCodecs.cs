@@ -13,5 +13,6 @@ public static class ClientCodecs
         UiCodecs.RegisterCodecs();
         CustomBehaviourCodecs.RegisterCodecs();
         DefineListCodecs.RegisterCodecs();
+        TweenCodecs.RegisterCodecs();
     }
 }

@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 48c0b75bc26255228d57b97aa4e782c253ec5e1155703c2037605c2181b26110, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d83d3d2583522611f88f498aac204d63b848cb4491166ccb9898fd9b8ab8ac8b. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 24e68e1cb774bdabb5f48a03c5772d241e704b07e5b05441d4dbc85ed3279f97, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 cc5f93d6ee00870db202c0a0cdbeed7bd84b3d8ff6af920ea8b24173a1e8bab4. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -11,6 +11,7 @@ const ENTRIES = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
+    { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */

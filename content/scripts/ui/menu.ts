@@ -16,6 +16,7 @@ const ENTRIES: readonly MenuEntry[] = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
+    { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 

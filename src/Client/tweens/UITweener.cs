@@ -133,6 +133,17 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
         return comp;
     }
 
+    /// <summary>
+    /// The common end of every <c>Begin</c> form: a tween given no time lands on its end at once and stops, without
+    /// reporting a finish.
+    /// </summary>
+    protected void SettleIfInstant(float time)
+    {
+        if (time > 0f) return;
+        Sample(1f, true);
+        enabled = false;
+    }
+
     /// <summary>Nothing happens before the first frame; subclasses may look up their targets here.</summary>
     protected override void Start()
     {
@@ -199,6 +210,12 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
     public void Sample(float factor, bool isFinished)
     {
         float v = Math.Clamp(factor, 0f, 1f);
+        // The common case, straight and without a curve, skips the easing dispatch.
+        if (method == Method.Linear && animationCurve is null)
+        {
+            OnUpdate(v, isFinished);
+            return;
+        }
         v = method switch
         {
             Method.EaseIn => 1f - MathF.Sin((1f - v) * HalfPi),
@@ -216,8 +233,18 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
     [DonotWrap]
     public void Update()
     {
-        float delta = timeScaled ? Time.deltaTime : Time.unscaledDeltaTime;
-        float now = timeScaled ? Time.time : Time.unscaledTime;
+        TimeKeeper clock = World.Current.Time;
+        float delta, now;
+        if (timeScaled)
+        {
+            delta = clock.deltaTime;
+            now = clock.time;
+        }
+        else
+        {
+            delta = clock.unscaledDeltaTime;
+            now = clock.unscaledTime;
+        }
         if (!mStarted)
         {
             mStarted = true;

@@ -96,6 +96,18 @@ namespace Vorn;
 [Wrap("Engine.UI", typeof(StandaloneInputModule), Only = "submitKey alternateSubmitKey")]
 // "Tween".
 [Wrap("Tween", typeof(UITweener))]
+[Wrap("Tween", typeof(TweenAlpha))]
+[Wrap("Tween", typeof(TweenShaderValue))]
+[Wrap("Tween", typeof(TweenColor))]
+[Wrap("Tween", typeof(TweenPath))]
+[Wrap("Tween", typeof(TweenPosition))]
+[Wrap("Tween", typeof(TweenTarget))]
+[Wrap("Tween", typeof(TweenRotation))]
+[Wrap("Tween", typeof(TweenScale))]
+[Wrap("Tween", typeof(TweenSlider))]
+[Wrap("Tween", typeof(TweenImageFillAmount))]
+[Wrap("Tween", typeof(TweenFov))]
+[Wrap("Tween", typeof(TweenTimeScale))]
 // "Game".
 [Wrap("Game", typeof(UIClickListener))]
 [Wrap("Game", typeof(UIDragListener))]
