@@ -1778,6 +1778,56 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.UIButtonScale. */
+    class UIButtonScale extends Engine.MonoBehaviour {
+        constructor();
+        static DownCurve: Engine.AnimationCurve;
+        static UpCurve: Engine.AnimationCurve;
+        tweenTarget: Engine.GameObject;
+        pressed: Engine.Vector3;
+        duration: number;
+        backDeltaFactor: number;
+        mScale: Engine.Vector3;
+        nextDuration: number;
+        downCurve: Engine.AnimationCurve;
+        useCurve: boolean;
+        upCurve: Engine.AnimationCurve;
+        BackLateCall(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.HyxScrollRect. */
+    class HyxScrollRect extends Engine.MonoBehaviour {
+        protected constructor();
+        sliceSize: Engine.Vector2;
+        BeginDragCallback: ((arg0: Engine.PointerEventData) => void) | null;
+        EndDragCallback: ((arg0: Engine.PointerEventData) => void) | null;
+        content: Engine.RectTransform;
+        viewport: Engine.RectTransform;
+        horizontal: boolean;
+        vertical: boolean;
+        movementType: Game.HyxScrollRect.MovementType;
+        elasticity: number;
+        inertia: boolean;
+        decelerationRate: number;
+        scrollSensitivity: number;
+        velocity: Engine.Vector2;
+        onValueChanged: any | ((arg0: Engine.Vector2) => void);
+        horizontalScrollbarVisibility: Game.HyxScrollRect.ScrollbarVisibility;
+        verticalScrollbarVisibility: Game.HyxScrollRect.ScrollbarVisibility;
+        horizontalScrollbarSpacing: number;
+        verticalScrollbarSpacing: number;
+        horizontalScrollbar: Engine.UI.Scrollbar;
+        verticalScrollbar: Engine.UI.Scrollbar;
+        readonly rectTransform: Engine.RectTransform;
+        normalizedPosition: Engine.Vector2;
+        horizontalNormalizedPosition: number;
+        verticalNormalizedPosition: number;
+        StopMovement(): void;
+        LateUpdate(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.ArrayHelper. */
     class ArrayHelper {
         protected constructor();
@@ -2239,6 +2289,29 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.ItemAppearEffect. */
+    class ItemAppearEffect extends Engine.MonoBehaviour {
+        constructor();
+        delayTime: number;
+        startTime: number;
+        axis: number;
+        elasticity: number;
+        offset: number;
+        stop: boolean;
+        renderers: any;
+        lastPos: Engine.Vector2;
+        toPos: Engine.Vector2;
+        curPos: Engine.Vector2;
+        size: Engine.Vector2;
+        curSpeed: number;
+        lastalpha: number;
+        itemScale: any;
+        Set(delayTime: number, axis: number, elasticity: number, offset: number, offsetdir: Engine.Vector2): void;
+        Stop(): void;
+        Update(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.DonotDestroyManager. */
     class DonotDestroyManager {
         protected constructor();
@@ -2346,6 +2419,20 @@ declare namespace Game {
     /** Host class Game.UIGroupListItem. */
     class UIGroupListItem extends Game.CustomBehaviour {
         constructor();
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Game.UIPolygon. */
+    class UIPolygon extends Engine.UI.Graphic {
+        constructor();
+        startAngle: number;
+        percents: any;
+        vertexes: any;
+        isDirty: boolean;
+        Update(): void;
+        SetPercent(index: number, value: number): void;
+        GetPercent(index: number): number;
+        Rebuild(): void;
         static GetType(): Engine.Type;
     }
 
@@ -2821,6 +2908,21 @@ declare namespace Tween {
         Reverse = -1,
         Toggle = 0,
         Forward = 1,
+    }
+}
+
+declare namespace Game.HyxScrollRect {
+    enum MovementType {
+        Unrestricted = 0,
+        Elastic = 1,
+        Clamped = 2,
+        NoCross = 3,
+    }
+
+    enum ScrollbarVisibility {
+        Permanent = 0,
+        AutoHide = 1,
+        AutoHideAndExpandViewport = 2,
     }
 }
 
