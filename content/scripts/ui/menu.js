@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 24e68e1cb774bdabb5f48a03c5772d241e704b07e5b05441d4dbc85ed3279f97, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 cc5f93d6ee00870db202c0a0cdbeed7bd84b3d8ff6af920ea8b24173a1e8bab4. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 24d3a1293b9a026e67bc769d13ea143961116673022073210ad5ee31005f1e07, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 fbdc153bc4789f4add7c45e63c5dec5490a75743ec8f4d710e332f9e60dabcef. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -12,6 +12,7 @@ const ENTRIES = [
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
+    { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */

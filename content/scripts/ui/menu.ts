@@ -17,6 +17,7 @@ const ENTRIES: readonly MenuEntry[] = [
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
+    { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 
