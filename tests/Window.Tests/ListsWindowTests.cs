@@ -47,7 +47,9 @@ public sealed class ListsWindowTests
         Transform first = content.Find("card0")!, second = content.Find("card1")!;
         Rect area = ScreenRect(carousel);
         // Above the card's label, inside the card in the middle.
-        var probe = new Vector2(area.center.x, area.center.y + 100f);
+        var probe = new Vector2(area.center.x, area.center.y + area.height * 0.3f);
+        // Screen pixels per unit of the view (the window is smaller than the view's reference size).
+        float pixels = area.width / 1000f;
         Texture2D before = boot.CaptureFrame("lists-before");
         ItemAppearEffect[] entries = view.Find("hud/list")!.GetComponentsInChildren<ItemAppearEffect>();
         boot.Check(() =>
@@ -59,14 +61,15 @@ public sealed class ListsWindowTests
             Assert.True(IsCard(before.GetPixel((int)probe.x, (int)probe.y), 0xC8, 0x55, 0x3D), "the first card is not in the middle");
         });
 
-        // Pressed on the first card and pulled 160 pixels left (past the drag threshold) in steps, then let go.
+        // Pressed on the first card and pulled 200 units left in steps, then let go: less than a card's width,
+        // part of it spent crossing the drag threshold.
         x.MoveTo(area.center.x, area.center.y);
         boot.Steps(2);
         x.Down();
         boot.Steps(2);
-        for (int i = 1; i <= 8; i++)
+        for (int i = 1; i <= 10; i++)
         {
-            x.MoveTo(area.center.x - 20f * i, area.center.y);
+            x.MoveTo(area.center.x - 20f * pixels * i, area.center.y);
             boot.Steps(2);
         }
         float dragged = content.anchoredPosition.x;
@@ -77,7 +80,7 @@ public sealed class ListsWindowTests
         boot.Check(() =>
         {
             Assert.Empty(boot.Errors);
-            Assert.InRange(dragged, -160f, -100f);
+            Assert.InRange(dragged, -200f, -100f);
             Assert.False(carousel.moving);
             Assert.Equal(-300f, content.anchoredPosition.x);
             Assert.Equal(1, carousel.page);
