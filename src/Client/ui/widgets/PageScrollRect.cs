@@ -25,7 +25,7 @@ public class PageScrollRect : ScrollRect
     /// <summary>Distance from the middle (units) over which the magnification fades out, counted twice.</summary>
     public int scaleRange = 600;
 
-    /// <summary>The share of the remaining way to the page covered per second of movement (10: a tenth of a second's worth each frame at 60 frames a second is one sixth).</summary>
+    /// <summary>How fast the content closes in on its page: each frame covers this times the frame time of the way left (a sixth at 10 and 60 frames a second).</summary>
     public float moveVelocity = 10f;
 
     /// <summary>Whether a drag is on.</summary>
