@@ -52,15 +52,16 @@ public sealed class DemoOutputTests : IDisposable
     {
         Dictionary<string, ResInfo> catalogue = Catalogue;
         Assert.Equal(
-            ["channel/loadingpage/1001/0.ab", "fonts/wqy-microhei.ab", "images/loadingpage/0.ab", "maps/demo.ab", "tsbytes/root.ab", "tsbytes/ui.ab",
-             "tsbytes/vorn.ab", "tsbytes/world.ab", "ui/common.ab", "ui/fixedmessagebox.ab", "ui/loadingview.ab", "ui/mainmenu.ab", "ui/titleview.ab",
-             "ui/worldview.ab"],
+            ["channel/loadingpage/1001/0.ab", "fonts/wqy-microhei.ab", "images/loadingpage/0.ab", "maps/demo.ab", "tsbytes/root.ab", "tsbytes/tweens.ab",
+             "tsbytes/ui.ab", "tsbytes/vorn.ab", "tsbytes/world.ab", "ui/common.ab", "ui/fixedmessagebox.ab", "ui/loadingview.ab", "ui/mainmenu.ab",
+             "ui/titleview.ab", "ui/tweensview.ab", "ui/worldview.ab"],
             catalogue.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(["ui/common.ab"], catalogue["ui/fixedmessagebox.ab"].dependencies);
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/titleview.ab"].dependencies);
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/mainmenu.ab"].dependencies);
         Assert.Empty(catalogue["ui/loadingview.ab"].dependencies);
         Assert.Equal(["ui/common.ab"], catalogue["ui/worldview.ab"].dependencies);
+        Assert.Equal(["ui/common.ab"], catalogue["ui/tweensview.ab"].dependencies);
         Assert.Empty(catalogue["maps/demo.ab"].dependencies);
     }
 
