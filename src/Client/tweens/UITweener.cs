@@ -7,6 +7,8 @@ namespace Vorn;
 /// <summary>
 /// The shared clock, easing and play direction of every tween. A subclass only applies the eased factor to its
 /// value in <see cref="OnUpdate"/>. Enabled while playing; a <see cref="Style.Once"/> pass disables it and reports.
+/// From its first frame on, an enabled tween is stepped once a frame by its world's <see cref="TweenRunner"/>, which
+/// keeps the settings and pass of running tweens side by side; the properties read and write them there.
 /// </summary>
 public abstract class UITweener : MonoBehaviour
 {
