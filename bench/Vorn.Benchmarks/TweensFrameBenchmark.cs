@@ -7,8 +7,9 @@ namespace Vorn.Benchmarks;
 
 /// <summary>
 /// One engine frame with 64,000 running float tweens (each fading the canvas group of its own object, ping-ponging
-/// forever), and starting a tween again on an object that already carries one (the tween component is the pool).
-/// Targets: at most 1 ms per frame and 0 B per frame; 0 B per start.
+/// forever; the objects made one after another, each with its group and tween), and starting a tween again on an
+/// object that already carries one (the tween component is the pool). Targets: at most 1 ms per frame and 0 B per
+/// frame; 0 B per start.
 /// </summary>
 [MemoryDiagnoser]
 public class TweensFrameBenchmark
@@ -57,8 +58,8 @@ public class TweensFrameBenchmark
     public void FrameOf64000Tweens() => Frame();
 
     /// <summary>
-    /// The same steps called straight from an array, outside the frame loop: what the engine's per-behaviour
-    /// dispatch adds is the difference.
+    /// The same steps made one tween object at a time, as a per-behaviour callback makes them: each step reads its
+    /// settings and pass from the tween's own object, spread over the heap among the objects' other parts.
     /// </summary>
     [Benchmark]
     public void DirectUpdatesOf64000Tweens()

@@ -1887,7 +1887,7 @@ declare namespace Game {
         constructor();
         yOffset: number;
         target: Engine.Transform;
-        Shake(direction: Game.QuakeDirection, quakeTime: number, quakeSize: number, curve: ((arg0: number) => number) | null): void;
+        Shake(direction: Game.QuakeDirection, quakeTime: number, quakeSize: number, curve: Engine.AnimationCurve | null): void;
         ClearQuakes(): void;
         static GetType(): Engine.Type;
     }

@@ -76,6 +76,12 @@ public sealed class TweenCodecTests : IDisposable
                 if (NotStored.Contains(field.Name) || NotStored.Contains(original.GetType().Name + "." + field.Name)) continue;
                 AssertSame(field.GetValue(original), field.GetValue(read), original.GetType().Name + "." + field.Name);
             }
+            if (original is not UITweener) continue;
+            foreach (string setting in (string[])["method", "style", "delay", "duration", "eventReceiver", "callWhenFinished", "timeScaled", "animationCurve"])
+            {
+                PropertyInfo property = typeof(UITweener).GetProperty(setting)!;
+                AssertSame(property.GetValue(original), property.GetValue(read), original.GetType().Name + "." + setting);
+            }
         }
         Assert.False(copy.transform.Find("alpha")!.GetComponent<TweenAlpha>()!.enabled);
         Assert.Same(copy.transform.Find("receiver")!.gameObject, copy.transform.Find("path")!.GetComponent<TweenPath>()!.rotateObj);

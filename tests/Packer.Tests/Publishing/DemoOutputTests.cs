@@ -61,6 +61,7 @@ public sealed class DemoOutputTests : IDisposable
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/mainmenu.ab"].dependencies);
         Assert.Empty(catalogue["ui/loadingview.ab"].dependencies);
         Assert.Equal(["ui/common.ab"], catalogue["ui/worldview.ab"].dependencies);
+        Assert.Equal(["ui/common.ab"], catalogue["ui/tweensview.ab"].dependencies);
         Assert.Empty(catalogue["maps/demo.ab"].dependencies);
     }
 
