@@ -1,3 +1,4 @@
+using Vorn.Engine.Animation;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
@@ -107,6 +108,7 @@ public sealed class ListsWindowTests
         x.Down();
         boot.Steps(20);
         Vector3 held = replay.localScale;
+        AnimationCurve? pressCurve = replay.GetComponent<TweenScale>()!.animationCurve;
         boot.CaptureFrame("lists-button-held");
         x.Up();
         boot.Steps(20);
@@ -121,6 +123,9 @@ public sealed class ListsWindowTests
         {
             Assert.Empty(boot.Errors);
             Assert.Equal(new Vector3(0.8f, 0.8f, 0.8f), held);
+            // The button carries a press curve, so the script's class-wide one shapes its press.
+            Assert.NotNull(pressCurve);
+            Assert.Same(UIButtonScale.DownCurve, pressCurve);
             Assert.Equal(Vector3.one, released);
             Assert.Equal("a\ufffd\ufffdb", field.GetComponent<InputField>()!.text);
             Assert.Contains("lists: typed 61 FFFD FFFD 62", boot.Lines);

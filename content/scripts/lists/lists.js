@@ -1,4 +1,4 @@
-// <compiled/> from lists.ts: source sha256 7d4e56299b2d8c0e9008bcd50623c50c8b6d491d3917b439b3ad903acf1034fe, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 be2c71797e1dc06f225055a9b1649278c7160d25faa38c0faa5e0f283fd82077. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from lists.ts: source sha256 a00c5f29d0e6547cdd8ce71b252a2337103fbc922915765e67ece046c68b1fd5, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 509fc09d87aa100edc89a635fceeaee946ddacda730e68f73c917eea392fbae2. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -45,6 +45,9 @@ function close(menu) {
     (0, view_1.log)("lists: closed");
 }
 function open(view, menu) {
+    // The view's buttons carry curves of both directions, so every press and release of theirs eases in and out.
+    Game.UIButtonScale.DownCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
+    Game.UIButtonScale.UpCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
     const back = (0, view_1.child)(view, "hud/btnBack");
     if (back) {
         (0, view_1.onClick)(back, () => close(menu));

@@ -53,6 +53,9 @@ export function close(menu?: Engine.GameObject): void {
 }
 
 function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
+    // The view's buttons carry curves of both directions, so every press and release of theirs eases in and out.
+    Game.UIButtonScale.DownCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
+    Game.UIButtonScale.UpCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
     const back = child(view, "hud/btnBack");
     if (back) {
         onClick(back, () => close(menu));
