@@ -1507,6 +1507,192 @@ declare namespace Tween {
         Sample(factor: number, isFinished: boolean): void;
         static GetType(): Engine.Type;
     }
+
+    /** Host class Vorn.TweenAlpha. */
+    class TweenAlpha extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, duration: number, alpha: number): Tween.TweenAlpha;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenShaderValue. */
+    class TweenShaderValue extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        materials: any;
+        tweenName: string;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, materials: any, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginSingle(go: Engine.GameObject, time: number, material: Engine.Material, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginWithSkin(go: Engine.GameObject, time: number, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginWithMesh(go: Engine.GameObject, time: number, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        static BeginWithRenderer(go: Engine.GameObject, time: number, tweenName: string, from: number, end: number): Tween.TweenShaderValue;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenColor. */
+    class TweenColor extends Tween.UITweener {
+        constructor();
+        from: Engine.Color;
+        to: Engine.Color;
+        value: Engine.Color;
+        static Begin(go: Engine.GameObject, duration: number, color: Engine.Color): Tween.TweenColor;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenPath. */
+    class TweenPath extends Tween.UITweener {
+        constructor();
+        jumpHeight: number;
+        rotateObj: Engine.GameObject;
+        approachDistanceInWorld: number;
+        jumpHeightCurve: Engine.AnimationCurve;
+        jumpMoveCurve: Engine.AnimationCurve;
+        onApproach: ((arg0: number) => void) | null;
+        readonly wholePath: any;
+        readonly pathIndex: number;
+        readonly To: Engine.Vector3;
+        Speed: number;
+        value: Engine.Vector3;
+        static Begin(moveObj: Engine.GameObject, rotateObj: Engine.GameObject | null, speed: number, path: any, jumpHeight: number, delay: number, approachDistanceInWorld: number): Tween.TweenPath;
+        UpdateDirection(from: Engine.Vector3, to: Engine.Vector3): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenPosition. */
+    class TweenPosition extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        worldSpace: boolean;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, pos: Engine.Vector3): Tween.TweenPosition;
+        static Begin(go: Engine.GameObject, duration: number, pos: Engine.Vector3, worldSpace: boolean): Tween.TweenPosition;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenTarget. */
+    class TweenTarget extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        targetTrans: Engine.Transform;
+        worldSpace: boolean;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, targetTrans: Engine.Transform): Tween.TweenTarget;
+        static Begin(go: Engine.GameObject, duration: number, targetTrans: Engine.Transform, worldSpace: boolean): Tween.TweenTarget;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenRotation. */
+    class TweenRotation extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        quaternionLerp: boolean;
+        value: Engine.Quaternion;
+        static Begin(go: Engine.GameObject, duration: number, rot: Engine.Quaternion): Tween.TweenRotation;
+        static Begin(go: Engine.GameObject, duration: number, euler: Engine.Vector3): Tween.TweenRotation;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenScale. */
+    class TweenScale extends Tween.UITweener {
+        constructor();
+        from: Engine.Vector3;
+        to: Engine.Vector3;
+        value: Engine.Vector3;
+        static Begin(go: Engine.GameObject, duration: number, scale: Engine.Vector3): Tween.TweenScale;
+        static Begin(go: Engine.GameObject, duration: number, from: Engine.Vector3, scale: Engine.Vector3): Tween.TweenScale;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenSlider. */
+    class TweenSlider extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, from: number, end: number): Tween.TweenSlider;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenImageFillAmount. */
+    class TweenImageFillAmount extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, value: number): Tween.TweenImageFillAmount;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenFov. */
+    class TweenFov extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(camera: Engine.Camera, time: number, from: number, to: number): Tween.TweenFov;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TweenTimeScale. */
+    class TweenTimeScale extends Tween.UITweener {
+        constructor();
+        from: number;
+        to: number;
+        value: number;
+        static Begin(go: Engine.GameObject, time: number, from: number, to: number): Tween.TweenTimeScale;
+        SetStartToCurrentValue(): void;
+        SetEndToCurrentValue(): void;
+        SetCurrentValueToStart(): void;
+        SetCurrentValueToEnd(): void;
+        static GetType(): Engine.Type;
+    }
 }
 
 declare namespace Game {
@@ -1612,6 +1798,56 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.UIButtonScale. */
+    class UIButtonScale extends Engine.MonoBehaviour {
+        constructor();
+        static DownCurve: Engine.AnimationCurve;
+        static UpCurve: Engine.AnimationCurve;
+        tweenTarget: Engine.GameObject;
+        pressed: Engine.Vector3;
+        duration: number;
+        backDeltaFactor: number;
+        mScale: Engine.Vector3;
+        nextDuration: number;
+        downCurve: Engine.AnimationCurve;
+        useCurve: boolean;
+        upCurve: Engine.AnimationCurve;
+        BackLateCall(): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.HyxScrollRect. */
+    class HyxScrollRect extends Engine.MonoBehaviour {
+        protected constructor();
+        sliceSize: Engine.Vector2;
+        BeginDragCallback: ((arg0: Engine.PointerEventData) => void) | null;
+        EndDragCallback: ((arg0: Engine.PointerEventData) => void) | null;
+        content: Engine.RectTransform;
+        viewport: Engine.RectTransform;
+        horizontal: boolean;
+        vertical: boolean;
+        movementType: Game.HyxScrollRect.MovementType;
+        elasticity: number;
+        inertia: boolean;
+        decelerationRate: number;
+        scrollSensitivity: number;
+        velocity: Engine.Vector2;
+        onValueChanged: any | ((arg0: Engine.Vector2) => void);
+        horizontalScrollbarVisibility: Game.HyxScrollRect.ScrollbarVisibility;
+        verticalScrollbarVisibility: Game.HyxScrollRect.ScrollbarVisibility;
+        horizontalScrollbarSpacing: number;
+        verticalScrollbarSpacing: number;
+        horizontalScrollbar: Engine.UI.Scrollbar;
+        verticalScrollbar: Engine.UI.Scrollbar;
+        readonly rectTransform: Engine.RectTransform;
+        normalizedPosition: Engine.Vector2;
+        horizontalNormalizedPosition: number;
+        verticalNormalizedPosition: number;
+        StopMovement(): void;
+        LateUpdate(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.ArrayHelper. */
     class ArrayHelper {
         protected constructor();
@@ -1671,7 +1907,7 @@ declare namespace Game {
         constructor();
         yOffset: number;
         target: Engine.Transform;
-        Shake(direction: Game.QuakeDirection, quakeTime: number, quakeSize: number, curve: ((arg0: number) => number) | null): void;
+        Shake(direction: Game.QuakeDirection, quakeTime: number, quakeSize: number, curve: Engine.AnimationCurve | null): void;
         ClearQuakes(): void;
         static GetType(): Engine.Type;
     }
@@ -2115,6 +2351,29 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.ItemAppearEffect. */
+    class ItemAppearEffect extends Engine.MonoBehaviour {
+        constructor();
+        delayTime: number;
+        startTime: number;
+        axis: number;
+        elasticity: number;
+        offset: number;
+        stop: boolean;
+        renderers: any;
+        lastPos: Engine.Vector2;
+        toPos: Engine.Vector2;
+        curPos: Engine.Vector2;
+        size: Engine.Vector2;
+        curSpeed: number;
+        lastalpha: number;
+        itemScale: any;
+        Set(delayTime: number, axis: number, elasticity: number, offset: number, offsetdir: Engine.Vector2): void;
+        Stop(): void;
+        Update(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.DonotDestroyManager. */
     class DonotDestroyManager {
         protected constructor();
@@ -2222,6 +2481,20 @@ declare namespace Game {
     /** Host class Game.UIGroupListItem. */
     class UIGroupListItem extends Game.CustomBehaviour {
         constructor();
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Game.UIPolygon. */
+    class UIPolygon extends Engine.UI.Graphic {
+        constructor();
+        startAngle: number;
+        percents: any;
+        vertexes: any;
+        isDirty: boolean;
+        Update(): void;
+        SetPercent(index: number, value: number): void;
+        GetPercent(index: number): number;
+        Rebuild(): void;
         static GetType(): Engine.Type;
     }
 
@@ -2735,6 +3008,21 @@ declare namespace Tween {
         Reverse = -1,
         Toggle = 0,
         Forward = 1,
+    }
+}
+
+declare namespace Game.HyxScrollRect {
+    enum MovementType {
+        Unrestricted = 0,
+        Elastic = 1,
+        Clamped = 2,
+        NoCross = 3,
+    }
+
+    enum ScrollbarVisibility {
+        Permanent = 0,
+        AutoHide = 1,
+        AutoHideAndExpandViewport = 2,
     }
 }
 

@@ -16,5 +16,6 @@ public static class ClientCodecs
         RichTextCodecs.RegisterCodecs();
         EffectCodecs.RegisterCodecs();
         TrailAndTweenCodecs.RegisterCodecs();
+        TweenCodecs.RegisterCodecs();
     }
 }

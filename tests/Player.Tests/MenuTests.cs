@@ -27,8 +27,9 @@ public sealed class MenuTests : IDisposable
         GameObject menu = GameObject.Find("MainMenu")!;
         Assert.False(GameObject.Find("TitleView") is { activeInHierarchy: true }, "the title is still up under the menu");
         string[] buttons = menu.transform.Find("entries")!.GetComponentsInChildren<Button>(false).Select(b => b.name).ToArray();
-        Assert.Equal(["btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnQuit"], buttons);
-        Assert.Equal(["diagnostics", "about", "world", "rich text", "effects", "trails", "quit"], buttons.Select(b => menu.transform.Find("entries/" + b + "/Text")!.GetComponent<Text>()!.text));
+        Assert.Equal(["btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnTweens", "btnLists", "btnQuit"], buttons);
+        Assert.Equal(["diagnostics", "about", "world", "rich text", "effects", "trails", "tweens", "lists", "quit"],
+            buttons.Select(b => menu.transform.Find("entries/" + b + "/Text")!.GetComponent<Text>()!.text));
 
         boot.Click("MainMenu", "entries/btnAbout");
         Text about = menu.transform.Find("aboutPanel/aboutText")!.GetComponent<Text>()!;

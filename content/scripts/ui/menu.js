@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 fb44a871988b29d058fc036490cf10a337f994eeea1d5db51f4a21643686c2dd, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 47faa031ed035e7a5bfee5a739aa3d18466f563b243880b8a3b90242ea6d696e. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 dd4e4246b6d24e20a5e28c061ddd8272b527b6e7c7cb5e9fcecf789146462bd1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d4a84ec005bef88fd83b159e68a237d7dbb4ade22eceeee7231ce8df931b8245. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -14,6 +14,8 @@ const ENTRIES = [
     { button: "btnRichText", label: "rich text", open: menu => require("richtext/richtext").show(menu) },
     { button: "btnEffects", label: "effects", open: menu => require("effects/effects").show(menu) },
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
+    { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
+    { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */

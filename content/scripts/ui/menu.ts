@@ -19,6 +19,8 @@ const ENTRIES: readonly MenuEntry[] = [
     { button: "btnRichText", label: "rich text", open: menu => require("richtext/richtext").show(menu) },
     { button: "btnEffects", label: "effects", open: menu => require("effects/effects").show(menu) },
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
+    { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
+    { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 

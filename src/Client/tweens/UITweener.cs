@@ -7,8 +7,10 @@ namespace Vorn;
 /// <summary>
 /// The shared clock, easing and play direction of every tween. A subclass only applies the eased factor to its
 /// value in <see cref="OnUpdate"/>. Enabled while playing; a <see cref="Style.Once"/> pass disables it and reports.
+/// From its first frame on, an enabled tween is stepped once a frame by its world's <see cref="TweenRunner"/>, which
+/// keeps the settings and pass of running tweens side by side; the properties read and write them there.
 /// </summary>
-public abstract class UITweener : MonoBehaviour, IUpdateHandler
+public abstract class UITweener : MonoBehaviour
 {
     /// <summary>Easing of the factor.</summary>
     public enum Method
@@ -45,65 +47,94 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
         PingPong = 2,
     }
 
-    private const float HalfPi = 1.5707964f;
-    private const float TwoPi = 6.2831855f;
-
     /// <summary>The tweener whose finish callbacks are running.</summary>
     public static UITweener? current;
 
-    /// <summary>Easing.</summary>
-    public Method method = Method.Linear;
+    // The settings and the pass (start time, factor, signed pace) while stopped; a running tween's are in its
+    // runner's table, at mSlot.
+    private TweenState mIdle = TweenState.Initial;
+    private TweenRunner? mRunner;
+    internal int mSlot = -1;
+    // Set once the first frame has begun for this tween: only then does it step, as behaviours do.
+    private bool mRunnable;
 
-    /// <summary>What happens at the ends.</summary>
-    public Style style = Style.Once;
-
-    /// <summary>Seconds to wait before the first step.</summary>
-    public float delay;
-
-    /// <summary>Seconds of one pass.</summary>
-    public float duration = 1f;
-
-    /// <summary>Called when a <see cref="Style.Once"/> tween ends.</summary>
-    public Action? onFinished;
-
-    /// <summary>Receives the message <see cref="callWhenFinished"/> when a <see cref="Style.Once"/> tween ends.</summary>
-    public GameObject? eventReceiver;
-
-    /// <summary>Name of the message sent to <see cref="eventReceiver"/>.</summary>
-    public string? callWhenFinished;
-
-    private bool mStarted;
-    private float mStartTime;
-    private float mDuration;
-    private float mAmountPerDelta = 1000f;
-    private float mFactor;
-
-    /// <summary>Whether the tween runs on the scaled game clock; otherwise on the unscaled real clock.</summary>
-    public bool timeScaled = true;
-
-    /// <summary>Optional remapping of the eased factor.</summary>
-    public AnimationCurve? animationCurve;
-
-    /// <summary>Signed change of the factor per second, recomputed whenever <see cref="duration"/> has changed.</summary>
-    public float amountPerDelta
+    private ref TweenState State
     {
         get
         {
-            if (mDuration != duration)
+            if (mSlot >= 0)
             {
-                mDuration = duration;
-                float amount = duration > 0f ? 1f / duration : 1000f;
-                mAmountPerDelta = mAmountPerDelta < 0f ? -amount : amount;
+                ref TweenState running = ref mRunner!.StateAt(mSlot);
+                if (ReferenceEquals(running.owner, this)) return ref running;
+                // A copy of a running tween (an instantiated template) shares the slot number but not the slot.
+                mIdle = running;
+                mIdle.owner = null;
+                mSlot = -1;
+                mRunner = null;
             }
-            return mAmountPerDelta;
+            return ref mIdle;
         }
     }
+
+    /// <summary>Easing.</summary>
+    public Method method
+    {
+        get => (Method)State.method;
+        set => State.method = (byte)value;
+    }
+
+    /// <summary>What happens at the ends.</summary>
+    public Style style
+    {
+        get => (Style)State.style;
+        set => State.style = (byte)value;
+    }
+
+    /// <summary>Seconds to wait before the first step.</summary>
+    public float delay
+    {
+        get => State.delay;
+        set => State.delay = value;
+    }
+
+    /// <summary>Seconds of one pass.</summary>
+    public float duration
+    {
+        get => State.duration;
+        set => State.duration = value;
+    }
+
+    /// <summary>Called when a <see cref="Style.Once"/> tween ends.</summary>
+    public Action? onFinished { get; set; }
+
+    /// <summary>Receives the message <see cref="callWhenFinished"/> when a <see cref="Style.Once"/> tween ends.</summary>
+    public GameObject? eventReceiver { get; set; }
+
+    /// <summary>Name of the message sent to <see cref="eventReceiver"/>.</summary>
+    public string? callWhenFinished { get; set; }
+
+    /// <summary>Whether the tween runs on the scaled game clock; otherwise on the unscaled real clock.</summary>
+    public bool timeScaled
+    {
+        get => State.timeScaled;
+        set => State.timeScaled = value;
+    }
+
+    /// <summary>Optional remapping of the eased factor.</summary>
+    public AnimationCurve? animationCurve
+    {
+        get => State.curve;
+        set => State.curve = value;
+    }
+
+    /// <summary>Signed change of the factor per second, recomputed whenever <see cref="duration"/> has changed.</summary>
+    public float amountPerDelta => State.AmountPerDelta();
 
     /// <summary>Position in the pass, 0..1; written values are clamped.</summary>
     public float tweenFactor
     {
-        get => mFactor;
-        set => mFactor = Math.Clamp(value, 0f, 1f);
+        get => State.factor;
+        set => State.factor = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The way the tween is playing.</summary>
@@ -122,27 +153,76 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
             Debug.LogError("Unable to add " + typeof(T).Name + " to " + go.name, go);
             return null;
         }
-        comp.mStarted = false;
-        comp.duration = duration;
-        comp.mFactor = 0f;
-        comp.mAmountPerDelta = Math.Abs(comp.amountPerDelta);
-        comp.style = Style.Once;
+        ref TweenState s = ref comp.State;
+        s.started = false;
+        s.duration = duration;
+        s.factor = 0f;
+        s.amountPerDelta = Math.Abs(s.AmountPerDelta());
+        s.style = (byte)Style.Once;
         comp.eventReceiver = null;
         comp.callWhenFinished = null;
         comp.enabled = true;
         return comp;
     }
 
-    /// <summary>Nothing happens before the first frame; subclasses may look up their targets here.</summary>
-    protected override void Start()
+    /// <summary>
+    /// The common end of every <c>Begin</c> form: a tween given no time lands on its end at once and stops, without
+    /// reporting a finish.
+    /// </summary>
+    protected void SettleIfInstant(float time)
     {
+        if (time > 0f) return;
+        Sample(1f, true);
+        enabled = false;
+    }
+
+    /// <summary>A copy of a running tween (an instantiated template) lets go of the original's slot.</summary>
+    protected override void Awake()
+    {
+        _ = ref State;
+        mRunnable = false;
+    }
+
+    /// <summary>Joins the runner again when re-enabled after its first frame.</summary>
+    protected override void OnEnable()
+    {
+        if (mRunnable) Join();
+    }
+
+    /// <summary>The tween steps from its first frame on, as behaviours do; it looks up nothing before.</summary>
+    protected sealed override void Start()
+    {
+        mRunnable = true;
+        if (isActiveAndEnabled) Join();
     }
 
     /// <summary>Forgets the start time, so the delay applies again when the tween is enabled again.</summary>
-    protected override void OnDisable() => mStarted = false;
+    protected override void OnDisable()
+    {
+        Leave();
+        mIdle.started = false;
+    }
+
+    private void Join()
+    {
+        if (mSlot >= 0) return;
+        TweenRunner runner = TweenRunner.Current;
+        mSlot = runner.Add(this, in mIdle);
+        mRunner = runner;
+    }
+
+    private void Leave()
+    {
+        if (mSlot < 0) return;
+        mIdle = mRunner!.Remove(mSlot);
+        mSlot = -1;
+        mRunner = null;
+    }
 
     /// <summary>Applies the eased factor to the target value.</summary>
     protected abstract void OnUpdate(float factor, bool isFinished);
+
+    internal void Apply(float factor, bool isFinished) => OnUpdate(factor, isFinished);
 
     /// <summary>Copies the target's current value into the start value.</summary>
     public virtual void SetStartToCurrentValue()
@@ -166,8 +246,9 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
     /// <summary>Plays in the given direction from where the tween is, stepping once at once.</summary>
     public void Play(bool forward)
     {
-        float amount = Math.Abs(amountPerDelta);
-        mAmountPerDelta = forward ? amount : -amount;
+        ref TweenState s = ref State;
+        float amount = Math.Abs(s.AmountPerDelta());
+        s.amountPerDelta = forward ? amount : -amount;
         enabled = true;
         Update();
     }
@@ -175,88 +256,51 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
     /// <summary>Turns round when partway (or at the end), else plays forward; steps from the next frame.</summary>
     public void Toggle()
     {
-        mAmountPerDelta = mFactor > 0f ? -amountPerDelta : Math.Abs(amountPerDelta);
+        ref TweenState s = ref State;
+        s.amountPerDelta = s.factor > 0f ? -s.AmountPerDelta() : Math.Abs(s.AmountPerDelta());
         enabled = true;
     }
 
     /// <summary>Goes back to the start of the way it plays (the end when reversed) and applies that value.</summary>
     public void ResetToBeginning()
     {
-        mStarted = false;
-        mFactor = amountPerDelta < 0f ? 1f : 0f;
-        Sample(mFactor, false);
+        ref TweenState s = ref State;
+        s.started = false;
+        s.factor = s.AmountPerDelta() < 0f ? 1f : 0f;
+        Sample(s.factor, false);
     }
 
     /// <summary>Takes the target's current value as both start and end, unless the tween has started.</summary>
     protected override void Reset()
     {
-        if (mStarted) return;
+        if (State.started) return;
         SetStartToCurrentValue();
         SetEndToCurrentValue();
     }
 
     /// <summary>Eases <paramref name="factor"/> (clamped to 0..1), remaps it by the curve and applies it.</summary>
-    public void Sample(float factor, bool isFinished)
-    {
-        float v = Math.Clamp(factor, 0f, 1f);
-        v = method switch
-        {
-            Method.EaseIn => 1f - MathF.Sin((1f - v) * HalfPi),
-            Method.EaseOut => MathF.Sin(v * HalfPi),
-            Method.EaseInOut => v - MathF.Sin(v * TwoPi) / TwoPi,
-            Method.BounceIn => Bounce(v),
-            Method.BounceOut => 1f - Bounce(1f - v),
-            _ => v,
-        };
-        if (animationCurve is not null) v = animationCurve.Evaluate(v);
-        OnUpdate(v, isFinished);
-    }
+    public void Sample(float factor, bool isFinished) => OnUpdate(State.Ease(factor), isFinished);
 
-    /// <summary>One frame of the tween on its clock.</summary>
+    /// <summary>One step of the tween on its clock now (the runner steps running tweens each frame).</summary>
     [DonotWrap]
     public void Update()
     {
-        float delta = timeScaled ? Time.deltaTime : Time.unscaledDeltaTime;
-        float now = timeScaled ? Time.time : Time.unscaledTime;
-        if (!mStarted)
-        {
-            mStarted = true;
-            mStartTime = now + delay;
-        }
-        if (now < mStartTime) return;
+        TimeKeeper clock = World.Current.Time;
+        ref TweenState s = ref State;
+        TweenState.Step step = s.timeScaled ? s.Advance(clock.deltaTime, clock.time) : s.Advance(clock.unscaledDeltaTime, clock.unscaledTime);
+        if (step == TweenState.Step.Moved) OnUpdate(s.Ease(s.factor), false);
+        else if (step == TweenState.Step.Finished) EndPass();
+    }
 
-        mFactor += amountPerDelta * delta;
-        if (style == Style.Loop)
-        {
-            if (mFactor > 1f) mFactor -= MathF.Floor(mFactor);
-        }
-        else if (style == Style.PingPong)
-        {
-            if (mFactor > 1f)
-            {
-                mFactor = 1f - (mFactor - MathF.Floor(mFactor));
-                mAmountPerDelta = -mAmountPerDelta;
-            }
-            else if (mFactor < 0f)
-            {
-                mFactor = -mFactor;
-                mFactor -= MathF.Floor(mFactor);
-                mAmountPerDelta = -mAmountPerDelta;
-            }
-        }
-
-        if (style == Style.Once && (duration == 0f || mFactor > 1f || mFactor < 0f))
-        {
-            mFactor = Math.Clamp(mFactor, 0f, 1f);
-            // Disabled first, so a finishing OnUpdate that restarts the tween (a path's next segment) is seen below.
-            enabled = false;
-            Sample(mFactor, true);
-            if (!enabled && current != this) Finish();
-        }
-        else
-        {
-            Sample(mFactor, false);
-        }
+    // A single pass has run out (the factor already clamped to its end): stop, apply the end, and report unless the
+    // finishing update started the tween again (a path's next segment).
+    internal void EndPass()
+    {
+        float factor = State.factor;
+        // Disabled first, so a finishing OnUpdate that restarts the tween is seen below.
+        enabled = false;
+        Sample(factor, true);
+        if (!enabled && current != this) Finish();
     }
 
     private void Finish()
@@ -273,22 +317,5 @@ public abstract class UITweener : MonoBehaviour, IUpdateHandler
         {
             current = before;
         }
-    }
-
-    private static float Bounce(float v)
-    {
-        if (v < 0.363636f) return 7.5625f * v * v;
-        if (v < 0.727272f)
-        {
-            v -= 0.545454f;
-            return 7.5625f * v * v + 0.75f;
-        }
-        if (v < 0.90909f)
-        {
-            v -= 0.818181f;
-            return 7.5625f * v * v + 0.9375f;
-        }
-        v -= 0.9545454f;
-        return 7.5625f * v * v + 0.984375f;
     }
 }

@@ -47,6 +47,7 @@ public static class UiCodecs
             t.Restore(r.ReadBool(), group);
         });
         ComponentCodecs.Register<ActiveToggleGroup>("ActiveToggleGroup", static (g, w) => w.WriteBool(g.allowSwitchOff), static (g, r) => g.allowSwitchOff = r.ReadBool());
+        WidgetCodecs.RegisterCodecs();
     }
 
     private static void RegisterEmpty<T>(string typeName) where T : Component, new() =>

@@ -80,12 +80,6 @@ public sealed class CameraRec : MonoBehaviour, IUpdateHandler
     /// <summary>Taken off the camera's yaw (degrees).</summary>
     public float vOffset;
 
-    // The target's glide onto a locked object: where it set off, where it goes, and game seconds since, or below 0
-    // when not gliding.
-    private Vector3 _glideFrom;
-    private Vector3 _glideTo;
-    private float _glideElapsed = -1f;
-
     /// <summary>With an object, locks on it and glides the target onto its position in half a second; with none, unlocks.</summary>
     public void LockTarget(GameObject? go)
     {
@@ -96,9 +90,7 @@ public sealed class CameraRec : MonoBehaviour, IUpdateHandler
         }
         locked = true;
         if (target == null) return;
-        _glideFrom = target.position;
-        _glideTo = go.transform.position;
-        _glideElapsed = 0f;
+        TweenPosition.Begin(target.gameObject, LockGlideTime, go.transform.position, true);
     }
 
     /// <summary>Reads the mouse and keys and places the pivot and the camera.</summary>
@@ -108,7 +100,6 @@ public sealed class CameraRec : MonoBehaviour, IUpdateHandler
         InputSystem input = World.Current.Input;
         float dt = Time.deltaTime;
         bool overUi = OverUi(input);
-        Glide(dt);
         MoveTarget(input);
         if (!overUi) ReadMouse(input);
         ReadKeys(input);
@@ -135,24 +126,6 @@ public sealed class CameraRec : MonoBehaviour, IUpdateHandler
         cameraRotSide = cameraRotSideCur = euler.y;
         cameraRotUp = cameraRotUpCur = euler.x;
         if (cam != null) distance = -cam.localPosition.z;
-    }
-
-    private void Glide(float dt)
-    {
-        if (_glideElapsed < 0f) return;
-        if (target == null)
-        {
-            _glideElapsed = -1f;
-            return;
-        }
-        _glideElapsed += dt;
-        float f = _glideElapsed / LockGlideTime;
-        if (f >= 1f)
-        {
-            f = 1f;
-            _glideElapsed = -1f;
-        }
-        target.position = Vector3.LerpUnclamped(_glideFrom, _glideTo, f);
     }
 
     private void Zoom(float wheel)

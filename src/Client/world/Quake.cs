@@ -1,3 +1,4 @@
+using Vorn.Engine.Animation;
 using Vorn.Engine.Maths;
 
 namespace Vorn;
@@ -12,8 +13,7 @@ public sealed class Quake
     public float quakeTime;
 
     /// <summary>The shape over 0..1 of the duration; without one the shake moves nothing.</summary>
-    // A function until the engine has animation curves; it answers a double, as script functions answer numbers.
-    public Func<float, double>? curve;
+    public AnimationCurve? curve;
 
     /// <summary>Seconds elapsed.</summary>
     public float timeline;

@@ -1,3 +1,4 @@
+using Vorn.Engine.Animation;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 
@@ -37,7 +38,7 @@ public sealed class UnitFollower : MonoBehaviour, ILateUpdateHandler
     /// Starts a shake of <paramref name="quakeSize"/> along <paramref name="direction"/> for
     /// <paramref name="quakeTime"/> seconds, shaped by <paramref name="curve"/> over 0..1 of its time; shakes add up.
     /// </summary>
-    public void Shake(QuakeDirection direction, float quakeTime, float quakeSize, Func<float, double>? curve)
+    public void Shake(QuakeDirection direction, float quakeTime, float quakeSize, AnimationCurve? curve)
     {
         Quake quake = quakeStack.Count > 0 ? quakeStack.Pop() : new Quake();
         quake.timeline = 0f;
@@ -77,7 +78,7 @@ public sealed class UnitFollower : MonoBehaviour, ILateUpdateHandler
                 Quake quake = quakes[i];
                 if (quake.curve is { } curve)
                 {
-                    shake += quake.quakeV3 * (quake.quakeSize * (float)curve(quake.timeline / quake.quakeTime));
+                    shake += quake.quakeV3 * (quake.quakeSize * curve.Evaluate(quake.timeline / quake.quakeTime));
                 }
                 quake.timeline += step;
                 if (quake.timeline > quake.quakeTime)
@@ -98,7 +99,7 @@ public sealed class UnitFollower : MonoBehaviour, ILateUpdateHandler
         LateUpdate();
     }
 
-    // A released shake lets go of its curve, which may hold a script function.
+    // A released shake lets go of its curve, so a pooled quake keeps no curve alive.
     private static void Release(Quake quake)
     {
         quake.curve = null;

@@ -93,6 +93,12 @@ public sealed class World : IDisposable
     /// <summary>Raised once per physics step, after the physics-step callbacks and the physics scene's contact events.</summary>
     public event Action? PhysicsStep;
 
+    /// <summary>
+    /// Raised once per frame right after the behaviours' per-frame callbacks: for systems that step many components
+    /// in one loop over data of their own (tweens) rather than a callback each.
+    /// </summary>
+    public event Action? FrameUpdate;
+
     /// <summary>The number of behaviours that are active and enabled.</summary>
     public int ActiveBehaviourCount => Lifecycle.ActiveBehaviourCount;
 
@@ -110,8 +116,8 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Runs one frame: input, as many physics steps as game time asks for, per-frame callbacks,
-    /// routines and delayed calls, late per-frame callbacks, drawing, end-of-frame routines,
+    /// Runs one frame: input, as many physics steps as game time asks for, per-frame callbacks, the
+    /// <see cref="FrameUpdate"/> systems, routines and delayed calls, late per-frame callbacks, drawing, end-of-frame routines,
     /// end-of-frame destruction and queued scene loads.
     /// </summary>
     public void RunFrame()
@@ -145,6 +151,17 @@ public sealed class World : IDisposable
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
+        if (FrameUpdate is { } frameUpdate)
+        {
+            try
+            {
+                frameUpdate();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+        }
         Routines.RunFramePhase();
         DelayedCalls.RunPhase();
         Lifecycle.RunLateUpdate();

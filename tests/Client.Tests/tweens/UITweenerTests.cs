@@ -14,8 +14,12 @@ public sealed class ProbeTween : UITweener
     /// <summary>When set, a finishing sample starts the tween again (as a path does between segments).</summary>
     public bool restartOnFinish;
 
+    /// <summary>When set, applying a value throws, as a faulty value writer or finish callback might.</summary>
+    public bool throwOnUpdate;
+
     protected override void OnUpdate(float factor, bool isFinished)
     {
+        if (throwOnUpdate) throw new InvalidOperationException("the value cannot be written");
         samples.Add((factor, isFinished));
         if (isFinished && restartOnFinish)
         {
@@ -140,6 +144,37 @@ public sealed class UITweenerTests : IDisposable
 
         _h.Step(5, Frame);
         Assert.Equal(1, finishes);
+    }
+
+    [Fact]
+    public void A_copy_of_a_running_tween_goes_on_from_where_the_original_was_on_a_pass_of_its_own()
+    {
+        var tween = _h.Create<ProbeTween>();
+        _h.Step(2, Frame);
+
+        ProbeTween copy = EngineObject.Instantiate(tween.gameObject).GetComponent<ProbeTween>()!;
+        Assert.Equal(0.5f, copy.tweenFactor);
+        copy.tweenFactor = 0.125f;
+        copy.duration = 0.5f;
+        Assert.Equal((0.5f, 1f), (tween.tweenFactor, tween.duration));
+
+        _h.Step(1, Frame);
+        Assert.Equal(0.75f, tween.tweenFactor, 5);
+        Assert.Equal(0.625f, copy.tweenFactor, 5);
+    }
+
+    [Fact]
+    public void A_tween_whose_value_throws_is_logged_and_the_others_step_on()
+    {
+        var failing = _h.Create<ProbeTween>("failing");
+        failing.throwOnUpdate = true;
+        var fine = _h.Create<ProbeTween>("fine");
+
+        _h.Step(2, Frame);
+
+        Assert.Equal(0.5f, fine.tweenFactor, 5);
+        Assert.Equal(0.5f, failing.tweenFactor, 5);
+        Assert.Equal(2, _h.LogOf(LogType.Exception).Count());
     }
 
     [Fact]

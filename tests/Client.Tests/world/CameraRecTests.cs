@@ -317,5 +317,9 @@ public sealed class CameraRecTests
 
         Near(new Vector3(4f, 0f, 2f), rig.Target.position);
         Near(new Vector3(4f, 1.2f, 2f), rig.Camera.transform.position);
+        // The glide is a world-space position tween on the target, stopped once it has arrived.
+        TweenPosition glide = rig.Target.GetComponent<TweenPosition>()!;
+        Assert.True(glide.worldSpace);
+        Assert.False(glide.enabled);
     }
 }

@@ -18,7 +18,7 @@ public sealed class FollowerWrapperTests : IDisposable
     }
 
     [Fact]
-    public void A_script_function_shapes_a_shake()
+    public void A_script_curve_shapes_a_shake()
     {
         var unit = new GameObject("unit").transform;
         unit.position = new Vector3(1f, 0f, 1f);
@@ -26,7 +26,7 @@ public sealed class FollowerWrapperTests : IDisposable
         _f.Expose("f", follower);
         _f.Expose("u", unit);
 
-        _f.Eval("f.target = u; f.yOffset = 1; f.Shake(Game.QuakeDirection.Left, 2, 0.5, function (t) { return 1 - t; });");
+        _f.Eval("f.target = u; f.yOffset = 1; f.Shake(Game.QuakeDirection.Left, 2, 0.5, Engine.AnimationCurve.Linear(0, 1, 1, 0));");
         follower.LateUpdate();
 
         Assert.Equal(new Vector3(0.5f, 0f, 2f), follower.transform.position);

@@ -1,3 +1,4 @@
+using Vorn.Engine.Animation;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Testing;
@@ -8,7 +9,7 @@ public sealed class UnitFollowerTests : IDisposable
 {
     // A power of two, so timelines add up exactly.
     private const double Frame = 0.125;
-    private static readonly Func<float, double> One = _ => 1.0;
+    private static readonly AnimationCurve One = AnimationCurve.Constant(0f, 1f, 1f);
 
     private readonly EngineHarness _harness = new();
     private readonly UnitFollower _follower;
@@ -51,7 +52,7 @@ public sealed class UnitFollowerTests : IDisposable
     public void Shakes_add_up_and_each_curve_is_read_at_its_own_part_of_the_time()
     {
         _follower.Shake(QuakeDirection.Right, 1f, 0.1f, One);
-        _follower.Shake(QuakeDirection.Down, 0.5f, 0.4f, t => t);
+        _follower.Shake(QuakeDirection.Down, 0.5f, 0.4f, AnimationCurve.Linear(0f, 0f, 1f, 1f));
 
         _harness.Step(1, Frame);
         Assert.Equal(_base + new Vector3(0.1f, 0f, 0f), _follower.transform.position);

@@ -30,6 +30,20 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Frame_systems_run_once_a_frame_after_the_per_frame_callbacks_and_a_failing_one_is_logged()
+    {
+        Add(_h.CreateObject("a"), "a");
+        _h.World.FrameUpdate += () => _j.Add("system");
+        _h.World.FrameUpdate += () => throw new InvalidOperationException("system failed");
+        _j.Clear();
+
+        _h.Step(2);
+
+        Assert.Equal(["a.Start", "a.Update", "system", "a.LateUpdate", "a.Update", "system", "a.LateUpdate"], _j);
+        Assert.Equal(2, _h.LogOf(LogType.Exception).Count());
+    }
+
+    [Fact]
     public void Start_runs_before_the_first_physics_step_too()
     {
         Add(_h.CreateObject("a"), "a").RecordFixed = true;

@@ -54,9 +54,9 @@ public sealed class DemoOutputTests : IDisposable
         Assert.Equal(
             ["channel/loadingpage/1001/0.ab", "effects/pictures.ab", "effects/projectile.ab", "effects/sparks.ab", "effects/tweenshow.ab",
              "fonts/wqy-microhei.ab", "images/fx/sheet.ab", "images/loadingpage/0.ab", "maps/demo.ab",
-             "tsbytes/effects.ab", "tsbytes/richtext.ab", "tsbytes/root.ab", "tsbytes/trails.ab", "tsbytes/ui.ab", "tsbytes/vorn.ab", "tsbytes/world.ab",
-             "ui/common.ab", "ui/effectsview.ab", "ui/fixedmessagebox.ab", "ui/loadingview.ab", "ui/mainmenu.ab", "ui/richtext.ab", "ui/richtextview.ab",
-             "ui/titleview.ab", "ui/trailsview.ab", "ui/worldview.ab"],
+             "tsbytes/effects.ab", "tsbytes/lists.ab", "tsbytes/richtext.ab", "tsbytes/root.ab", "tsbytes/trails.ab", "tsbytes/tweens.ab", "tsbytes/ui.ab",
+             "tsbytes/vorn.ab", "tsbytes/world.ab", "ui/common.ab", "ui/effectsview.ab", "ui/fixedmessagebox.ab", "ui/listsview.ab", "ui/loadingview.ab",
+             "ui/mainmenu.ab", "ui/richtext.ab", "ui/richtextview.ab", "ui/titleview.ab", "ui/trailsview.ab", "ui/tweensview.ab", "ui/worldview.ab"],
             catalogue.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(["ui/common.ab"], catalogue["ui/fixedmessagebox.ab"].dependencies);
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/titleview.ab"].dependencies);
@@ -64,6 +64,7 @@ public sealed class DemoOutputTests : IDisposable
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/mainmenu.ab"].dependencies);
         Assert.Empty(catalogue["ui/loadingview.ab"].dependencies);
         Assert.Equal(["ui/common.ab"], catalogue["ui/worldview.ab"].dependencies);
+        Assert.Equal(["ui/common.ab"], catalogue["ui/tweensview.ab"].dependencies);
         Assert.Empty(catalogue["maps/demo.ab"].dependencies);
         Assert.Equal(["effects/pictures.ab", "ui/common.ab"], catalogue["ui/effectsview.ab"].dependencies);
         Assert.Equal(["ui/common.ab"], catalogue["ui/trailsview.ab"].dependencies);
