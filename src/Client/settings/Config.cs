@@ -41,6 +41,7 @@ public class Config
         ArgumentNullException.ThrowIfNull(value);
         // First, as the one setting that can refuse its value: a refusal then changes nothing.
         Vorn.Resources.Buildin.key = value.buildinKey;
+        Vorn.Resources.UpdateTrust.Use(value.updateKeys, value.unsignedUpdates);
         settings = value;
         remoteResUrl = value.remoteResUrl;
         productName = value.productName;
