@@ -106,6 +106,12 @@ internal sealed class DemoServer : IContentSource, IDisposable
 
             ResourceServer? server = serve ? ResourceServer.Start(Path.Combine(outDir, "server")) : null;
             var demo = new DemoServer(server, outDir, packageDir, report.Version, tag, publicKey);
+            if (publicKey is not null)
+            {
+                output.WriteLine("Vorn.Player: demo content signed with the development key " + Path.Combine(packsFolder, DevKeyFile) +
+                                 ", which this run's updates are checked against");
+            }
+
             output.WriteLine(serve
                 ? "Vorn.Player: demo content version " + report.Version + " served at " + demo.BaseUrl
                 : "Vorn.Player: demo content version " + report.Version + " packaged");
