@@ -25,7 +25,7 @@ public sealed class BetterWWW : IWaitable
     /// request without counting as a failed attempt: a link that breaks now and then but moves the download on is
     /// not a failing one, while one that breaks before it brings this much spends the budget as any failure does.
     /// </summary>
-    public static int MIN_RESUME_PROGRESS = 1 << 20;
+    public static int MIN_RESUME_PROGRESS = 256 << 10;
 
     internal const int ShippedTimeout = 20;
     internal const int ShippedTimeoutCount = 3;
@@ -116,6 +116,10 @@ public sealed class BetterWWW : IWaitable
         if (resume is null)
         {
             _furthest = 0;
+        }
+        else
+        {
+            resumedTimes++;
         }
 
         byte[]? body = string.IsNullOrEmpty(postString) ? null : Encoding.UTF8.GetBytes(postString);
@@ -215,7 +219,6 @@ public sealed class BetterWWW : IWaitable
 
         movedOn = count - _furthest >= MIN_RESUME_PROGRESS;
         _furthest = Math.Max(_furthest, count);
-        resumedTimes++;
         return new WebResume(received, count, total, Validator(www));
     }
 

@@ -26,9 +26,16 @@ public sealed class FaultProxy : IDisposable
     private readonly Task _accepting;
     private int _serial;
 
-    /// <summary>Starts a proxy on a free loopback port in front of <paramref name="upstreamBaseUrl"/>.</summary>
-    public FaultProxy(string upstreamBaseUrl, Func<ProxiedRequest, Fault> policy)
+    private readonly bool _hideRanges;
+
+    /// <summary>
+    /// Starts a proxy on a free loopback port in front of <paramref name="upstreamBaseUrl"/>; with
+    /// <paramref name="hideRanges"/> it stands for a server that knows nothing of ranges (requests lose their Range
+    /// header, answers their Accept-Ranges).
+    /// </summary>
+    public FaultProxy(string upstreamBaseUrl, Func<ProxiedRequest, Fault> policy, bool hideRanges = false)
     {
+        _hideRanges = hideRanges;
         _upstream = new Uri(upstreamBaseUrl);
         _policy = policy;
         _listener = new TcpListener(IPAddress.Loopback, 0);
@@ -110,7 +117,8 @@ public sealed class FaultProxy : IDisposable
             var forward = new StringBuilder(requestLine + "\r\n");
             foreach ((string name, string value) in requestHeaders)
             {
-                if (!name.Equals("Connection", StringComparison.OrdinalIgnoreCase) && !name.Equals("Keep-Alive", StringComparison.OrdinalIgnoreCase))
+                if (!name.Equals("Connection", StringComparison.OrdinalIgnoreCase) && !name.Equals("Keep-Alive", StringComparison.OrdinalIgnoreCase) &&
+                    !(_hideRanges && (name.Equals("Range", StringComparison.OrdinalIgnoreCase) || name.Equals("If-Range", StringComparison.OrdinalIgnoreCase))))
                 {
                     forward.Append(name).Append(": ").Append(value).Append("\r\n");
                 }
@@ -126,6 +134,11 @@ public sealed class FaultProxy : IDisposable
             }
 
             (string statusLine, List<(string Name, string Value)> headers) = ParseHead(answerHead);
+            if (_hideRanges)
+            {
+                headers.RemoveAll(h => h.Name.Equals("Accept-Ranges", StringComparison.OrdinalIgnoreCase));
+            }
+
             int status = int.Parse(statusLine.Split(' ')[1], CultureInfo.InvariantCulture);
             int lengthAt = headers.FindIndex(h => h.Name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase));
             long length = lengthAt >= 0 ? long.Parse(headers[lengthAt].Value, CultureInfo.InvariantCulture) : -1;
