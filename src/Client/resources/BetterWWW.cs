@@ -25,6 +25,7 @@ public sealed class BetterWWW : IWaitable
     /// request without counting as a failed attempt: a link that breaks now and then but moves the download on is
     /// not a failing one, while one that breaks before it brings this much spends the budget as any failure does.
     /// </summary>
+    [DonotWrap]
     public static int MIN_RESUME_PROGRESS = 256 << 10;
 
     internal const int ShippedTimeout = 20;
@@ -62,6 +63,7 @@ public sealed class BetterWWW : IWaitable
     private long _furthest;
 
     /// <summary>Reconnections that asked for the rest of the body with a range request.</summary>
+    [DonotWrap]
     public int resumedTimes;
 
     private BetterWWW()
