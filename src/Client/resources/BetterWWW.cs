@@ -202,8 +202,10 @@ public sealed class BetterWWW : IWaitable
     {
         movedOn = false;
         WebRequest www = _www!;
-        if (!string.IsNullOrEmpty(postString) || !www.url.StartsWith("http", StringComparison.OrdinalIgnoreCase))
+        if (!string.IsNullOrEmpty(postString) || !www.url.StartsWith("http", StringComparison.OrdinalIgnoreCase) ||
+            _headers?.Keys.Any(k => k.Equals("Range", StringComparison.OrdinalIgnoreCase)) == true)
         {
+            // A caller asking for its own range holds a part of the file, which a continuation of ours cannot extend.
             return null;
         }
 
@@ -211,7 +213,8 @@ public sealed class BetterWWW : IWaitable
         long total = status switch
         {
             200 when AcceptsRanges(www) && long.TryParse(www.GetResponseHeader("Content-Length"), NumberStyles.None, CultureInfo.InvariantCulture, out long length) => length,
-            206 => TotalOfRange(www.GetResponseHeader("Content-Range")),
+            // Only an answer to our own continuation: a 206 we did not ask for does not start where the body does.
+            206 when www.Message.Resume is not null => TotalOfRange(www.GetResponseHeader("Content-Range")),
             _ => -1,
         };
         if (total <= 0 || total > Array.MaxLength || !www.TryTakeReceived(out byte[] received, out int count) || count >= total)
