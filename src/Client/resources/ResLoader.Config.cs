@@ -48,6 +48,7 @@ public sealed partial class ResLoader
         byte[]? bytes = null;
         bool diffApplied = false;
         int newVersion = assetbundleVersion;
+        ContentDigests? pendingDigests = null;
 
         // The fetch being waited on; released however the routine ends, also when a clean stops it.
         BetterWWW? fetch = null;
@@ -112,6 +113,42 @@ public sealed partial class ResLoader
                 if (!updateNeeded)
                 {
                     assetbundleVersion = newVersion;
+                }
+
+                // The signed digests of the catalogue that will be in force, before anything else is fetched: without
+                // them no download of this run could be checked beyond its MD5.
+                int digestVersion = updateNeeded ? newVersion : AssetCaching.GetVersion();
+                if (UpdateTrust.required && digestVersion > 0 && (updateNeeded || UpdateTrust.digests?.Version != digestVersion))
+                {
+                    string digestName = ContentDigests.NameOf(digestVersion);
+                    fetch = Connect(AssetCaching.GetUrl(digestName));
+                    yield return fetch;
+                    ServerFile list = Take(ref fetch, asText: false);
+                    string? refused = list.Error is not null ? SignatureRefused + digestName + ": it is missing (" + list.Error + ") <url>:" + list.Url : null;
+                    if (refused is null)
+                    {
+                        fetch = Connect(AssetCaching.GetUrl(digestName + UpdateSignature.Suffix));
+                        yield return fetch;
+                        refused = Refusal(digestName, list, Take(ref fetch, asText: false));
+                    }
+
+                    pendingDigests = refused is null ? ContentDigests.Read(digestVersion, list.Data ?? []) : null;
+                    if (refused is null && pendingDigests is null)
+                    {
+                        refused = SignatureRefused + digestName + ": it is signed but unreadable <url>:" + list.Url;
+                    }
+
+                    if (refused is not null)
+                    {
+                        ClearConfigStatus();
+                        callback?.Invoke(refused);
+                        yield break;
+                    }
+
+                    if (!updateNeeded)
+                    {
+                        UpdateTrust.digests = pendingDigests;
+                    }
                 }
 
                 if (updateNeeded && localVersion > 0 && newVersion - localVersion <= MaxDiffGap)
@@ -239,6 +276,10 @@ public sealed partial class ResLoader
 
                 AssetCaching.SetVersion(newVersion);
                 assetbundleVersion = newVersion;
+                if (pendingDigests is not null)
+                {
+                    UpdateTrust.digests = pendingDigests;
+                }
             }
             else
             {

@@ -14,6 +14,14 @@ public static class UpdateTrust
     private static ECDsa[] s_keys = [];
     private static bool s_unsigned;
 
+    /// <summary>
+    /// The signed SHA-256 list of the catalogue in force, fetched by the last remote catalogue update; null before one
+    /// (downloads are then checked by their MD5 alone, with a warning).
+    /// </summary>
+    public static ContentDigests? digests { get; set; }
+
+    private static bool s_warnedNoDigests;
+
     /// <summary>The trusted keys in force.</summary>
     public static IReadOnlyList<ECDsa> keys => s_keys;
 
@@ -30,6 +38,8 @@ public static class UpdateTrust
         ECDsa[] parsed = (publicKeys ?? []).Select(UpdateSignature.ParsePublicKey).ToArray();
         ECDsa[] old = s_keys;
         s_keys = parsed;
+        digests = null;
+        s_warnedNoDigests = false;
         s_unsigned = unsigned;
         foreach (ECDsa key in old)
         {
@@ -40,6 +50,39 @@ public static class UpdateTrust
         {
             Debug.LogWarning(UncheckedWarning("the check is turned off for this development run"));
         }
+    }
+
+    /// <summary>
+    /// The SHA-256 a download of <paramref name="key"/> with catalogue MD5 <paramref name="md5"/> must have (null when
+    /// none is asked for), or why the download is refused: with signatures required, a file the signed list does not
+    /// name is not downloaded at all.
+    /// </summary>
+    internal static string? ExpectedSha256(string key, string? md5, out string? refusal)
+    {
+        refusal = null;
+        if (!required)
+        {
+            return null;
+        }
+
+        if (digests is not { } list)
+        {
+            if (!s_warnedNoDigests)
+            {
+                s_warnedNoDigests = true;
+                Debug.LogWarning("downloads are checked by their catalogue MD5 only: no signed content digests are in force");
+            }
+
+            return null;
+        }
+
+        string? sha = list.Sha256Of(key, md5);
+        if (sha is null)
+        {
+            refusal = "download refused: " + key + " with hash " + md5 + " is not in the signed content digests of version " + list.Version;
+        }
+
+        return sha;
     }
 
     /// <summary>The loud line an update without the check logs.</summary>

@@ -32,6 +32,7 @@ public sealed class UpdateSignatureTests : IDisposable
         Version,
         Diff,
         Catalogue,
+        Digests,
     }
 
     public enum Fault
@@ -49,11 +50,18 @@ public sealed class UpdateSignatureTests : IDisposable
 
     private static string DiffName(int to, int from) => "vupdates/" + to + "/" + from + ".ab";
 
-    // Serves version 5 (as a diff from 3 and as a full catalogue), every file signed with the given keys.
-    private void ServeSigned(params ECDsa[] keys)
+    private static byte[] DigestList(IEnumerable<ContentFile> files, Func<ContentFile, string>? sha = null) =>
+        ContentDigests.Write(files.Select(f => (f.Key, f.Hash, sha?.Invoke(f) ?? Convert.ToHexStringLower(SHA256.HashData(f.Served)))));
+
+    // Serves version 5 (as a diff from 3 and as a full catalogue) with its digest list, every file signed with the given keys.
+    private void ServeSigned(params ECDsa[] keys) => ServeSigned(DigestList([Kept, New, Added]), keys);
+
+    private void ServeSigned(byte[] digests, params ECDsa[] keys)
     {
         _world.ServeCatalogue(5, [Kept, New, Added]);
         _world.ServeDiff(5, 3, [Added], [New], []);
+        _world.Web.Respond(Url(ContentDigests.NameOf(5)), ScriptedWebResponse.Ok(digests));
+        SignServed(ContentDigests.NameOf(5), Url(ContentDigests.NameOf(5)), prefix: false, keys);
         SignServed("version.txt", Url("version.txt?v="), prefix: true, keys);
         SignServed(CatalogueName(5), _world.FullCatalogueUrl(5), prefix: false, keys);
         SignServed(DiffName(5, 3), _world.DiffUrl(5, 3), prefix: false, keys);
@@ -92,6 +100,7 @@ public sealed class UpdateSignatureTests : IDisposable
         {
             Signed.Version => "version.txt",
             Signed.Diff => DiffName(5, 3),
+            Signed.Digests => ContentDigests.NameOf(5),
             _ => CatalogueName(5),
         };
         string url = which == Signed.Version ? Url("version.txt?v=") : Url(name);
@@ -165,14 +174,21 @@ public sealed class UpdateSignatureTests : IDisposable
 
         string? error = _world.LoadConfig(false);
 
-        string name = which switch { Signed.Version => "version.txt", Signed.Diff => DiffName(5, 3), _ => CatalogueName(5) };
+        string name = which switch
+        {
+            Signed.Version => "version.txt",
+            Signed.Diff => DiffName(5, 3),
+            Signed.Digests => ContentDigests.NameOf(5),
+            _ => CatalogueName(5),
+        };
         Assert.NotNull(error);
         Assert.StartsWith(ResLoader.SignatureRefused + name + ": ", error, StringComparison.Ordinal);
         Assert.Contains(error, _world.Harness.LogOf(LogType.Error));
         Assert.Same(previous, ResLoader.assetbundlePathDictionary);
         Assert.Equal(local, ResLoader.assetbundleVersion);
         Assert.Equal(before, DiskState());
-        // Refused before anything is unpacked: a refused diff does not send the update on to the full catalogue.
+        // Refused before anything is unpacked: a refused diff does not send the update on to the full catalogue, and
+        // refused digests stop the update before either is fetched.
         Assert.Equal(fullBefore + (which == Signed.Catalogue ? 1 : 0), _world.Web.CountRequests(_world.FullCatalogueUrl(5)));
     }
 
@@ -192,6 +208,52 @@ public sealed class UpdateSignatureTests : IDisposable
         Assert.Equal(new[] { Added.Key, New.Key, Kept.Key }.Order(), ResLoader.assetbundlePathDictionary!.Keys.Order());
         Assert.True(ResLoader.assetbundlePathDictionary[Kept.Key].downloaded);
         Assert.Equal(diffBefore + (local == 3 ? 1 : 0), _world.Web.CountRequests(_world.DiffUrl(5, 3)));
+    }
+
+    public enum Listed
+    {
+        Right,
+        WrongSha256,
+        Missing,
+    }
+
+    [Theory]
+    [InlineData(Listed.Right)]
+    [InlineData(Listed.WrongSha256)]
+    [InlineData(Listed.Missing)]
+    public void A_download_must_have_the_SHA256_the_signed_digest_list_gives_its_entry(Listed listed)
+    {
+        UpdateTrust.Use([UpdateSignature.PublicKeyText(_key)], false);
+        _world.StartWithLocal(3, [Kept, Old]);
+        ContentFile[] listedFiles = listed == Listed.Missing ? [Kept, New] : [Kept, New, Added];
+        ServeSigned(DigestList(listedFiles, f => listed == Listed.WrongSha256 && f == Added ? new string('0', 64) : Convert.ToHexStringLower(SHA256.HashData(f.Served))), _key);
+        Assert.Null(_world.LoadConfig(false));
+        _world.Serve(Added);
+
+        DownloadRequest request = ResLoader.CreateDownloadRequest(AssetPriority.Normal1, [Added.Key], false);
+        bool ended = false;
+        ResLoader.BeginDownloadRequest(request, _ => ended = true);
+        _world.RunUntil(() => ended, "download");
+
+        bool cached = File.Exists(LoaderWorld.CachePath(Added.Key));
+        switch (listed)
+        {
+            case Listed.Right:
+                Assert.Null(request.error);
+                Assert.True(cached);
+                break;
+            case Listed.WrongSha256:
+                Assert.Contains(AssetWriter.DigestMismatchError, request.error, StringComparison.Ordinal);
+                Assert.Contains("signed SHA-256", request.error, StringComparison.Ordinal);
+                Assert.False(cached);
+                break;
+            default:
+                Assert.Contains("is not in the signed content digests of version 5", request.error, StringComparison.Ordinal);
+                Assert.False(cached);
+                break;
+        }
+
+        Assert.Equal(listed == Listed.Right, ResLoader.assetbundlePathDictionary![Added.Key].downloaded);
     }
 
     public enum Rotation

@@ -61,6 +61,23 @@ public sealed class SigningTests : IDisposable
     }
 
     [Fact]
+    public void Signing_a_tree_published_before_digest_lists_existed_writes_and_signs_them()
+    {
+        using var content = new TempContent();
+        content.Write("packer.json", "{}").Write("data/a.txt", "one");
+        ContentPacker.Build(content.Content, content.Out);
+        string list = Path.Combine(content.Server, ServerLayout.Digests(1));
+        byte[] written = File.ReadAllBytes(list);
+        File.Delete(list);
+        using ECDsa key = UpdateSignature.NewKey();
+
+        TreeSigner.SignTree(content.Server, [key]);
+
+        Assert.Equal(written, File.ReadAllBytes(list));
+        Assert.Null(UpdateSignature.Verify(ContentDigests.NameOf(1), written, File.ReadAllBytes(list + UpdateSignature.Suffix), [key]));
+    }
+
+    [Fact]
     public void A_build_with_a_key_signs_every_catalogue_diff_and_the_version_file_and_a_rebuild_leaves_the_signatures_alone()
     {
         using var content = new TempContent();
@@ -77,7 +94,17 @@ public sealed class SigningTests : IDisposable
         Assert.Equal(2, report.Version);
         string root = Path.Combine(content.Server, ServerLayout.Root);
         string[] names = TreeSigner.SignedNames(content.Server).ToArray();
-        Assert.Equal(new[] { "version.txt", "assetbundleconfiglist_1.ab", "assetbundleconfiglist_2.ab", "vupdates/2/1.ab" }.Order(), names.Order());
+        Assert.Equal(new[]
+        {
+            "version.txt", "assetbundleconfiglist_1.ab", "assetbundleconfiglist_2.ab", "vupdates/2/1.ab",
+            "assetbundleconfiglist_1.ab.sha256", "assetbundleconfiglist_2.ab.sha256",
+        }.Order(), names.Order());
+        ContentDigests digests = ContentDigests.Read(2, File.ReadAllBytes(Path.Combine(root, ContentDigests.NameOf(2))))!;
+        Dictionary<string, ResInfo> catalogue = ServerTreeWriter.ReadCatalogue(content.Server, 2)!;
+        Assert.Equal(catalogue.Count, digests.Count);
+        Assert.All(catalogue.Values, e => Assert.Equal(
+            Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(Path.Combine(content.Server, ServerLayout.Entry(e.url, e.hashCode!))))),
+            digests.Sha256Of(e.url, e.hashCode)));
         foreach (string name in names)
         {
             byte[] signature = File.ReadAllBytes(Path.Combine(root, name + UpdateSignature.Suffix));

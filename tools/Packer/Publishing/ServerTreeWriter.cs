@@ -57,6 +57,10 @@ public static class ServerTreeWriter
         int version = latest + 1;
         byte[] serialized = AssetCaching.SerializeCatalogue(catalogue);
         byte[] packedCatalogue = LzmaContainer.Pack(serialized, lzmaPreset);
+        byte[] digests = ContentDigests.Write(catalogue.Values.Select(i =>
+            (i.url, i.hashCode!, Convert.ToHexStringLower(SHA256.HashData(servedBytes(i.url))))));
+        WriteFile(serverDir, ServerLayout.Digests(version), digests);
+        SignIfKeyed(serverDir, ServerLayout.Digests(version), digests, keys);
         WriteFile(serverDir, ServerLayout.Catalogue(version), packedCatalogue);
         SignIfKeyed(serverDir, ServerLayout.Catalogue(version), packedCatalogue, keys);
         for (int older = Math.Max(1, version - diffCount); older < version; older++)

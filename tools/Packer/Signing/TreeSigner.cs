@@ -31,6 +31,11 @@ public static class TreeSigner
             yield return Path.GetFileName(file);
         }
 
+        foreach (string file in Directory.EnumerateFiles(root, prefix + "*.ab" + ContentDigests.Suffix).Order(StringComparer.Ordinal))
+        {
+            yield return Path.GetFileName(file);
+        }
+
         string diffs = Path.Combine(root, "vupdates");
         if (Directory.Exists(diffs))
         {
@@ -44,6 +49,7 @@ public static class TreeSigner
     /// <summary>Signs every signed file of <paramref name="serverDir"/> with <paramref name="keys"/>; returns how many signatures were written.</summary>
     public static int SignTree(string serverDir, IReadOnlyList<ECDsa> keys)
     {
+        WriteMissingDigests(serverDir);
         int written = 0;
         foreach (string name in SignedNames(serverDir).ToList())
         {
@@ -70,6 +76,32 @@ public static class TreeSigner
     public static void WriteSignature(string serverDir, string name, IEnumerable<string> lines) =>
         ServerTreeWriter.WriteFile(serverDir, ServerLayout.Root + "/" + name + UpdateSignature.Suffix,
             System.Text.Encoding.ASCII.GetBytes(string.Concat(lines.Select(l => l + "\n"))));
+
+    /// <summary>Writes the SHA-256 list of every published catalogue that has none (a tree published before lists existed).</summary>
+    public static void WriteMissingDigests(string serverDir)
+    {
+        string root = Path.Combine(serverDir, ServerLayout.Root);
+        if (!Directory.Exists(root))
+        {
+            return;
+        }
+
+        string prefix = AssetCaching.ConfigFileName[..^3] + "_";
+        foreach (string file in Directory.EnumerateFiles(root, prefix + "*.ab"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (!int.TryParse(name[prefix.Length..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int version) ||
+                File.Exists(Path.Combine(serverDir, ServerLayout.Digests(version))) ||
+                ServerTreeWriter.ReadCatalogue(serverDir, version) is not { } catalogue)
+            {
+                continue;
+            }
+
+            byte[] list = ContentDigests.Write(catalogue.Values.Select(i => (i.url, i.hashCode!,
+                Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(Path.Combine(serverDir, ServerLayout.Entry(i.url, i.hashCode!))))))));
+            ServerTreeWriter.WriteFile(serverDir, ServerLayout.Digests(version), list);
+        }
+    }
 
     private static string PathOf(string serverDir, string name) => Path.Combine(serverDir, ServerLayout.Root, name);
 
