@@ -10,7 +10,8 @@ namespace Vorn.Resources;
 /// verifies with any trusted key. What is signed is the file's name below the platform folder as well as its
 /// bytes, so a signed file cannot be served in place of another one (an old catalogue for the new version, the
 /// diff of other versions). The entries' files are not signed one by one: each is bound to the signed catalogue
-/// through the digest it lists, which every download must match before it is written.
+/// through the MD5 it lists and the SHA-256 of the signed <see cref="ContentDigests"/> beside it, which every
+/// download must match before it is written.
 /// </summary>
 public static class UpdateSignature
 {
