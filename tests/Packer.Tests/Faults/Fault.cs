@@ -6,6 +6,3 @@ public readonly record struct Fault(FaultKind Kind, long At = 0, bool Longer = f
     /// <summary>No fault.</summary>
     public static Fault None => new(FaultKind.None);
 }
-
-/// <summary>What the proxy saw of one request, for the policy choosing its fault.</summary>
-public sealed record ProxiedRequest(string Path, string? Range, int Status, long BodyLength, int Serial);

@@ -213,7 +213,7 @@ public sealed class FaultProxy : IDisposable
                 FaultKind.WrongLength when !fault.Longer => announced,
                 _ => long.MaxValue,
             };
-            long sent = await PumpAsync(upstream, client, path, early, limit, fault.Kind == FaultKind.SlowDrip ? Math.Max(256, length / DripPieces) : 0, token);
+            await PumpAsync(upstream, client, path, early, limit, fault.Kind == FaultKind.SlowDrip ? Math.Max(256, length / DripPieces) : 0, token);
             switch (fault.Kind)
             {
                 case FaultKind.Stall:
@@ -225,7 +225,6 @@ public sealed class FaultProxy : IDisposable
                     break;
             }
 
-            _ = sent;
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
@@ -242,7 +241,7 @@ public sealed class FaultProxy : IDisposable
     }
 
     // Forwards the body from upstream to the client up to limit bytes, in pieces of drip bytes with pauses when drip > 0.
-    private async Task<long> PumpAsync(Socket upstream, Socket client, string path, byte[] early, long limit, long drip, CancellationToken token)
+    private async Task PumpAsync(Socket upstream, Socket client, string path, byte[] early, long limit, long drip, CancellationToken token)
     {
         long sent = 0;
         byte[] buffer = new byte[64 * 1024];
@@ -275,8 +274,6 @@ public sealed class FaultProxy : IDisposable
                 await Task.Delay(DripPause, token);
             }
         }
-
-        return sent;
     }
 
     private async Task SendCountedAsync(Socket client, string path, ReadOnlyMemory<byte> bytes, CancellationToken token)
