@@ -24,9 +24,13 @@ internal sealed class DemoServer : IContentSource, IDisposable
     // Touched at every use, so the pack folders can be ordered by their last use.
     private const string UsedStampFile = ".used";
 
-    private DemoServer(ResourceServer? server, string outDir, string packageDir, int version, string contentTag)
+    /// <summary>The development signing key's file name, in the packs folder (the user's cache, never the checkout).</summary>
+    public const string DevKeyFile = "dev-update-key.pem";
+
+    private DemoServer(ResourceServer? server, string outDir, string packageDir, int version, string contentTag, string? publicKey)
     {
         _server = server;
+        UpdateKeys = publicKey is null ? null : [publicKey];
         ContentTag = contentTag;
         OutDir = outDir;
         PackageDir = packageDir;
@@ -61,6 +65,9 @@ internal sealed class DemoServer : IContentSource, IDisposable
     /// <summary>The pack folder.</summary>
     public string OutDir { get; }
 
+    /// <summary>The development key's public half, which the demo server's updates are signed with; null when unsigned.</summary>
+    public IReadOnlyList<string>? UpdateKeys { get; }
+
     /// <summary>
     /// Packs the demo content into a folder below <paramref name="packsFolder"/> and, when <paramref name="serve"/>,
     /// serves it; null (with the reason written) when there is no content.
@@ -85,9 +92,11 @@ internal sealed class DemoServer : IContentSource, IDisposable
             var clock = Stopwatch.StartNew();
             var progress = new PackProgressWriter(output);
             // Players started together (tests, a second window) share the folder; one packs at a time.
+            string? publicKey;
             using (AcquireLock(Path.Combine(outDir, ".lock")))
             {
-                report = ContentPacker.Build(content, outDir, progress.Report);
+                using ECDsa? key = DevKey(packsFolder, errors, out publicKey);
+                report = ContentPacker.Build(content, outDir, progress.Report, key is null ? null : [key]);
                 packageDir = PackageFolders.Publish(Path.Combine(outDir, "package"), outDir);
             }
 
@@ -96,7 +105,13 @@ internal sealed class DemoServer : IContentSource, IDisposable
             PruneOthers(packsFolder, outDir, output);
 
             ResourceServer? server = serve ? ResourceServer.Start(Path.Combine(outDir, "server")) : null;
-            var demo = new DemoServer(server, outDir, packageDir, report.Version, tag);
+            var demo = new DemoServer(server, outDir, packageDir, report.Version, tag, publicKey);
+            if (publicKey is not null)
+            {
+                output.WriteLine("Vorn.Player: demo content signed with the development key " + Path.Combine(packsFolder, DevKeyFile) +
+                                 ", which this run's updates are checked against");
+            }
+
             output.WriteLine(serve
                 ? "Vorn.Player: demo content version " + report.Version + " served at " + demo.BaseUrl
                 : "Vorn.Player: demo content version " + report.Version + " packaged");
@@ -105,6 +120,35 @@ internal sealed class DemoServer : IContentSource, IDisposable
         catch (Exception ex) when (ex is PackException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             errors.WriteLine("Vorn.Player: the demo content could not be packed or served: " + ex.Message);
+            return null;
+        }
+    }
+
+    // The development key pair, made on first use below the packs folder so that a development run checks its
+    // updates' signatures like a release does. Without one (a folder where a key may not live) the content is packed
+    // unsigned and the player's log says at every update that nothing is checked.
+    private static ECDsa? DevKey(string packsFolder, TextWriter errors, out string? publicKey)
+    {
+        string path = Path.Combine(packsFolder, DevKeyFile);
+        publicKey = null;
+        try
+        {
+            // Players started together share the key; the one that loses the race to make it reads the winner's.
+            using (AcquireLock(Path.Combine(packsFolder, ".key-lock")))
+            {
+                if (!File.Exists(path))
+                {
+                    Vorn.Packer.Signing.SigningKeys.Create(path);
+                }
+            }
+
+            ECDsa key = Vorn.Packer.Signing.SigningKeys.Load(path);
+            publicKey = Vorn.Resources.UpdateSignature.PublicKeyText(key);
+            return key;
+        }
+        catch (PackException e)
+        {
+            errors.WriteLine("Vorn.Player: the demo content is packed unsigned, no development key: " + e.Message);
             return null;
         }
     }

@@ -1,5 +1,6 @@
 using Vorn.Engine.Assets;
 using Vorn.Engine.Core;
+using Vorn.Resources;
 
 namespace Vorn.Player;
 
@@ -22,6 +23,12 @@ public sealed record GameLaunch
     /// <summary>The desktop channel used instead of the packaged "cconfig.txt", or null.</summary>
     public string? Channel { get; init; }
 
+    /// <summary>Public keys trusted for update signatures besides the settings file's (the development server's own), or null.</summary>
+    public IReadOnlyList<string>? UpdateKeys { get; init; }
+
+    /// <summary>Take update files without checking their signatures (a development run; logged loudly).</summary>
+    public bool UnsignedUpdates { get; init; }
+
     /// <summary>Skip the installer update check.</summary>
     public bool SkipCheckDownload { get; init; }
 
@@ -38,6 +45,10 @@ public sealed record GameLaunch
         ClientState.Reset();
         game.Config.Apply(settings);
         if (ServerUrl is { } url) game.Config.remoteResUrl = url;
+        if (UpdateKeys is not null || UnsignedUpdates)
+        {
+            UpdateTrust.Use(settings.updateKeys.Concat(UpdateKeys ?? []), UnsignedUpdates || settings.unsignedUpdates);
+        }
         if (Channel is { } channel) PCStreamingSetting.Use(channel);
         // The boot reads this flag before its installer check.
         if (SkipCheckDownload) MemValueRegister.RegBool("skipcheckdownload", true);

@@ -28,4 +28,10 @@ public interface IContentSource
 
     /// <summary>A development run: a failing root module opens the console on its errors instead of asking to retry.</summary>
     bool Development { get; }
+
+    /// <summary>
+    /// Public keys (as <see cref="PlayerSettings.updateKeys"/> takes them) the source's own server signs its updates
+    /// with, trusted besides the settings file's while that server is used; null for none.
+    /// </summary>
+    IReadOnlyList<string>? UpdateKeys => null;
 }

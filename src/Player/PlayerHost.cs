@@ -118,6 +118,9 @@ public sealed class PlayerHost
                     BuiltinBundle = content.BuiltinBundle,
                     Channel = _options.Channel,
                     SkipCheckDownload = _options.SkipCheckDownload,
+                    // The source's keys belong to its own server only.
+                    UpdateKeys = _options.ServerUrl is null ? content.UpdateKeys : null,
+                    UnsignedUpdates = _options.UnsignedUpdates,
                     Development = content.Development,
                 };
                 try

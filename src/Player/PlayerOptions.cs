@@ -24,6 +24,8 @@ public sealed record PlayerOptions
                              the player; a missing file means the shipped defaults)
           --channel ID       the desktop channel (otherwise read from the packaged folder)
           --skip-check-download  skip the installer update check
+          --unsigned-updates take update files without checking their signatures (development
+                             only; the log says so at every update)
           --timestamps       start each line of the log with the time of day
           --help             show this text
         In a window F12 saves a screenshot (Ctrl+F12 starts and stops a recording) into
@@ -61,6 +63,9 @@ public sealed record PlayerOptions
     /// <summary>Skip the installer update check.</summary>
     public bool SkipCheckDownload { get; init; }
 
+    /// <summary>Take update files without checking their signatures.</summary>
+    public bool UnsignedUpdates { get; init; }
+
     /// <summary>Start each log line with the time of day.</summary>
     public bool Timestamps { get; init; }
 
@@ -96,6 +101,9 @@ public sealed record PlayerOptions
                     break;
                 case "--skip-check-download":
                     options = options with { SkipCheckDownload = true };
+                    break;
+                case "--unsigned-updates":
+                    options = options with { UnsignedUpdates = true };
                     break;
                 case "--timestamps":
                     options = options with { Timestamps = true };

@@ -34,7 +34,8 @@ public sealed class DemoBuild : IDisposable
         Content = Path.Combine(dir, "content");
         _root = Path.Combine(Path.GetTempPath(), "vorn-demo-build-" + Guid.NewGuid().ToString("N"));
         Out = _root;
-        Report = ContentPacker.Build(Content, Out);
+        Key = UpdateSignature.NewKey();
+        Report = ContentPacker.Build(Content, Out, null, [Key]);
     }
 
     private DemoBuild(DemoBuild previous)
@@ -52,10 +53,17 @@ public sealed class DemoBuild : IDisposable
         }
 
         File.WriteAllText(template, json.Replace(StatusText, ChangedStatusText, StringComparison.Ordinal));
-        Report = ContentPacker.Build(Content, Out);
+        Key = previous.Key;
+        Report = ContentPacker.Build(Content, Out, null, [Key]);
     }
 
     public string Content { get; }
+
+    /// <summary>The key the server trees are signed with (the next publish's too), as a release's would be.</summary>
+    public System.Security.Cryptography.ECDsa Key { get; }
+
+    /// <summary>The public half of <see cref="Key"/>, as a player's settings name it.</summary>
+    public string PublicKey => UpdateSignature.PublicKeyText(Key);
 
     public string Out { get; }
 
@@ -82,6 +90,9 @@ public sealed class DemoBuild : IDisposable
     public void Dispose()
     {
         _next?.Dispose();
+        // Shared with the next publish; disposing twice is harmless.
+        Key.Dispose();
+
         try
         {
             Directory.Delete(_root, recursive: true);

@@ -57,6 +57,7 @@ public sealed class ReleaseFolderTests
         using JsonDocument settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "player-settings.json")));
         Assert.Equal(ReleaseRun.Server, settings.RootElement.GetProperty("remoteResUrl").GetString());
         Assert.Equal("vidx", settings.RootElement.GetProperty("buildinKey").GetString());
+        Assert.Equal([_run.PublicKey], settings.RootElement.GetProperty("updateKeys").EnumerateArray().Select(k => k.GetString()));
     }
 
     [Theory]

@@ -13,6 +13,7 @@ public sealed class ReleaseOptionsTests
     [InlineData("--out needs a value", "--server", "https://res.example.com/", "--out", "--rid")]
     [InlineData("--code is composite, r2r or jit, not 'fast'", "--server", "https://res.example.com/", "--code", "fast")]
     [InlineData("unknown option '--publish'", "--server", "https://res.example.com/", "--publish")]
+    [InlineData("--update-key needs an ECDSA P-256 public key", "--server", "https://res.example.com/", "--update-key", "bm90IGEga2V5")]
     public void A_bad_command_line_exits_2_saying_what_is_wrong(string message, params string[] args)
     {
         var output = new StringWriter();
@@ -31,5 +32,16 @@ public sealed class ReleaseOptionsTests
         Assert.Equal(["win-x64", "osx-arm64"], options.Targets.Select(t => t.Rid));
         Assert.Equal("http://res.example.com/", options.Server);
         Assert.Equal(ReleaseCode.Composite, options.Code);
+    }
+
+    [Fact]
+    public void Signing_keys_and_further_trusted_keys_are_kept_in_the_order_given()
+    {
+        using var next = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        string publicText = Convert.ToBase64String(next.ExportSubjectPublicKeyInfo());
+        Assert.True(ReleaseOptions.TryParse(["--server", "https://res.example.com/", "--signing-key", "/keys/a.pem", "--update-key", publicText, "--signing-key", "/keys/b.pem"],
+            out ReleaseOptions options, out string? error), error);
+        Assert.Equal([Path.GetFullPath("/keys/a.pem"), Path.GetFullPath("/keys/b.pem")], options.SigningKeys);
+        Assert.Equal([publicText], options.UpdateKeys);
     }
 }

@@ -15,13 +15,23 @@ public sealed class ReleaseRun : IDisposable
     public ReleaseRun()
     {
         Out = Path.Combine(Path.GetTempPath(), "vorn-release-test-" + Guid.NewGuid().ToString("N"));
+        // The signing key lives apart from the output, as a release's must.
+        _keys = Path.Combine(Path.GetTempPath(), "vorn-release-keys-" + Guid.NewGuid().ToString("N"));
+        string key = Path.Combine(_keys, "update.pem");
+        PublicKey = Vorn.Packer.Signing.SigningKeys.Create(key);
         var output = new StringWriter();
         var errors = new StringWriter();
-        ExitCode = ReleaseCommand.Run(["--server", Server, "--out", Out, "--version", Version], output, errors, out IReadOnlyList<ReleaseResult> results);
+        ExitCode = ReleaseCommand.Run(["--server", Server, "--out", Out, "--version", Version, "--signing-key", key], output, errors,
+            out IReadOnlyList<ReleaseResult> results);
         Output = output.ToString();
         Errors = errors.ToString();
         Results = results;
     }
+
+    private readonly string _keys;
+
+    /// <summary>The public half of the key the releases' server tree is signed with.</summary>
+    public string PublicKey { get; }
 
     /// <summary>The output folder.</summary>
     public string Out { get; }
@@ -42,6 +52,7 @@ public sealed class ReleaseRun : IDisposable
 
     public void Dispose()
     {
+        if (Directory.Exists(_keys)) Directory.Delete(_keys, recursive: true);
         try
         {
             if (Directory.Exists(Out)) Directory.Delete(Out, recursive: true);

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Vorn.Packer.Art;
 using Vorn.Packer.Building;
 using Vorn.Packer.Serving;
+using Vorn.Packer.Signing;
 
 namespace Vorn.Packer;
 
@@ -11,7 +12,12 @@ public static class Program
 {
     private const string Usage =
         "usage:\n" +
-        "  vorn-pack build <content-dir> <out-dir>     writes <out-dir>/server, <out-dir>/package and <out-dir>/builtin\n" +
+        "  vorn-pack build <content-dir> <out-dir> [--key FILE]...\n" +
+        "                                              writes <out-dir>/server, <out-dir>/package and <out-dir>/builtin;\n" +
+        "                                              with --key, signs the update files with each private key\n" +
+        "  vorn-pack keygen <private-key-file>         makes a signing key pair (the public key beside it as .pub, and printed);\n" +
+        "                                              refuses a place inside a repository or a release folder\n" +
+        "  vorn-pack sign <server-dir> --key FILE...   signs (again) the version file, catalogues and diffs of a server tree\n" +
         "  vorn-pack serve <server-dir> [--port N]     serves a server tree on 127.0.0.1 (default port 8080)\n" +
         "  vorn-pack draw-demo-art <content-dir>       draws the demo game's pictures into the content folder\n";
 
@@ -22,22 +28,24 @@ public static class Program
         {
             switch (args.Length > 0 ? args[0] : "")
             {
-                case "build" when args.Length == 3:
-                    var clock = System.Diagnostics.Stopwatch.StartNew();
-                    int lastTenth = -1;
-                    BuildReport report = ContentPacker.Build(args[1], args[2], (done, total) =>
-                    {
-                        // A line per tenth of the work keeps a large build from flooding the terminal.
-                        int tenth = done * 10 / total;
-                        if (tenth == lastTenth) return;
-                        lastTenth = tenth;
-                        Console.WriteLine($"packed {done} of {total} bundles");
-                    });
-                    Console.WriteLine($"version {report.Version}{(report.Published ? " published" : " unchanged")}: {report.Entries} entries, " +
-                                      $"{report.Rebuilt} packed anew, {report.ContentBytes} content bytes, {report.ServedBytes} served bytes, " +
-                                      $"{report.PackagedKeys.Count} packaged, in " +
-                                      clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+                case "keygen" when args.Length == 2:
+                    Console.WriteLine(SigningKeys.Create(args[1]));
+                    Console.Error.WriteLine("vorn-pack: private key written to " + Path.GetFullPath(args[1]) + "; keep it out of every repository and release");
                     return 0;
+                case "sign" when args.Length >= 4 && Keys(args, 2, out List<string>? signKeys):
+                    using (KeySet set = KeySet.Load(signKeys!, args[1]))
+                    {
+                        int signed = TreeSigner.SignTree(args[1], set.Keys);
+                        Console.WriteLine($"signed {signed} files with {set.Keys.Count} key(s)");
+                    }
+
+                    return 0;
+                case "build" when args.Length >= 3 && Keys(args, 3, out List<string>? buildKeys):
+                    using (KeySet set = KeySet.Load(buildKeys!, args[2]))
+                    {
+                        return Build(args[1], args[2], set.Keys);
+                    }
+
                 case "serve" when args.Length is 2 or 4:
                     int port = args.Length == 4 && args[2] == "--port" ? int.Parse(args[3], CultureInfo.InvariantCulture) : 8080;
                     using (var server = ResourceServer.Start(args[1], port))
@@ -72,6 +80,61 @@ public static class Program
         {
             Console.Error.WriteLine("vorn-pack: " + e.Message);
             return 1;
+        }
+    }
+
+    private static int Build(string contentDir, string outDir, IReadOnlyList<System.Security.Cryptography.ECDsa> keys)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int lastTenth = -1;
+        BuildReport report = ContentPacker.Build(contentDir, outDir, (done, total) =>
+        {
+            // A line per tenth of the work keeps a large build from flooding the terminal.
+            int tenth = done * 10 / total;
+            if (tenth == lastTenth) return;
+            lastTenth = tenth;
+            Console.WriteLine($"packed {done} of {total} bundles");
+        }, keys);
+        Console.WriteLine($"version {report.Version}{(report.Published ? " published" : " unchanged")}: {report.Entries} entries, " +
+                          $"{report.Rebuilt} packed anew, {report.ContentBytes} content bytes, {report.ServedBytes} served bytes, " +
+                          $"{report.PackagedKeys.Count} packaged, in " +
+                          clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+        return 0;
+    }
+
+    // The "--key FILE" pairs from args[from] on; false when anything else is there.
+    private static bool Keys(string[] args, int from, out List<string>? keys)
+    {
+        keys = new List<string>();
+        for (int i = from; i < args.Length; i += 2)
+        {
+            if (args[i] != "--key" || i + 1 >= args.Length)
+            {
+                keys = null;
+                return false;
+            }
+
+            keys.Add(args[i + 1]);
+        }
+
+        return true;
+    }
+
+    private sealed class KeySet : IDisposable
+    {
+        private KeySet(List<System.Security.Cryptography.ECDsa> keys) => Keys = keys;
+
+        public List<System.Security.Cryptography.ECDsa> Keys { get; }
+
+        // The tree written is published, so no key may be read from inside it.
+        public static KeySet Load(List<string> paths, string published) => new(paths.Select(p => SigningKeys.Load(p, published)).ToList());
+
+        public void Dispose()
+        {
+            foreach (System.Security.Cryptography.ECDsa key in Keys)
+            {
+                key.Dispose();
+            }
         }
     }
 }

@@ -46,7 +46,23 @@ public sealed class ReleaseBuilder
         try
         {
             settings = PackSettings.Load(content);
-            report = ContentPacker.Build(content, pack);
+            // The keys are read with the places a private key must never be in refused: the checkout, the output.
+            List<System.Security.Cryptography.ECDsa> keys = _options.SigningKeys
+                .Select(k => Vorn.Packer.Signing.SigningKeys.Load(k, _options.Out, _repository)).ToList();
+            try
+            {
+                report = ContentPacker.Build(content, pack, null, keys);
+                _publicKeys = keys.Select(Vorn.Resources.UpdateSignature.PublicKeyText).Concat(_options.UpdateKeys).Distinct().ToList();
+            }
+            finally
+            {
+                keys.ForEach(k => k.Dispose());
+            }
+
+            if (_publicKeys.Count == 0)
+            {
+                Step("no --signing-key: the server tree is not signed and the players take their updates unchecked (each update logs a warning)");
+            }
         }
         catch (PackException ex)
         {
@@ -107,12 +123,15 @@ public sealed class ReleaseBuilder
         return new ReleaseResult(target, folder, archive, bytes, files.Count, archived);
     }
 
+    private List<string> _publicKeys = [];
+
     // The player reads the production server and the package's index name from here; the installer folder
     // follows the content's installer information.
     private void WriteSettings(string path, PackSettings settings)
     {
         var json = new JsonObject { ["remoteResUrl"] = _options.Server, ["buildinKey"] = settings.package.buildinKey };
         if (settings.installer is { apkpath.Length: > 0 } installer) json["apkpath"] = installer.apkpath;
+        if (_publicKeys.Count > 0) json["updateKeys"] = new JsonArray(_publicKeys.Select(k => (JsonNode)JsonValue.Create(k)!).ToArray());
         File.WriteAllText(path, json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 

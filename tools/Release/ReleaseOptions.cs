@@ -8,6 +8,7 @@ public sealed partial record ReleaseOptions
     /// <summary>The usage text printed for <c>--help</c> and after a bad option.</summary>
     public const string Usage = """
         Usage: vorn-release --server URL [--out DIR] [--rid RID ...] [--version X] [--content DIR] [--code MODE]
+                            [--signing-key FILE ...] [--update-key KEY ...]
           --server URL        the production resource server the players use (http:// or https://), written into
                               player-settings.json of every release
           --out DIR           where the release folders and archives go (default artifacts/release); the tool's
@@ -20,6 +21,11 @@ public sealed partial record ReleaseOptions
           --code MODE         the player's code: composite (default: ReadyToRun, one composite image with
                               the runtime's libraries), r2r (ReadyToRun per assembly) or jit (none
                               precompiled; for comparisons)
+          --signing-key FILE  a private key (from vorn-pack keygen, kept outside the checkout and DIR) the
+                              server tree's version file, catalogues and diffs are signed with; its public
+                              half goes into player-settings.json (updateKeys); repeatable
+          --update-key KEY    a further public key the players trust (the text, or a .pub file), e.g. the
+                              next key of a rotation; repeatable
           --help              show this text
         Each release is <out>/vorn-<version>-<rid>/ (the player, StreamingAssets/ with the package, builtin/,
         fonts/, the licences, player-settings.json) and its archive beside it (.zip for Windows, .tar.gz
@@ -44,6 +50,12 @@ public sealed partial record ReleaseOptions
     /// <summary>How the player's code ships.</summary>
     public ReleaseCode Code { get; init; } = ReleaseCode.Composite;
 
+    /// <summary>Private key files the server tree is signed with.</summary>
+    public IReadOnlyList<string> SigningKeys { get; init; } = [];
+
+    /// <summary>Further public key texts the players trust.</summary>
+    public IReadOnlyList<string> UpdateKeys { get; init; } = [];
+
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; init; }
 
@@ -63,7 +75,7 @@ public sealed partial record ReleaseOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (arg is not ("--server" or "--out" or "--rid" or "--version" or "--content" or "--code"))
+            if (arg is not ("--server" or "--out" or "--rid" or "--version" or "--content" or "--code" or "--signing-key" or "--update-key"))
             {
                 error = $"unknown option '{arg}'.";
                 return false;
@@ -122,6 +134,22 @@ public sealed partial record ReleaseOptions
                     break;
                 case "--content":
                     options = options with { Content = Path.GetFullPath(value) };
+                    break;
+                case "--signing-key":
+                    options = options with { SigningKeys = [.. options.SigningKeys, Path.GetFullPath(value)] };
+                    break;
+                case "--update-key":
+                    string key = File.Exists(value) ? File.ReadAllText(value).Trim() : value.Trim();
+                    try
+                    {
+                        Vorn.Resources.UpdateSignature.ParsePublicKey(key).Dispose();
+                    }
+                    catch (System.Security.Cryptography.CryptographicException ex)
+                    {
+                        error = $"--update-key needs an ECDSA P-256 public key (a vorn-pack keygen .pub file or its text): {ex.Message}";
+                        return false;
+                    }
+                    options = options with { UpdateKeys = [.. options.UpdateKeys, key] };
                     break;
             }
         }

@@ -43,6 +43,9 @@ public sealed class AssetWriter
     /// <summary>When set, the MD5 of the input (hexadecimal, case ignored) that must match before anything is written.</summary>
     public string? expectedHash;
 
+    /// <summary>The SHA-256 (hex) the input must have as well, from the signed digest list; null for none.</summary>
+    public string? expectedSha256;
+
     private AssetWriter()
     {
     }
@@ -73,7 +76,11 @@ public sealed class AssetWriter
     /// check runs where the job runs, so a large download is hashed off the main thread.
     /// </summary>
     public static AssetWriter CreateNew(AssetDecompressType uncompressType, byte[] bytes, string targetPath, bool async, AssetPriority priority,
-        string? expectedHash)
+        string? expectedHash) => CreateNew(uncompressType, bytes, targetPath, async, priority, expectedHash, null);
+
+    /// <summary>As the other overloads, and the input must also have the SHA-256 <paramref name="expectedSha256"/> when given.</summary>
+    public static AssetWriter CreateNew(AssetDecompressType uncompressType, byte[] bytes, string targetPath, bool async, AssetPriority priority,
+        string? expectedHash, string? expectedSha256)
     {
         _ = priority;
         AssetWriter writer = _pool.Count > 0 ? _pool.Dequeue() : new AssetWriter();
@@ -83,6 +90,7 @@ public sealed class AssetWriter
         writer.bytes = bytes;
         writer.trytimes = 0;
         writer.expectedHash = expectedHash;
+        writer.expectedSha256 = expectedSha256;
         // The target comes from server data; an unsafe key gets no path, and the job fails
         // without touching the disk.
         writer.url = AssetCaching.GetCachePath(targetPath) ?? "";
@@ -110,13 +118,14 @@ public sealed class AssetWriter
         bytes = null;
         _error = null;
         expectedHash = null;
+        expectedSha256 = null;
         _pool.Enqueue(this);
     }
 
     /// <summary>Runs the job to its end on the calling thread.</summary>
     internal void ThreadDo()
     {
-        if (expectedHash is not null && !DigestMatches())
+        if ((expectedHash is not null && !DigestMatches()) || (expectedSha256 is not null && !Sha256Matches()))
         {
             Volatile.Write(ref end, true);
             return;
@@ -162,6 +171,21 @@ public sealed class AssetWriter
         }
 
         _error = DigestMismatchError + url + " (catalogue hash " + expectedHash + ", content " + new string(hex) + ")";
+        return false;
+    }
+
+    private bool Sha256Matches()
+    {
+        Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes, digest);
+        Span<char> hex = stackalloc char[SHA256.HashSizeInBytes * 2];
+        Convert.TryToHexStringLower(digest, hex, out _);
+        if (MemoryExtensions.Equals(hex, expectedSha256, StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        _error = DigestMismatchError + url + " (signed SHA-256 " + expectedSha256 + ", content " + new string(hex) + ")";
         return false;
     }
 

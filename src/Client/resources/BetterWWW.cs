@@ -20,6 +20,14 @@ public sealed class BetterWWW : IWaitable
     /// <summary>Failed attempts (errors and stalls together) after which the fetch gives up.</summary>
     public static int MAX_DOWNLOAD_TIMEOUT_COUNT = ShippedTimeoutCount;
 
+    /// <summary>
+    /// New bytes an interrupted attempt must have brought for its reconnection to resume the body with a range
+    /// request without counting as a failed attempt: a link that breaks now and then but moves the download on is
+    /// not a failing one, while one that breaks before it brings this much spends the budget as any failure does.
+    /// </summary>
+    [DonotWrap]
+    public static int MIN_RESUME_PROGRESS = 256 << 10;
+
     internal const int ShippedTimeout = 20;
     internal const int ShippedTimeoutCount = 3;
 
@@ -51,6 +59,13 @@ public sealed class BetterWWW : IWaitable
 
     private bool _disposed;
 
+    // The furthest the body has got over this fetch's attempts, to tell an attempt that moved it on.
+    private long _furthest;
+
+    /// <summary>Reconnections that asked for the rest of the body with a range request.</summary>
+    [DonotWrap]
+    public int resumedTimes;
+
     private BetterWWW()
     {
     }
@@ -69,6 +84,8 @@ public sealed class BetterWWW : IWaitable
         www._url = url;
         www._disposed = false;
         www.downloadErrorTimes = 0;
+        www.resumedTimes = 0;
+        www._furthest = 0;
         // A pooled fetcher must not show its former owner's failure before it is connected.
         www.error = null;
         return www;
@@ -85,7 +102,9 @@ public sealed class BetterWWW : IWaitable
     }
 
     /// <summary>Starts the request, or restarts it after releasing the one running.</summary>
-    public void Connect()
+    public void Connect() => Reconnect(null);
+
+    private void Reconnect(WebResume? resume)
     {
         if (_www is not null)
         {
@@ -96,8 +115,18 @@ public sealed class BetterWWW : IWaitable
         lastCheckSizeAt = 0f;
         _timeout = 0f;
         error = null;
+        if (resume is null)
+        {
+            _furthest = 0;
+        }
+        else
+        {
+            resumedTimes++;
+        }
+
         byte[]? body = string.IsNullOrEmpty(postString) ? null : Encoding.UTF8.GetBytes(postString);
-        _www = StartRequest(_url, body, _headers is { Count: > 0 } ? _headers : null);
+        Dictionary<string, string>? headers = _headers is { Count: > 0 } ? _headers : null;
+        _www = resume is null ? StartRequest(_url, body, headers) : new WebRequest(new WebRequestMessage(_url, headers, resume));
     }
 
     /// <summary>True while the fetch is running; each read advances the stall clock by the last frame.</summary>
@@ -118,15 +147,19 @@ public sealed class BetterWWW : IWaitable
                     return false;
                 }
 
-                downloadErrorTimes++;
-                if (downloadErrorTimes >= MAX_DOWNLOAD_TIMEOUT_COUNT)
+                WebResume? resume = Resumption(out bool movedOn);
+                if (!movedOn)
                 {
-                    return false;
+                    downloadErrorTimes++;
+                    if (downloadErrorTimes >= MAX_DOWNLOAD_TIMEOUT_COUNT)
+                    {
+                        return false;
+                    }
                 }
 
                 Debug.LogWarning("downloaderror:" + error + " url:" + _url + " errorTimes:" + Format(downloadErrorTimes) +
-                                 " progress:" + Format(downloadProgress));
-                Connect();
+                                 " progress:" + Format(downloadProgress) + ResumeNote(resume));
+                Reconnect(resume);
                 return true;
             }
 
@@ -141,21 +174,84 @@ public sealed class BetterWWW : IWaitable
             _timeout += Math.Min(Time.unscaledDeltaTime, 1f);
             if (_timeout > MAX_DOWNLOAD_TIMEOUT)
             {
-                downloadErrorTimes++;
+                WebResume? resume = Resumption(out bool movedOn);
+                if (!movedOn)
+                {
+                    downloadErrorTimes++;
+                }
+
                 string text = "timeout url:" + _url + " errorTimes:" + Format(downloadErrorTimes) + " progress:" + Format(progress);
-                Debug.LogWarning(text);
+                Debug.LogWarning(text + ResumeNote(resume));
                 if (downloadErrorTimes >= MAX_DOWNLOAD_TIMEOUT_COUNT)
                 {
                     error = text;
                     return false;
                 }
 
-                Connect();
+                Reconnect(resume);
             }
 
             return true;
         }
     }
+
+    // How the attempt that just failed or stalled can be continued: the bytes it holds and a range request for the
+    // rest, when it is a GET whose answer said the server takes ranges and how long the whole body is. movedOn tells
+    // whether it brought at least MIN_RESUME_PROGRESS new bytes (its reconnection then spends no attempt).
+    private WebResume? Resumption(out bool movedOn)
+    {
+        movedOn = false;
+        WebRequest www = _www!;
+        if (!string.IsNullOrEmpty(postString) || !www.url.StartsWith("http", StringComparison.OrdinalIgnoreCase) ||
+            _headers?.Keys.Any(k => k.Equals("Range", StringComparison.OrdinalIgnoreCase)) == true)
+        {
+            // A caller asking for its own range holds a part of the file, which a continuation of ours cannot extend.
+            return null;
+        }
+
+        long status = www.responseCode;
+        long total = status switch
+        {
+            200 when AcceptsRanges(www) && long.TryParse(www.GetResponseHeader("Content-Length"), NumberStyles.None, CultureInfo.InvariantCulture, out long length) => length,
+            // Only an answer to our own continuation: a 206 we did not ask for does not start where the body does.
+            206 when www.Message.Resume is not null => TotalOfRange(www.GetResponseHeader("Content-Range")),
+            _ => -1,
+        };
+        if (total <= 0 || total > Array.MaxLength || !www.TryTakeReceived(out byte[] received, out int count) || count >= total)
+        {
+            return null;
+        }
+
+        movedOn = count - _furthest >= MIN_RESUME_PROGRESS;
+        _furthest = Math.Max(_furthest, count);
+        return new WebResume(received, count, total, Validator(www));
+    }
+
+    private static bool AcceptsRanges(WebRequest www) =>
+        www.GetResponseHeader("Accept-Ranges").Contains("bytes", StringComparison.OrdinalIgnoreCase);
+
+    // The length after the "/" of "bytes a-b/length"; -1 when it is not stated.
+    private static long TotalOfRange(string contentRange)
+    {
+        int slash = contentRange.LastIndexOf('/');
+        return slash > 0 && long.TryParse(contentRange.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out long total) ? total : -1;
+    }
+
+    // If-Range takes a strong ETag or a date; a weak ETag cannot vouch for bytes.
+    private static string? Validator(WebRequest www)
+    {
+        string tag = www.GetResponseHeader("ETag");
+        if (tag.Length > 0 && !tag.StartsWith("W/", StringComparison.Ordinal))
+        {
+            return tag;
+        }
+
+        string modified = www.GetResponseHeader("Last-Modified");
+        return modified.Length > 0 ? modified : null;
+    }
+
+    private static string ResumeNote(WebResume? resume) =>
+        resume is null ? "" : " resuming from byte " + resume.Count.ToString(CultureInfo.InvariantCulture) + " of " + resume.Total.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Not <see cref="keepWaiting"/> (and so a poll).</summary>
     public bool isDone => !keepWaiting;

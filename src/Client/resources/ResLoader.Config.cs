@@ -48,6 +48,7 @@ public sealed partial class ResLoader
         byte[]? bytes = null;
         bool diffApplied = false;
         int newVersion = assetbundleVersion;
+        ContentDigests? pendingDigests = null;
 
         // The fetch being waited on; released however the routine ends, also when a clean stops it.
         BetterWWW? fetch = null;
@@ -79,7 +80,9 @@ public sealed partial class ResLoader
             else if (!isTiShen)
             {
                 int localVersion = assetbundleVersion;
-                fetch = Connect(AssetCaching.GetUrl("version.txt?v=" + DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture)));
+                UpdateTrust.WarnIfUnchecked();
+                string ticks = DateTime.Now.Ticks.ToString(CultureInfo.InvariantCulture);
+                fetch = Connect(AssetCaching.GetUrl(AssetCaching.VersionFileName + "?v=" + ticks));
                 yield return fetch;
                 ServerFile file = Take(ref fetch, asText: true);
                 if (file.Error is not null)
@@ -87,6 +90,19 @@ public sealed partial class ResLoader
                     ClearConfigStatus();
                     callback?.Invoke(file.Error + "<url>:" + file.Url);
                     yield break;
+                }
+
+                if (UpdateTrust.required)
+                {
+                    // Asked for anew like the version itself, so that no cache pairs a new version with an old signature.
+                    fetch = Connect(AssetCaching.GetUrl(AssetCaching.VersionFileName + UpdateSignature.Suffix + "?v=" + ticks));
+                    yield return fetch;
+                    if (Refusal(AssetCaching.VersionFileName, file, Take(ref fetch, asText: false)) is { } refused)
+                    {
+                        ClearConfigStatus();
+                        callback?.Invoke(refused);
+                        yield break;
+                    }
                 }
 
                 newVersion = int.TryParse(file.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
@@ -99,9 +115,46 @@ public sealed partial class ResLoader
                     assetbundleVersion = newVersion;
                 }
 
+                // The signed digests of the catalogue that will be in force, before anything else is fetched: without
+                // them no download of this run could be checked beyond its MD5.
+                int digestVersion = updateNeeded ? newVersion : AssetCaching.GetVersion();
+                if (UpdateTrust.required && digestVersion > 0 && (updateNeeded || UpdateTrust.digests?.Version != digestVersion))
+                {
+                    string digestName = ContentDigests.NameOf(digestVersion);
+                    fetch = Connect(AssetCaching.GetUrl(digestName));
+                    yield return fetch;
+                    ServerFile list = Take(ref fetch, asText: false);
+                    string? refused = list.Error is not null ? SignatureRefused + digestName + ": it is missing (" + list.Error + ") <url>:" + list.Url : null;
+                    if (refused is null)
+                    {
+                        fetch = Connect(AssetCaching.GetUrl(digestName + UpdateSignature.Suffix));
+                        yield return fetch;
+                        refused = Refusal(digestName, list, Take(ref fetch, asText: false));
+                    }
+
+                    pendingDigests = refused is null ? ContentDigests.Read(digestVersion, list.Data ?? []) : null;
+                    if (refused is null && pendingDigests is null)
+                    {
+                        refused = SignatureRefused + digestName + ": it is signed but unreadable <url>:" + list.Url;
+                    }
+
+                    if (refused is not null)
+                    {
+                        ClearConfigStatus();
+                        callback?.Invoke(refused);
+                        yield break;
+                    }
+
+                    if (!updateNeeded)
+                    {
+                        UpdateTrust.digests = pendingDigests;
+                    }
+                }
+
                 if (updateNeeded && localVersion > 0 && newVersion - localVersion <= MaxDiffGap)
                 {
-                    fetch = Connect(AssetCaching.GetUrl("vupdates/" + newVersion + "/" + localVersion + ".ab"));
+                    string diffName = "vupdates/" + newVersion + "/" + localVersion + ".ab";
+                    fetch = Connect(AssetCaching.GetUrl(diffName));
                     while (!fetch.isDone)
                     {
                         updateCallback?.Invoke(fetch.downloadProgress);
@@ -109,6 +162,20 @@ public sealed partial class ResLoader
                     }
 
                     file = Take(ref fetch, asText: false);
+                    if (file.Error is null && UpdateTrust.required)
+                    {
+                        // A diff that is there but not signed is an attack or a broken publish, not a missing diff:
+                        // the update stops here rather than quietly taking another path.
+                        fetch = Connect(AssetCaching.GetUrl(diffName + UpdateSignature.Suffix));
+                        yield return fetch;
+                        if (Refusal(diffName, file, Take(ref fetch, asText: false)) is { } refused)
+                        {
+                            ClearConfigStatus();
+                            callback?.Invoke(refused);
+                            yield break;
+                        }
+                    }
+
                     if (file.Error is null)
                     {
                         bytes = file.Data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
@@ -137,7 +204,8 @@ public sealed partial class ResLoader
                     Debug.Log("update version " + localVersion + " to " + newVersion + " getDiffData:" + (diffApplied ? "True" : "False"));
                     if (!diffApplied)
                     {
-                        fetch = Connect(AssetCaching.GetUrl(assetbundlePathConfigName, newVersion.ToString(CultureInfo.InvariantCulture)));
+                        string catalogueName = AssetCaching.AppendHash(assetbundlePathConfigName, newVersion.ToString(CultureInfo.InvariantCulture));
+                        fetch = Connect(AssetCaching.GetUrl(catalogueName));
                         while (!fetch.isDone)
                         {
                             updateCallback?.Invoke(fetch.downloadProgress);
@@ -150,6 +218,18 @@ public sealed partial class ResLoader
                             ClearConfigStatus();
                             callback?.Invoke(file.Error + "<url>:" + file.Url);
                             yield break;
+                        }
+
+                        if (UpdateTrust.required)
+                        {
+                            fetch = Connect(AssetCaching.GetUrl(catalogueName + UpdateSignature.Suffix));
+                            yield return fetch;
+                            if (Refusal(catalogueName, file, Take(ref fetch, asText: false)) is { } refused)
+                            {
+                                ClearConfigStatus();
+                                callback?.Invoke(refused);
+                                yield break;
+                            }
                         }
 
                         bytes = file.Data is { } packed ? AssetCaching.DecompressLZMA(packed) : null;
@@ -196,6 +276,10 @@ public sealed partial class ResLoader
 
                 AssetCaching.SetVersion(newVersion);
                 assetbundleVersion = newVersion;
+                if (pendingDigests is not null)
+                {
+                    UpdateTrust.digests = pendingDigests;
+                }
             }
             else
             {
@@ -237,6 +321,26 @@ public sealed partial class ResLoader
         var file = new ServerFile(www.url, error, error is null ? www.data : null, error is null && asText ? www.text : "");
         www.Dispose();
         return file;
+    }
+
+    /// <summary>The start of the error text of an update file whose signature is missing or wrong.</summary>
+    [DonotWrap]
+    public const string SignatureRefused = "update refused, bad signature: ";
+
+    // Null when the signature fetched for a server file verifies it; else the error text the update ends with.
+    private static string? Refusal(string name, ServerFile file, ServerFile signature)
+    {
+        string? why = signature.Error is not null
+            ? "its signature file is missing (" + signature.Error + ")"
+            : UpdateSignature.Verify(name, file.Data ?? [], signature.Data, UpdateTrust.keys);
+        if (why is null)
+        {
+            return null;
+        }
+
+        string text = SignatureRefused + name + ": " + why + " <url>:" + file.Url;
+        Debug.LogError(text);
+        return text;
     }
 
     private readonly record struct ServerFile(string Url, string? Error, byte[]? Data, string Text);

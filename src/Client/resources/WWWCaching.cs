@@ -270,10 +270,16 @@ public sealed class WWWCaching : IWaitable
             failure = "download not complete  local:" + size + "  server:" + receivedCount + " url:" + www.url;
         }
 
+        string? sha256 = null;
         if (string.IsNullOrEmpty(failure))
         {
-            // The digest is checked by the job before it writes anything, off the main thread.
-            writer = AssetWriter.CreateNew(decompressType, received ?? [], fileName, true, priority, hashCode ?? "");
+            sha256 = UpdateTrust.ExpectedSha256(fileName, hashCode, out failure);
+        }
+
+        if (string.IsNullOrEmpty(failure))
+        {
+            // The digests are checked by the job before it writes anything, off the main thread.
+            writer = AssetWriter.CreateNew(decompressType, received ?? [], fileName, true, priority, hashCode ?? "", sha256);
             status = CachingStatus.Caching;
             return;
         }

@@ -39,8 +39,10 @@ public class Config
     public static void Apply(Vorn.PlayerSettings value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        // First, as the one setting that can refuse its value: a refusal then changes nothing.
+        // First, as the settings that can refuse their values (a settings file has checked both already): a refusal
+        // of the first changes nothing, and the keys are all read before any is put in force.
         Vorn.Resources.Buildin.key = value.buildinKey;
+        Vorn.Resources.UpdateTrust.Use(value.updateKeys, value.unsignedUpdates);
         settings = value;
         remoteResUrl = value.remoteResUrl;
         productName = value.productName;

@@ -43,6 +43,15 @@ public sealed class PlayerSettings
     public int consoleTapCount { get; set; } = 5;
 
     /// <summary>
+    /// The public keys (base64 SubjectPublicKeyInfo of ECDSA P-256 keys) the update files must be signed with; two
+    /// while a key is being replaced. Empty: updates are taken unchecked, with a warning at each update.
+    /// </summary>
+    public string[] updateKeys { get; set; } = [];
+
+    /// <summary>Takes update files without checking their signatures (development runs only; logged loudly).</summary>
+    public bool unsignedUpdates { get; set; }
+
+    /// <summary>
     /// Reads the settings file at <paramref name="path"/>; the defaults when there is no such file (or no path).
     /// Throws <see cref="PlayerSettingsException"/> for a file that cannot be read, is not a JSON object of known
     /// fields, or holds an invalid value.
@@ -106,6 +115,23 @@ public sealed class PlayerSettings
         if (consoleTapCount < 1)
         {
             throw new PlayerSettingsException(source, nameof(consoleTapCount) + " must be 1 or more");
+        }
+
+        if (updateKeys is null)
+        {
+            throw new PlayerSettingsException(source, nameof(updateKeys) + " must be an array of key texts, not null");
+        }
+
+        foreach (string key in updateKeys)
+        {
+            try
+            {
+                Vorn.Resources.UpdateSignature.ParsePublicKey(key ?? "").Dispose();
+            }
+            catch (System.Security.Cryptography.CryptographicException e)
+            {
+                throw new PlayerSettingsException(source, nameof(updateKeys) + " holds a text that is not an ECDSA P-256 public key: " + e.Message);
+            }
         }
     }
 

@@ -23,6 +23,13 @@ internal sealed class HttpTransfer : BackgroundTransfer
     private readonly Uri _address;
     private readonly WebRequestMessage _message;
 
+    // The body being read, shared with TryTakeReceived on the main thread: the array is swapped and the count moved
+    // only under the gate, so a copy taken meanwhile holds whole bytes of one array.
+    private readonly Lock _gate = new();
+    private byte[]? _buffer;
+    private int _count;
+    private bool _ended;
+
     public HttpTransfer(HttpClient client, Uri address, WebRequestMessage message)
     {
         _client = client;
@@ -35,9 +42,10 @@ internal sealed class HttpTransfer : BackgroundTransfer
     {
         Uri address = _address;
         bool get = _message.Body is null;
+        WebResume? resume = get ? _message.Resume : null;
         for (int hops = 0; ; hops++)
         {
-            using HttpRequestMessage request = CreateRequest(address, get);
+            using HttpRequestMessage request = CreateRequest(address, get, resume);
             using HttpResponseMessage response = await _client
                 .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
                 .ConfigureAwait(false);
@@ -50,10 +58,24 @@ internal sealed class HttpTransfer : BackgroundTransfer
                 continue;
             }
 
-            await FinishWithAsync(response, token).ConfigureAwait(false);
+            if (resume is not null && !Continues(response, resume) && (int)response.StatusCode is 206 or 416)
+            {
+                // A range we did not ask for, or none at all where there should be one: the body cannot be joined to
+                // what we hold, so the file is asked for again from its start.
+                resume = null;
+                continue;
+            }
+
+            await FinishWithAsync(response, Continues(response, resume) ? resume : null, token).ConfigureAwait(false);
             return;
         }
     }
+
+    // Whether an answer is the rest of the body a continuation holds the start of.
+    private static bool Continues(HttpResponseMessage response, WebResume? resume) =>
+        resume is not null && (int)response.StatusCode == 206 && response.Content.Headers.ContentRange is { HasRange: true, HasLength: true } range &&
+        range.From == resume.Count && range.To == resume.Total - 1 && range.Length == resume.Total &&
+        (response.Content.Headers.ContentLength ?? resume.Total - resume.Count) == resume.Total - resume.Count;
 
     // Where a redirect leads, when it is one we follow: to http or https, never from https down to http. Anything
     // else ends the request on the 3xx itself, which reads as a failure with its status.
@@ -68,22 +90,34 @@ internal sealed class HttpTransfer : BackgroundTransfer
         return target;
     }
 
-    private async Task FinishWithAsync(HttpResponseMessage response, CancellationToken token)
+    private async Task FinishWithAsync(HttpResponseMessage response, WebResume? resume, CancellationToken token)
     {
+        ReportStatus((int)response.StatusCode);
         ReportHeaders(CollectHeaders(response));
-        long? declared = response.Content.Headers.ContentLength;
+        long? declared = resume is not null ? resume.Total : response.Content.Headers.ContentLength;
         if (declared is long length) ReportLength(length);
         byte[] body;
         Stream stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
-            body = await ReadBodyAsync(stream, declared, token).ConfigureAwait(false);
+            body = await ReadBodyAsync(stream, declared, resume, token).ConfigureAwait(false);
         }
         int status = (int)response.StatusCode;
         Finish(WebErrorText.IsFailureStatus(status) ? WebErrorText.ForStatus(status, response.ReasonPhrase) : null, body);
     }
 
-    private HttpRequestMessage CreateRequest(Uri address, bool get)
+    private HttpRequestMessage CreateRequest(Uri address, bool get, WebResume? resume)
+    {
+        HttpRequestMessage request = CreateBaseRequest(address, get);
+        if (resume is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Range", "bytes=" + resume.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-");
+            if (resume.Validator is { } validator) request.Headers.TryAddWithoutValidation("If-Range", validator);
+        }
+        return request;
+    }
+
+    private HttpRequestMessage CreateBaseRequest(Uri address, bool get)
     {
         var request = new HttpRequestMessage(get ? HttpMethod.Get : HttpMethod.Post, address);
         if (!get && _message.Body is { } body) request.Content = new ByteArrayContent(body);
@@ -108,11 +142,65 @@ internal sealed class HttpTransfer : BackgroundTransfer
         return headers;
     }
 
-    private async Task<byte[]> ReadBodyAsync(Stream stream, long? declared, CancellationToken token)
+    /// <inheritdoc />
+    public override bool TryTakeReceived(out byte[] bytes, out int count)
+    {
+        lock (_gate)
+        {
+            count = _count;
+            if (_buffer is null || count == 0)
+            {
+                bytes = [];
+                return false;
+            }
+
+            if (_ended)
+            {
+                // The reader is gone: the array itself changes hands, with no copy.
+                bytes = _buffer;
+                _buffer = null;
+                _count = 0;
+                return true;
+            }
+
+            // Still being read into (a stall being abandoned): what is below the count no longer changes.
+            bytes = _buffer.AsSpan(0, count).ToArray();
+            return true;
+        }
+    }
+
+    private async Task<byte[]> ReadBodyAsync(Stream stream, long? declared, WebResume? resume, CancellationToken token)
     {
         bool exact = declared is >= 0 and <= ExactBufferLimit;
-        byte[] buffer = exact ? new byte[declared!.Value] : ArrayPool<byte>.Shared.Rent(FirstPooledSize);
         int count = 0;
+        bool pooled = false;
+        byte[] buffer;
+        if (resume is not null)
+        {
+            count = resume.Count;
+            if (exact && resume.Received.Length != declared)
+            {
+                buffer = new byte[declared!.Value];
+                resume.Received.AsSpan(0, count).CopyTo(buffer);
+            }
+            else
+            {
+                // An array of another owner: grown like a pooled one, but never given to the pool.
+                buffer = resume.Received;
+            }
+        }
+        else
+        {
+            buffer = exact ? new byte[declared!.Value] : ArrayPool<byte>.Shared.Rent(FirstPooledSize);
+            pooled = !exact;
+        }
+        bool whole = false;
+        lock (_gate)
+        {
+            _buffer = buffer;
+            _count = count;
+        }
+        ReportReceived(count);
         try
         {
             while (true)
@@ -120,28 +208,51 @@ internal sealed class HttpTransfer : BackgroundTransfer
                 if (count == buffer.Length)
                 {
                     // The client ends a declared-length body itself (a short one throws), so a full exact buffer is the whole body.
-                    if (exact) return buffer;
-                    buffer = Grow(buffer, count);
+                    if (exact)
+                    {
+                        whole = true;
+                        return buffer;
+                    }
+                    lock (_gate)
+                    {
+                        buffer = _buffer = Grow(buffer, count, pooled);
+                        pooled = true;
+                    }
                 }
                 int read = await stream.ReadAsync(buffer.AsMemory(count), token).ConfigureAwait(false);
                 if (read == 0) break;
-                count += read;
+                lock (_gate)
+                {
+                    count += read;
+                    _count = count;
+                }
                 ReportReceived(count);
             }
+            whole = true;
             return exact && count == buffer.Length ? buffer : buffer.AsSpan(0, count).ToArray();
         }
         finally
         {
-            if (!exact) ArrayPool<byte>.Shared.Return(buffer);
+            lock (_gate)
+            {
+                _ended = true;
+                // A failed body is kept for a continuation; a finished one is no longer needed here.
+                if (whole)
+                {
+                    _buffer = null;
+                    _count = 0;
+                    if (pooled) ArrayPool<byte>.Shared.Return(buffer);
+                }
+            }
         }
     }
 
-    private static byte[] Grow(byte[] buffer, int count)
+    private static byte[] Grow(byte[] buffer, int count, bool pooled)
     {
         if (buffer.Length >= Array.MaxLength) throw new InvalidOperationException("The response body is larger than " + Array.MaxLength + " bytes");
-        byte[] larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(Array.MaxLength, buffer.Length * 2L));
+        byte[] larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(Array.MaxLength, Math.Max(FirstPooledSize, buffer.Length * 2L)));
         buffer.AsSpan(0, count).CopyTo(larger);
-        ArrayPool<byte>.Shared.Return(buffer);
+        if (pooled) ArrayPool<byte>.Shared.Return(buffer);
         return larger;
     }
 }

@@ -24,6 +24,16 @@ public sealed class WebRequest : IWaitable, IDisposable
             ?? throw new InvalidOperationException("The web request backend returned no transfer for " + url);
     }
 
+    /// <summary>Starts the request <paramref name="message"/> describes (a continuation, for one) through the backend of <paramref name="world"/>.</summary>
+    public WebRequest(WebRequestMessage message, World? world = null)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        World owner = world ?? World.Current;
+        Message = message;
+        _transfer = owner.WebRequests.Start(Message, owner)
+            ?? throw new InvalidOperationException("The web request backend returned no transfer for " + message.Url);
+    }
+
     /// <summary>What was asked for.</summary>
     public WebRequestMessage Message { get; }
 
@@ -61,6 +71,26 @@ public sealed class WebRequest : IWaitable, IDisposable
             _transfer.Refresh();
             return _transfer.BytesReceived;
         }
+    }
+
+    /// <summary>The HTTP status once the answer's headers arrived; 0 before and for local reads.</summary>
+    public long responseCode
+    {
+        get
+        {
+            _transfer.Refresh();
+            return _transfer.StatusCode;
+        }
+    }
+
+    /// <summary>
+    /// The bytes received so far by a request that failed or is about to be abandoned (see
+    /// <see cref="WebTransfer.TryTakeReceived"/>); the caller owns the array.
+    /// </summary>
+    public bool TryTakeReceived(out byte[] received, out int count)
+    {
+        _transfer.Refresh();
+        return _transfer.TryTakeReceived(out received, out count);
     }
 
     /// <summary>

@@ -16,6 +16,17 @@ public sealed class WebRequestMessage
         Headers = headers is null ? s_noHeaders : headers.ToArray();
     }
 
+    /// <summary>A GET continuing an interrupted download of the same address (see <see cref="WebResume"/>).</summary>
+    public WebRequestMessage(string url, IEnumerable<KeyValuePair<string, string>>? headers, WebResume resume)
+        : this(url, null, headers)
+    {
+        ArgumentNullException.ThrowIfNull(resume);
+        Resume = resume;
+    }
+
+    /// <summary>What the request continues, or null for a request from the start.</summary>
+    public WebResume? Resume { get; }
+
     /// <summary>"GET" or "POST".</summary>
     public string Method { get; }
 

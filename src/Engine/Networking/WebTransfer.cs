@@ -22,6 +22,7 @@ public abstract class WebTransfer
         new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
 
     private long _received;
+    private int _status;
     private long _length = -1;
     private int _finishing;
     private int _done;
@@ -34,6 +35,9 @@ public abstract class WebTransfer
 
     /// <summary>Bytes of the body received so far.</summary>
     public long BytesReceived => Volatile.Read(ref _received);
+
+    /// <summary>The HTTP status of the answer once its headers arrived; 0 before, and for transfers that are not HTTP.</summary>
+    public int StatusCode => Volatile.Read(ref _status);
 
     /// <summary>The declared body length, or -1 when the answer did not declare one (or has not arrived).</summary>
     public long DeclaredLength => Volatile.Read(ref _length);
@@ -87,6 +91,21 @@ public abstract class WebTransfer
 
     /// <summary>Reports the total number of body bytes received so far.</summary>
     protected void ReportReceived(long total) => Volatile.Write(ref _received, total);
+
+    /// <summary>Publishes the HTTP status; call with the headers, before the body.</summary>
+    protected void ReportStatus(int status) => Volatile.Write(ref _status, status);
+
+    /// <summary>
+    /// The body bytes received so far by a transfer that failed or is being abandoned, so that a continuation can
+    /// ask for the rest: false when there are none. The caller owns the array it gets (only its first
+    /// <paramref name="count"/> bytes mean anything); a transfer still running hands out a copy.
+    /// </summary>
+    public virtual bool TryTakeReceived(out byte[] bytes, out int count)
+    {
+        bytes = [];
+        count = 0;
+        return false;
+    }
 
     /// <summary>Publishes the response headers; the map must use a case-insensitive comparer and not change afterwards.</summary>
     protected void ReportHeaders(IReadOnlyDictionary<string, string> headers) => Volatile.Write(ref _headers, headers);

@@ -43,6 +43,7 @@ public sealed class ServedContentTests : IDisposable
         AssetWriterThread.Destroy();
         AssetCaching.ForgetPaths();
         AssetCaching.remoteResUrlSource = () => "";
+        UpdateTrust.Use(null, false);
         _harness.Dispose();
     }
 
@@ -215,6 +216,8 @@ public sealed class ServedContentTests : IDisposable
     {
         Dictionary<string, ResInfo> catalogue = served.Catalogue();
         Dictionary<string, ResInfo> packaged = _build.Catalogue();
+        // The players of a release trust the key its server tree is signed with.
+        UpdateTrust.Use([served.PublicKey], false);
         using var boot = new LoaderBoot(_harness, _build.Package, baseUrl);
         boot.InstallPackage();
         boot.StartLoader();

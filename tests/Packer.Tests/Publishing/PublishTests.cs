@@ -115,7 +115,8 @@ public sealed class PublishTests : IDisposable
         Assert.Equal((2, true, 1), (report.Version, report.Published, report.Rebuilt));
         string hash = Catalogue(2)["texts/hello.ab"].hashCode!;
         Assert.Equal(
-            new[] { ServerLayout.Catalogue(2), ServerLayout.Entry("texts/hello.ab", hash), ServerLayout.Diff(2, 1), ServerLayout.VersionFile }.Order(StringComparer.Ordinal),
+            new[] { ServerLayout.Catalogue(2), ServerLayout.Digests(2), ServerLayout.Entry("texts/hello.ab", hash), ServerLayout.Diff(2, 1), ServerLayout.VersionFile }
+                .Order(StringComparer.Ordinal),
             Changed(before, TempContent.Snapshot(_content.Server)).Keys.Order(StringComparer.Ordinal));
         Assert.All(Catalogue(1).Where(p => p.Key != "texts/hello.ab"), p => Assert.True(ResInfo.IsSame(p.Value, Catalogue(2)[p.Key])));
 

@@ -31,7 +31,14 @@ public static class ContentPacker
     /// hears (bundles packed, bundles to pack) each time a bundle that had to be packed anew is done, from any thread
     /// but one call at a time; a build that packs nothing anew does not call it.
     /// </summary>
-    public static BuildReport Build(string contentDir, string outDir, Action<int, int>? progress = null)
+    public static BuildReport Build(string contentDir, string outDir, Action<int, int>? progress = null) =>
+        Build(contentDir, outDir, progress, null);
+
+    /// <summary>
+    /// As the other overload; with <paramref name="signingKeys"/> every catalogue, diff and the version file of the
+    /// server tree are signed with each key (see <see cref="Signing.TreeSigner"/>).
+    /// </summary>
+    public static BuildReport Build(string contentDir, string outDir, Action<int, int>? progress, IReadOnlyList<System.Security.Cryptography.ECDsa>? signingKeys)
     {
         PackSettings settings = PackSettings.Load(contentDir);
         ContentPlan plan = ContentScanner.Scan(contentDir, settings);
@@ -140,7 +147,13 @@ public static class ContentPacker
             servedBytes += served[i].Length;
         }
 
-        (int version, bool published) = ServerTreeWriter.Publish(serverDir, catalogue, key => servedByKey[key], settings.diffs, settings.lzmaPreset);
+        (int version, bool published) = ServerTreeWriter.Publish(serverDir, catalogue, key => servedByKey[key], settings.diffs, settings.lzmaPreset, signingKeys);
+        if (signingKeys is { Count: > 0 })
+        {
+            // Files published before the key was in use are signed too.
+            Signing.TreeSigner.SignTree(serverDir, signingKeys);
+        }
+
         InstallerInfoWriter.Write(serverDir, settings.installer);
 
         List<string> packaged = PackagedKeys(plan, settings, catalogue);

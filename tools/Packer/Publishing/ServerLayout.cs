@@ -16,6 +16,9 @@ public static class ServerLayout
     public static string Catalogue(int version) =>
         Root + "/" + AssetCaching.AppendHash(AssetCaching.ConfigFileName, version.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The signed SHA-256 list of the entry files of a version (see <see cref="ContentDigests"/>).</summary>
+    public static string Digests(int version) => Root + "/" + ContentDigests.NameOf(version);
+
     /// <summary>The differential catalogue from <paramref name="older"/> to <paramref name="newer"/>.</summary>
     public static string Diff(int newer, int older) =>
         Root + "/vupdates/" + newer.ToString(CultureInfo.InvariantCulture) + "/" + older.ToString(CultureInfo.InvariantCulture) + ".ab";

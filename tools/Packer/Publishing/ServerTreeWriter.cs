@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using Vorn.Packer.Signing;
 using System.Text;
 using Vorn.Resources;
 
@@ -37,8 +39,9 @@ public static class ServerTreeWriter
     /// force and whether it is new.
     /// </summary>
     public static (int Version, bool Published) Publish(string serverDir, IReadOnlyDictionary<string, ResInfo> catalogue,
-        Func<string, byte[]> servedBytes, int diffCount, int lzmaPreset)
+        Func<string, byte[]> servedBytes, int diffCount, int lzmaPreset, IReadOnlyList<ECDsa>? signingKeys = null)
     {
+        IReadOnlyList<ECDsa> keys = signingKeys ?? [];
         int latest = LatestVersion(serverDir);
         Dictionary<string, ResInfo>? current = latest > 0 ? ReadCatalogue(serverDir, latest) : null;
         foreach (ResInfo info in catalogue.Values)
@@ -53,19 +56,55 @@ public static class ServerTreeWriter
 
         int version = latest + 1;
         byte[] serialized = AssetCaching.SerializeCatalogue(catalogue);
-        WriteFile(serverDir, ServerLayout.Catalogue(version), LzmaContainer.Pack(serialized, lzmaPreset));
+        byte[] packedCatalogue = LzmaContainer.Pack(serialized, lzmaPreset);
+        byte[] digests = ContentDigests.Write(catalogue.Values.Select(i =>
+            (i.url, i.hashCode!, Convert.ToHexStringLower(SHA256.HashData(servedBytes(i.url))))));
+        WriteFile(serverDir, ServerLayout.Digests(version), digests);
+        SignIfKeyed(serverDir, ServerLayout.Digests(version), digests, keys);
+        WriteFile(serverDir, ServerLayout.Catalogue(version), packedCatalogue);
+        SignIfKeyed(serverDir, ServerLayout.Catalogue(version), packedCatalogue, keys);
         for (int older = Math.Max(1, version - diffCount); older < version; older++)
         {
             Dictionary<string, ResInfo>? old = ReadCatalogue(serverDir, older);
             if (old is not null)
             {
-                WriteFile(serverDir, ServerLayout.Diff(version, older), LzmaContainer.Pack(CatalogueDiffWriter.Write(old, catalogue), lzmaPreset));
+                byte[] diff = LzmaContainer.Pack(CatalogueDiffWriter.Write(old, catalogue), lzmaPreset);
+                WriteFile(serverDir, ServerLayout.Diff(version, older), diff);
+                SignIfKeyed(serverDir, ServerLayout.Diff(version, older), diff, keys);
             }
         }
 
-        // Last, so that a client never sees a version whose catalogue is not there yet.
-        WriteFile(serverDir, ServerLayout.VersionFile, Encoding.UTF8.GetBytes(version.ToString(CultureInfo.InvariantCulture)));
+        // Last, so that a client never sees a version whose catalogue is not there yet. The version file and its
+        // signature cannot be replaced at once, so for the moment between the two the signature vouches for both
+        // the old and the new text: a client reading either pair meanwhile accepts it.
+        byte[] versionText = Encoding.UTF8.GetBytes(version.ToString(CultureInfo.InvariantCulture));
+        string versionPath = Path.Combine(serverDir, ServerLayout.VersionFile);
+        if (keys.Count > 0)
+        {
+            IEnumerable<string> lines = TreeSigner.Lines(AssetCaching.VersionFileName, versionText, keys);
+            if (File.Exists(versionPath))
+            {
+                lines = lines.Concat(TreeSigner.Lines(AssetCaching.VersionFileName, File.ReadAllBytes(versionPath), keys));
+            }
+
+            TreeSigner.WriteSignature(serverDir, AssetCaching.VersionFileName, lines.ToList());
+        }
+
+        WriteFile(serverDir, ServerLayout.VersionFile, versionText);
+        if (keys.Count > 0)
+        {
+            TreeSigner.Sign(serverDir, AssetCaching.VersionFileName, versionText, keys);
+        }
+
         return (version, true);
+    }
+
+    private static void SignIfKeyed(string serverDir, string relative, byte[] content, IReadOnlyList<ECDsa> keys)
+    {
+        if (keys.Count > 0)
+        {
+            TreeSigner.Sign(serverDir, relative[(ServerLayout.Root.Length + 1)..], content, keys);
+        }
     }
 
     private static bool SameCatalogue(IReadOnlyDictionary<string, ResInfo> a, IReadOnlyDictionary<string, ResInfo> b) =>
