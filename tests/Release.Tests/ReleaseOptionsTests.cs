@@ -14,6 +14,8 @@ public sealed class ReleaseOptionsTests
     [InlineData("--code is composite, r2r or jit, not 'fast'", "--server", "https://res.example.com/", "--code", "fast")]
     [InlineData("unknown option '--publish'", "--server", "https://res.example.com/", "--publish")]
     [InlineData("--update-key needs an ECDSA P-256 public key", "--server", "https://res.example.com/", "--update-key", "bm90IGEga2V5")]
+    [InlineData("a release needs --signing-key (or --update-key)", "--server", "https://res.example.com/")]
+    [InlineData("--unsigned cannot be given with --signing-key", "--server", "https://res.example.com/", "--signing-key", "/keys/a.pem", "--unsigned")]
     public void A_bad_command_line_exits_2_saying_what_is_wrong(string message, params string[] args)
     {
         var output = new StringWriter();
@@ -27,7 +29,7 @@ public sealed class ReleaseOptionsTests
     [Fact]
     public void Platforms_are_released_in_their_fixed_order_once_each_and_the_server_ends_in_a_slash()
     {
-        Assert.True(ReleaseOptions.TryParse(["--rid", "osx-arm64", "--server", "http://res.example.com", "--rid", "win-x64", "--rid", "osx-arm64"],
+        Assert.True(ReleaseOptions.TryParse(["--rid", "osx-arm64", "--server", "http://res.example.com", "--rid", "win-x64", "--rid", "osx-arm64", "--unsigned"],
             out ReleaseOptions options, out string? error), error);
         Assert.Equal(["win-x64", "osx-arm64"], options.Targets.Select(t => t.Rid));
         Assert.Equal("http://res.example.com/", options.Server);

@@ -61,7 +61,7 @@ public sealed class ReleaseBuilder
 
             if (_publicKeys.Count == 0)
             {
-                Step("no --signing-key: the server tree is not signed and the players take their updates unchecked (each update logs a warning)");
+                Step("--unsigned: the server tree is not signed and the players take their updates unchecked (each update logs a warning)");
             }
         }
         catch (PackException ex)

@@ -8,7 +8,7 @@ public sealed partial record ReleaseOptions
     /// <summary>The usage text printed for <c>--help</c> and after a bad option.</summary>
     public const string Usage = """
         Usage: vorn-release --server URL [--out DIR] [--rid RID ...] [--version X] [--content DIR] [--code MODE]
-                            [--signing-key FILE ...] [--update-key KEY ...]
+                            (--signing-key FILE ... [--update-key KEY ...] | --unsigned)
           --server URL        the production resource server the players use (http:// or https://), written into
                               player-settings.json of every release
           --out DIR           where the release folders and archives go (default artifacts/release); the tool's
@@ -26,6 +26,8 @@ public sealed partial record ReleaseOptions
                               half goes into player-settings.json (updateKeys); repeatable
           --update-key KEY    a further public key the players trust (the text, or a .pub file), e.g. the
                               next key of a rotation; repeatable
+          --unsigned          make players that trust no key and take their updates unchecked (each update
+                              logs a warning); for local trials only. A release needs a key or this
           --help              show this text
         Each release is <out>/vorn-<version>-<rid>/ (the player, StreamingAssets/ with the package, builtin/,
         fonts/, the licences, player-settings.json) and its archive beside it (.zip for Windows, .tar.gz
@@ -56,6 +58,9 @@ public sealed partial record ReleaseOptions
     /// <summary>Further public key texts the players trust.</summary>
     public IReadOnlyList<string> UpdateKeys { get; init; } = [];
 
+    /// <summary>Whether the players are meant to trust no key (asked for by name, never the default).</summary>
+    public bool Unsigned { get; init; }
+
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; init; }
 
@@ -73,6 +78,11 @@ public sealed partial record ReleaseOptions
             if (arg is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (arg is "--unsigned")
+            {
+                options = options with { Unsigned = true };
                 continue;
             }
             if (arg is not ("--server" or "--out" or "--rid" or "--version" or "--content" or "--code" or "--signing-key" or "--update-key"))
@@ -157,6 +167,18 @@ public sealed partial record ReleaseOptions
         if (!serverGiven)
         {
             error = "--server is required: the production resource server the released players download from.";
+            return false;
+        }
+        // Players that trust no key run whatever the server hands them, so that is asked for by name, never by omission.
+        bool keyed = options.SigningKeys.Count > 0 || options.UpdateKeys.Count > 0;
+        if (!keyed && !options.Unsigned)
+        {
+            error = "a release needs --signing-key (or --update-key) so that its players check their updates; --unsigned makes players that take updates unchecked.";
+            return false;
+        }
+        if (keyed && options.Unsigned)
+        {
+            error = "--unsigned cannot be given with --signing-key or --update-key.";
             return false;
         }
         if (targets.Count > 0) options = options with { Targets = ReleaseTarget.All.Where(targets.Contains).ToList() };

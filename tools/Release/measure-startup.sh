@@ -16,10 +16,14 @@ mkdir -p "$work"
 cd "$repo"
 
 dotnet build tools/Release -c Release --nologo -v q >/dev/null
+dotnet build tools/Packer -c Release --nologo -v q >/dev/null
 release=tools/Release/bin/Release/net10.0/vorn-release.dll
+# Signed like a real release, so the start-up includes checking the update's signatures.
+key="$work/keys/update.pem"
+[ -f "$key" ] || { mkdir -p "$work/keys" && dotnet tools/Packer/bin/Release/net10.0/vorn-pack.dll keygen "$key" >/dev/null; }
 kinds=(composite r2r jit)
 for kind in "${kinds[@]}"; do
-  dotnet "$release" --server http://127.0.0.1:1/ --rid linux-x64 --out "$work/$kind" --code "$kind" | grep -E 'publishing|folder'
+  dotnet "$release" --server http://127.0.0.1:1/ --rid linux-x64 --signing-key "$key" --out "$work/$kind" --code "$kind" | grep -E 'publishing|folder'
 done
 
 port=$(( 20000 + RANDOM % 20000 ))

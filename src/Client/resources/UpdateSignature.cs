@@ -102,6 +102,13 @@ public static class UpdateSignature
         return lines == 0 ? "its signature file holds no signature" : "its signature does not verify with any trusted update key";
     }
 
+    /// <summary>The DER of a P-256 SubjectPublicKeyInfo up to its point: the id-ecPublicKey and prime256v1 identifiers and an uncompressed point's tag.</summary>
+    private static ReadOnlySpan<byte> P256KeyInfoHeader =>
+    [
+        0x30, 0x59, 0x30, 0x13, 0x06, 0x07, 0x2A, 0x86, 0x48, 0xCE, 0x3D, 0x02, 0x01, 0x06, 0x08, 0x2A, 0x86, 0x48, 0xCE, 0x3D, 0x03, 0x01, 0x07,
+        0x03, 0x42, 0x00, 0x04,
+    ];
+
     /// <summary>A public key from its text: base64 of the SubjectPublicKeyInfo, as <see cref="PublicKeyText"/> writes it.</summary>
     public static ECDsa ParsePublicKey(string text)
     {
@@ -116,14 +123,27 @@ public static class UpdateSignature
             throw new CryptographicException("an update key must be base64 text", e);
         }
 
+        // A P-256 key's SubjectPublicKeyInfo is one fixed header and the uncompressed point. Reading the point here and
+        // importing it as a named-curve key takes the platform's plainest import, which every crypto provider has
+        // (Wine's, for one, refuses the SubjectPublicKeyInfo import).
+        if (der.Length != P256KeyInfoHeader.Length + 64 || !der.AsSpan(0, P256KeyInfoHeader.Length).SequenceEqual(P256KeyInfoHeader))
+        {
+            throw new CryptographicException("an update key must be one ECDSA P-256 public key");
+        }
+
+        var parameters = new ECParameters
+        {
+            Curve = ECCurve.NamedCurves.nistP256,
+            Q = new ECPoint
+            {
+                X = der.AsSpan(P256KeyInfoHeader.Length, 32).ToArray(),
+                Y = der.AsSpan(P256KeyInfoHeader.Length + 32, 32).ToArray(),
+            },
+        };
         ECDsa key = ECDsa.Create();
         try
         {
-            key.ImportSubjectPublicKeyInfo(der, out int read);
-            if (read != der.Length || key.KeySize != 256)
-            {
-                throw new CryptographicException("an update key must be one ECDSA P-256 public key");
-            }
+            key.ImportParameters(parameters);
         }
         catch
         {

@@ -317,9 +317,27 @@ public sealed class UpdateSignatureTests : IDisposable
         Assert.Contains(_world.Harness.LogOf(LogType.Warning), w => w.StartsWith("!!! UPDATE SIGNATURES ARE NOT CHECKED", StringComparison.Ordinal));
     }
 
+    /// <summary>Texts that are not one P-256 public key: empty, not a key, other curves and kinds, a point with a byte more, a private key.</summary>
+    public static TheoryData<string> NotP256PublicKeys()
+    {
+        using ECDsa p384 = ECDsa.Create(ECCurve.NamedCurves.nistP384);
+        using RSA rsa = RSA.Create(2048);
+        using ECDsa p256 = UpdateSignature.NewKey();
+        byte[] info = p256.ExportSubjectPublicKeyInfo();
+        return new TheoryData<string>
+        {
+            "",
+            "bm90IGEga2V5",
+            Convert.ToBase64String(p384.ExportSubjectPublicKeyInfo()),
+            Convert.ToBase64String(rsa.ExportSubjectPublicKeyInfo()),
+            Convert.ToBase64String([.. info, 0]),
+            Convert.ToBase64String(info[..^1]),
+            Convert.ToBase64String(p256.ExportPkcs8PrivateKey()),
+        };
+    }
+
     [Theory]
-    [InlineData("")]
-    [InlineData("bm90IGEga2V5")]
+    [MemberData(nameof(NotP256PublicKeys))]
     public void A_settings_file_naming_a_key_that_is_not_a_P256_public_key_is_refused(string key)
     {
         var failure = Assert.Throws<PlayerSettingsException>(() =>
@@ -327,5 +345,10 @@ public sealed class UpdateSignatureTests : IDisposable
         Assert.Contains("updateKeys", failure.Message, StringComparison.Ordinal);
         using ECDsa good = UpdateSignature.NewKey();
         Assert.Single(PlayerSettings.Parse("{\"updateKeys\": [\"" + UpdateSignature.PublicKeyText(good) + "\"]}", "s").updateKeys);
+
+        // The key read back from its text verifies what its private half signed.
+        using ECDsa parsed = UpdateSignature.ParsePublicKey(UpdateSignature.PublicKeyText(good));
+        byte[] digest = SHA256.HashData("signed"u8);
+        Assert.True(parsed.VerifyHash(digest, good.SignHash(digest, DSASignatureFormat.IeeeP1363FixedFieldConcatenation), DSASignatureFormat.IeeeP1363FixedFieldConcatenation));
     }
 }
