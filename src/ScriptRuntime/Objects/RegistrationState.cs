@@ -50,7 +50,7 @@ internal sealed class RegistrationState
                 current = existing;
                 continue;
             }
-            var module = new ScriptObject(_environment.Engine);
+            ObjectInstance module = PlainObjects.Create(_environment.Engine);
             Define(current, segment, module);
             current = module;
         }
@@ -128,10 +128,8 @@ internal sealed class RegistrationState
             return null;
         }
         var engine = _environment.Engine;
-        var prototype = new ClassPrototype(engine)
-        {
-            Prototype = baseClass?.Prototype ?? engine.Intrinsics.Object.PrototypeObject,
-        };
+        ObjectInstance prototype = PlainObjects.Create(engine);
+        prototype.Prototype = baseClass?.Prototype ?? engine.Intrinsics.Object.PrototypeObject;
         var hostClass = new HostClass(name, baseClass, prototype, destroy);
         var constructor = new HostClassConstructor(_environment, hostClass, construct);
         hostClass.Constructor = constructor;
@@ -174,7 +172,7 @@ internal sealed class RegistrationState
         {
             _environment.LogError("jvm_reg_enum_start while an enum is open");
         }
-        _openEnum = new ScriptObject(_environment.Engine);
+        _openEnum = PlainObjects.Create(_environment.Engine);
         Define(Target, name, _openEnum);
     }
 
