@@ -70,25 +70,35 @@ public ref struct jvm_fastcall
     public readonly bool TryVector(int index, int count, out double x, out double y, out double z, out double w)
     {
         x = y = z = w = 0;
+        // JsObject is sealed: this is the engine's ordinary object, never a proxy, array or host object.
         if ((uint)index >= (uint)_arguments.Length || _arguments[index] is not JsObject obj
-            || obj.GetType() != typeof(JsObject) || (uint)count > VornRuntime.MaxVectorComponents)
+            || count < 2 || count > VornRuntime.MaxVectorComponents)
         {
             return false;
         }
         try
         {
-            for (int i = 0; i < count; i++)
+            // Unrolled, and read with the object as its own receiver, which is all the one-argument read adds.
+            if (obj.Get(VornRuntime.ComponentKey(0), obj) is not JsNumber nx || obj.Get(VornRuntime.ComponentKey(1), obj) is not JsNumber ny)
             {
-                if (obj.Get(VornRuntime.ComponentKey(i)) is not JsNumber number)
+                return false;
+            }
+            x = nx.AsNumber();
+            y = ny.AsNumber();
+            if (count > 2)
+            {
+                if (obj.Get(VornRuntime.ComponentKey(2), obj) is not JsNumber nz)
                 {
                     return false;
                 }
-                switch (i)
+                z = nz.AsNumber();
+                if (count > 3)
                 {
-                    case 0: x = number.AsNumber(); break;
-                    case 1: y = number.AsNumber(); break;
-                    case 2: z = number.AsNumber(); break;
-                    default: w = number.AsNumber(); break;
+                    if (obj.Get(VornRuntime.ComponentKey(3), obj) is not JsNumber nw)
+                    {
+                        return false;
+                    }
+                    w = nw.AsNumber();
                 }
             }
         }

@@ -7,26 +7,23 @@ namespace Vorn.ScriptRuntime.Bridges;
 
 /// <summary>
 /// The getter function of a registered instance property: a host function named "get " + property, of length
-/// 0, that refuses construction as a plain host function does. Being our own type lets a class prototype
-/// recognise its registered accessors and read them without a function call. Jint's only public base that
-/// can be subclassed this way is <see cref="Constructor"/>, as for <see cref="FunctionBridge"/>.
+/// 0, that refuses construction as a plain host function does. It calls the property's reader directly with
+/// the receiver, without the argument array and closure of a general host function. Jint's only public base
+/// that can be subclassed this way is <see cref="Constructor"/>, as for <see cref="FunctionBridge"/>.
 /// </summary>
 internal sealed class GetterFunction : Constructor
 {
     private readonly Func<JsValue, JsValue> _read;
     private readonly string _name;
 
-    public GetterFunction(Jint.Engine engine, string name, Func<JsValue, JsValue> read, PropertyBridge bridge)
+    public GetterFunction(Jint.Engine engine, string name, Func<JsValue, JsValue> read)
         : base(engine, name)
     {
         _name = name;
         _read = read;
-        Bridge = bridge;
         _length = new PropertyDescriptor(JsNumber.Create(0), PropertyFlag.Configurable);
         Prototype = engine.Intrinsics.Function.Prototype;
     }
-
-    public PropertyBridge Bridge { get; }
 
     protected override JsValue Call(JsValue thisObject, JsValue[] arguments) => _read(thisObject);
 

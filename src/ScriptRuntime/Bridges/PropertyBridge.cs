@@ -24,7 +24,7 @@ internal sealed class PropertyBridge
         _name = name;
         _getter = getter;
         _setter = setter;
-        Getter = new GetterFunction(environment.Engine, "get " + name, Get, this);
+        Getter = new GetterFunction(environment.Engine, "get " + name, Get);
         Setter = setter is null ? null : new ClrFunction(environment.Engine, "set " + name, Set, 1);
     }
 
@@ -33,7 +33,7 @@ internal sealed class PropertyBridge
     public ClrFunction? Setter { get; }
 
     /// <summary>The read through the property's fast form; false when there is none or it declined.</summary>
-    public bool TryFastGet(JsValue thisValue, out JsValue value)
+    private bool TryFastGet(JsValue thisValue, out JsValue value)
     {
         if (_fastGetter is { } fast && !_environment.Destroyed)
         {
