@@ -77,4 +77,21 @@ public sealed class FastFormTests : IDisposable
 
         Assert.Equal(new object[] { true, true, "System.DivideByZeroException: no zero divisor" }, seen);
     }
+
+    [Fact]
+    public void A_property_getter_is_shaped_as_its_setter_a_plain_host_function()
+    {
+        // The getter is a function of the runtime's own (it reads through the fast form); the setter is still
+        // the engine's host function, so the two must look alike to scripts.
+        object? seen = _f.Eval("""
+            (function () {
+                const d = Object.getOwnPropertyDescriptor(Engine.Transform.prototype, 'localPosition');
+                const shape = f => [typeof f, Object.getOwnPropertyNames(f).sort().join(), Object.getPrototypeOf(f) === Function.prototype,
+                    (() => { try { new f(); return 'made'; } catch (e) { return e.constructor.name; } })()];
+                return [JSON.stringify(shape(d.get)) === JSON.stringify(shape(d.set)), d.get.name, d.get.length, d.set.length];
+            })()
+            """);
+
+        Assert.Equal(new object[] { true, "get localPosition", 0.0, 1.0 }, seen);
+    }
 }
