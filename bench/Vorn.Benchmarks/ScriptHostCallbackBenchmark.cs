@@ -19,6 +19,8 @@ public class ScriptHostCallbackBenchmark
     private Jint.Engine _jint = null!;
     private Func<Jint.Native.JsValue, Jint.Native.JsValue[], Jint.Native.JsValue> _jintInvoke = null!;
     private Jint.Native.JsValue _jintFunction = null!;
+    private Jint.Engine _floor = null!;
+    private Jint.Native.JsValue _floorFunction = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,6 +33,9 @@ public class ScriptHostCallbackBenchmark
         _jint = new Jint.Engine();
         _jintFunction = _jint.Evaluate("(function (a, b) { return a + b; })");
         _jintInvoke = (f, args) => _jint.Call(f, Jint.Native.JsValue.Undefined, args);
+
+        _floor = JintCallFloor.CreateEngine();
+        _floorFunction = _floor.Evaluate("(function (a, b) { return a + b; })");
     }
 
     [GlobalCleanup]
@@ -38,6 +43,7 @@ public class ScriptHostCallbackBenchmark
     {
         _host.Dispose();
         _jint.Dispose();
+        _floor.Dispose();
     }
 
     /// <summary>A callback with an int result.</summary>
@@ -69,6 +75,24 @@ public class ScriptHostCallbackBenchmark
             args[0] = (int)s & 1023;
             args[1] = 2;
             s = _jintInvoke(_jintFunction, args).AsNumber();
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// The same invoke on an engine configured as the runtime's (non-strict, stack guard on): Jint's own cost for
+    /// this call on the engine our callbacks run on, the floor the host layer is measured against.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double JintCallFloorEngine()
+    {
+        double s = 0;
+        var args = new Jint.Native.JsValue[2];
+        for (int i = 0; i < Calls; i++)
+        {
+            args[0] = (int)s & 1023;
+            args[1] = 2;
+            s = _floor.Call(_floorFunction, Jint.Native.JsValue.Undefined, args).AsNumber();
         }
         return s;
     }

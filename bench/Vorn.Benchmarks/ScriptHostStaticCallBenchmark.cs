@@ -15,9 +15,11 @@ public class ScriptHostStaticCallBenchmark
 {
     private const int Calls = 1000;
     private static readonly jvm_callback s_add = Add;
+    private static readonly jvm_fast_callback s_fastAdd = FastAdd;
 
     private ScriptHostSession _host = null!;
     private nint _loop;
+    private nint _fastLoop;
     private Jint.Engine _jint = null!;
     private Jint.Native.JsValue _jintLoop = null!;
     private Jint.Engine _floorEngine = null!;
@@ -38,6 +40,24 @@ public class ScriptHostStaticCallBenchmark
         }
     }
 
+    // Shaped like a generated fast form: numbers read where they lie, anything else left to the general form.
+    private static bool FastAdd(ref jvm_fastcall call)
+    {
+        if (!(call.TryNumber(0, out double a) && call.TryNumber(1, out double b)))
+        {
+            return false;
+        }
+        try
+        {
+            call.ReturnNumber(BenchMath.Add(a, b));
+        }
+        catch (Exception ex)
+        {
+            call.Fail(ex.ToString());
+        }
+        return true;
+    }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -47,10 +67,12 @@ public class ScriptHostStaticCallBenchmark
         Native.jvm_reg_mod_start(env, "Game");
         Native.jvm_reg_class_start(env);
         Native.jvm_reg_static_function(env, "Add", s_add);
+        Native.jvm_reg_fast_static_function(env, "FastAdd", s_add, s_fastAdd);
         RegHelper.RegisterJsClass(typeof(BenchMath), Native.jvm_reg_class_end(env, "BenchMath", 0, null, ObjectsMgr.DtorCallback));
         Native.jvm_reg_mod_end(env);
         Native.jvm_reg_end(env);
         _loop = _host.Pinned($"(function () {{ let s = 0; for (let i = 0; i < {Calls}; i++) s = Game.BenchMath.Add(s, 2); return s; }})");
+        _fastLoop = _host.Pinned($"(function () {{ let s = 0; for (let i = 0; i < {Calls}; i++) s = Game.BenchMath.FastAdd(s, 2); return s; }})");
 
         _jint = new Jint.Engine();
         _jint.SetValue("BenchMath", Jint.Runtime.Interop.TypeReference.CreateTypeReference(_jint, typeof(BenchMath)));
@@ -77,6 +99,15 @@ public class ScriptHostStaticCallBenchmark
     public double HostWrapperStaticCall()
     {
         double result = Native.jvm_tonumber(_host.Ctx, Native.jvm_call_s(_host.Env, _loop, 0));
+        Core.Update();
+        return result;
+    }
+
+    /// <summary>The same callback registered with a fast form, as the generator registers members of numbers.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double HostWrapperFastStaticCall()
+    {
+        double result = Native.jvm_tonumber(_host.Ctx, Native.jvm_call_s(_host.Env, _fastLoop, 0));
         Core.Update();
         return result;
     }

@@ -58,6 +58,32 @@ internal static class Conversions
         _ => "global::Vorn.MakeJsObjects.MakeJsObject(ctx, " + value + ", null)",
     };
 
+    /// <summary>Whether the fast form reads an argument of kind <paramref name="t"/> without script code running and exactly as <see cref="ReadArg"/> would.</summary>
+    public static bool IsFastArgument(ScriptType t) => t.Kind is ScriptKind.Number or ScriptKind.Char or ScriptKind.Enum or ScriptKind.Bool
+        or ScriptKind.Vector2 or ScriptKind.Vector3;
+
+    /// <summary>Whether the fast form writes a result of kind <paramref name="t"/>.</summary>
+    public static bool IsFastResult(ScriptType t) => t.Kind is ScriptKind.Void || IsFastArgument(t);
+
+    /// <summary>The host value of kind Number, Char or Enum from the script number <paramref name="number"/> (a double expression).</summary>
+    public static string FromNumber(ScriptType t, string number) => t.Kind switch
+    {
+        ScriptKind.Char => "global::Vorn.NumberConvert.ToChar(" + number + ")",
+        ScriptKind.Enum => "(" + t.CsName + ")(int)" + number,
+        _ => ReadNumber(t, number),
+    };
+
+    /// <summary>The statement that writes the host result <paramref name="value"/> into the fast call <c>call</c>.</summary>
+    public static string FastReturn(ScriptType t, string value) => t.Kind switch
+    {
+        ScriptKind.Number or ScriptKind.Char => "call.ReturnNumber((double)" + value + ");",
+        ScriptKind.Enum => "call.ReturnNumber((int)" + value + ");",
+        ScriptKind.Bool => "call.ReturnBoolean(" + value + ");",
+        ScriptKind.Vector2 => "call.ReturnHandle(global::Vorn.JsStructs.vector2.Make(call.Context, " + value + "));",
+        ScriptKind.Vector3 => "call.ReturnHandle(global::Vorn.JsStructs.vector3.Make(call.Context, " + value + "));",
+        _ => string.Empty,
+    };
+
     // The cast already holds int, uint, long and ulong at their limits; through 32 bits it would wrap the narrow types.
     private static string ReadNumber(ScriptType t, string number) => t.Symbol.SpecialType switch
     {

@@ -12,6 +12,7 @@ internal static class WrapperWriter
     private const string GetCallback = "global::Vorn.ScriptRuntime.jvm_get_callback";
     private const string SetCallback = "global::Vorn.ScriptRuntime.jvm_set_callback";
     private const string CtorCallback = "global::Vorn.ScriptRuntime.jvm_ctor_callback";
+    private const string FastCallback = "global::Vorn.ScriptRuntime.jvm_fast_callback";
     private const string Catch = "catch (global::System.Exception ex)";
     private const string Throw = "return " + N + ".jvm_throwerr(ctx, exception, ex.ToString());";
 
@@ -45,10 +46,18 @@ internal static class WrapperWriter
         foreach (PropertyModel p in cls.Properties)
         {
             WriteProperty(w, cls, p);
+            if (HasFastGetter(p))
+            {
+                WriteFastGetter(w, cls, p);
+            }
         }
         foreach (FunctionGroup g in cls.Functions)
         {
             WriteFunction(w, cls, g);
+            if (HasFastForm(g))
+            {
+                WriteFastFunction(w, cls, g);
+            }
         }
         w.Line();
         w.Open("private static nint GetTypeObject(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
@@ -64,6 +73,20 @@ internal static class WrapperWriter
 
     private static string FunctionName(FunctionGroup g) => (g.IsStatic ? "SF_" : "F_") + g.Name;
 
+    private static string FastFunctionName(FunctionGroup g) => "Fast" + FunctionName(g);
+
+    private static string FastGetterName(PropertyModel p) => "Fast" + PropertyGetter(p);
+
+    private static bool IsFast(CallableModel c) =>
+        Conversions.IsFastResult(c.Result) && !c.HasArrayResult && c.Parameters.All(p => p.RefKind == RefKind.None && Conversions.IsFastArgument(p.Type));
+
+    // A fast form pays off where a call can take it: a member with one overload, or one overload at some argument count.
+    private static bool HasFastForm(FunctionGroup g) =>
+        g.Overloads.Count == 1 ? IsFast(g.Overloads[0])
+        : ModelBuilder.Variants(g.Overloads).GroupBy(v => v.Arity).Any(a => a.Count() == 1 && IsFast(a.First().Callable));
+
+    private static bool HasFastGetter(PropertyModel p) => !p.IsStatic && p.EventArguments is null && Conversions.IsFastArgument(p.Type);
+
     private static void WriteFields(CodeWriter w, ClassModel cls)
     {
         // Held for the life of the process: the runtime keeps calling through them.
@@ -78,10 +101,18 @@ internal static class WrapperWriter
             {
                 w.Line("private static " + (p.IsStatic ? Callback : SetCallback) + " s_" + PropertySetter(p) + ";");
             }
+            if (HasFastGetter(p))
+            {
+                w.Line("private static " + FastCallback + " s_" + FastGetterName(p) + ";");
+            }
         }
         foreach (FunctionGroup g in cls.Functions)
         {
             w.Line("private static " + Callback + " s_" + FunctionName(g) + ";");
+            if (HasFastForm(g))
+            {
+                w.Line("private static " + FastCallback + " s_" + FastFunctionName(g) + ";");
+            }
         }
         w.Line("private static " + Callback + " s_GetTypeObject;");
         w.Line();
@@ -96,14 +127,28 @@ internal static class WrapperWriter
         {
             string getter = "s_" + PropertyGetter(p) + " ??= " + PropertyGetter(p);
             string setter = p.CanWrite ? "s_" + PropertySetter(p) + " ??= " + PropertySetter(p) : "null";
+            bool valueInPlace = p.CanWrite && p.EventArguments is null && Conversions.ReadsInPlace(p.Type);
+            if (HasFastGetter(p))
+            {
+                w.Line(N + ".jvm_reg_fast_property(env, " + CodeWriter.Literal(p.Name) + ", " + getter + ", " + setter + ", " + (valueInPlace ? "1" : "0")
+                    + ", s_" + FastGetterName(p) + " ??= " + FastGetterName(p) + ");");
+                continue;
+            }
             string register = p.IsStatic ? ".jvm_reg_static_property"
-                : p.CanWrite && p.EventArguments is null && Conversions.ReadsInPlace(p.Type) ? ".jvm_reg_value_property"
+                : valueInPlace ? ".jvm_reg_value_property"
                 : ".jvm_reg_property";
             w.Line(N + register + "(env, " + CodeWriter.Literal(p.Name) + ", " + getter + ", " + setter + ");");
         }
         foreach (FunctionGroup g in cls.Functions)
         {
-            w.Line(N + (g.IsStatic ? ".jvm_reg_static_function" : ".jvm_reg_function") + "(env, " + CodeWriter.Literal(g.Name) + ", s_" + FunctionName(g) + " ??= " + FunctionName(g) + ");");
+            string general = "s_" + FunctionName(g) + " ??= " + FunctionName(g);
+            if (HasFastForm(g))
+            {
+                w.Line(N + (g.IsStatic ? ".jvm_reg_fast_static_function" : ".jvm_reg_fast_function") + "(env, " + CodeWriter.Literal(g.Name) + ", " + general
+                    + ", s_" + FastFunctionName(g) + " ??= " + FastFunctionName(g) + ");");
+                continue;
+            }
+            w.Line(N + (g.IsStatic ? ".jvm_reg_static_function" : ".jvm_reg_function") + "(env, " + CodeWriter.Literal(g.Name) + ", " + general + ");");
         }
         w.Line(N + ".jvm_reg_static_function(env, \"GetType\", s_GetTypeObject ??= GetTypeObject);");
         string ctor = cls.Constructors.Count > 0 ? "s_Ctor ??= Ctor" : "null";
@@ -290,6 +335,150 @@ internal static class WrapperWriter
             return;
         }
         w.Line("return " + (hasResult ? Conversions.Make(c.Result, "ret") : "0") + ";");
+    }
+
+    private static void WriteFastSelf(CodeWriter w, ClassModel cls, bool isStatic, bool answersWhenDestroyed = false)
+    {
+        if (isStatic)
+        {
+            return;
+        }
+        // An unbound or destroyed receiver is left to the general form, which raises its error.
+        string convert = cls.IsEngineObject && !answersWhenDestroyed ? "FastLiveSelf" : "FastSelf";
+        w.Line("var self = global::Vorn.WrapConvert." + convert + "<" + SelfType(cls) + ">(call.Udata);");
+        w.Open("if (self is null)");
+        w.Line("return false;");
+        w.Close();
+    }
+
+    /// <summary>
+    /// The fast form of a function: the same choice of overload by argument count as the general form, taking a
+    /// call only when every argument is of the kind its parameter reads directly (a number, a boolean, a plain
+    /// vector); everything else, several overloads of one count included, is declined before anything runs.
+    /// </summary>
+    private static void WriteFastFunction(CodeWriter w, ClassModel cls, FunctionGroup g)
+    {
+        w.Line();
+        w.Open("private static bool " + FastFunctionName(g) + "(ref global::Vorn.ScriptRuntime.jvm_fastcall call)");
+        WriteFastSelf(w, cls, g.IsStatic);
+        if (g.Overloads.Count == 1)
+        {
+            CallableModel only = g.Overloads[0];
+            for (int k = only.Required; k < only.Parameters.Count; k++)
+            {
+                w.Open("if (call.Count <= " + k + ")");
+                WriteFastCall(w, cls, only, k);
+                w.Close();
+            }
+            bool scoped = only.Required < only.Parameters.Count;
+            if (scoped)
+            {
+                w.Open("else");
+            }
+            WriteFastCall(w, cls, only, only.Parameters.Count);
+            if (scoped)
+            {
+                w.Close();
+            }
+            w.Close();
+            return;
+        }
+        foreach (IGrouping<int, (CallableModel Callable, int Arity)> arity in ModelBuilder.Variants(g.Overloads).GroupBy(v => v.Arity))
+        {
+            if (arity.Count() != 1 || !IsFast(arity.First().Callable))
+            {
+                continue;
+            }
+            w.Open("if (call.Count == " + arity.Key + ")");
+            WriteFastCall(w, cls, arity.First().Callable, arity.Key);
+            w.Close();
+        }
+        w.Line("return false;");
+        w.Close();
+    }
+
+    private static void WriteFastCall(CodeWriter w, ClassModel cls, CallableModel c, int count)
+    {
+        var tests = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            ParamModel p = c.Parameters[i];
+            switch (p.Type.Kind)
+            {
+                case ScriptKind.Bool:
+                    break;
+                case ScriptKind.Vector2:
+                    tests.Add("call.TryVector(" + i + ", 2, out double x" + i + ", out double y" + i + ", out _, out _)");
+                    break;
+                case ScriptKind.Vector3:
+                    tests.Add("call.TryVector(" + i + ", 3, out double x" + i + ", out double y" + i + ", out double z" + i + ", out _)");
+                    break;
+                default:
+                    tests.Add("call.TryNumber(" + i + ", out double a" + i + ")");
+                    break;
+            }
+        }
+        if (tests.Count > 0)
+        {
+            w.Open("if (!(" + string.Join(" && ", tests) + "))");
+            w.Line("return false;");
+            w.Close();
+        }
+        w.Open("try");
+        var arguments = new List<string>();
+        for (int i = 0; i < count; i++)
+        {
+            ParamModel p = c.Parameters[i];
+            string read = p.Type.Kind switch
+            {
+                ScriptKind.Bool => "call.Boolean(" + i + ")",
+                ScriptKind.Vector2 => "new " + p.Type.CsName + "((float)x" + i + ", (float)y" + i + ")",
+                ScriptKind.Vector3 => "new " + p.Type.CsName + "((float)x" + i + ", (float)y" + i + ", (float)z" + i + ")",
+                _ => Conversions.FromNumber(p.Type, "a" + i),
+            };
+            w.Line(p.Type.CsName + " p" + i + " = " + read + ";");
+            arguments.Add("p" + i);
+        }
+        string call = c.OperatorToken switch
+        {
+            null => Target(cls, c.IsStatic) + "." + c.Name + c.TypeArguments + "(" + string.Join(", ", arguments) + ")",
+            "implicit" or "explicit" => "(" + c.Result.CsName + ")" + arguments[0],
+            _ when arguments.Count == 1 => c.OperatorToken + arguments[0],
+            _ => arguments[0] + " " + c.OperatorToken + " " + arguments[1],
+        };
+        if (c.Result.Kind == ScriptKind.Void)
+        {
+            w.Line(call + ";");
+        }
+        else
+        {
+            w.Line("var ret = " + call + ";");
+            w.Line(Conversions.FastReturn(c.Result, "ret"));
+        }
+        w.Close();
+        WriteFastCatch(w);
+        w.Line("return true;");
+    }
+
+    private static void WriteFastCatch(CodeWriter w)
+    {
+        w.Open(Catch);
+        w.Line("call.Fail(ex.ToString());");
+        w.Close();
+    }
+
+    private static void WriteFastGetter(CodeWriter w, ClassModel cls, PropertyModel p)
+    {
+        w.Line();
+        w.Open("private static bool " + FastGetterName(p) + "(ref global::Vorn.ScriptRuntime.jvm_fastcall call)");
+        WriteFastSelf(w, cls, isStatic: false, answersWhenDestroyed: p.Name == ClassModel.DestroyedTestName);
+        w.Open("try");
+        w.Line("var ret = " + Target(cls, false) + "." + p.Name + ";");
+        w.Line(Conversions.FastReturn(p.Type, "ret"));
+        w.Close();
+        WriteFastCatch(w);
+        w.Line("return true;");
+        w.Close();
     }
 
     private static void WriteProperty(CodeWriter w, ClassModel cls, PropertyModel p)

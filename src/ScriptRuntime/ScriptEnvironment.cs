@@ -135,6 +135,28 @@ internal sealed class ScriptEnvironment
         return arguments;
     }
 
+    /// <summary>The reusable argument array of <paramref name="count"/> values for one call, as <see cref="TakeArguments"/> hands it out, filled with undefined.</summary>
+    public JsValue[] TakeEmptyArguments(int count, out int cachedArity)
+    {
+        JsValue[] arguments;
+        if (count < CachedCallArities && !_callArgumentsBusy[count])
+        {
+            arguments = _callArguments[count] ??= count == 0 ? Array.Empty<JsValue>() : new JsValue[count];
+            _callArgumentsBusy[count] = true;
+            cachedArity = count;
+        }
+        else
+        {
+            arguments = count == 0 ? Array.Empty<JsValue>() : new JsValue[count];
+            cachedArity = -1;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            arguments[i] = JsValue.Undefined;
+        }
+        return arguments;
+    }
+
     public void ReturnArguments(JsValue[] arguments, int cachedArity)
     {
         if (cachedArity >= 0)

@@ -56,9 +56,26 @@ public static partial class VornRuntime
         {
             return 0;
         }
-        environment.ClearPendingException();
         JsValue[] arguments = environment.TakeArguments(Math.Max(count, 0), out int cachedArity);
         JsValue callee = ValueTable.Get(function);
+        try
+        {
+            JsValue result = CallPrepared(environment, callee, arguments, out bool failed);
+            return failed ? 0 : ValueTable.FromValue(environment, result);
+        }
+        finally
+        {
+            environment.ReturnArguments(arguments, cachedArity);
+        }
+    }
+
+    /// <summary>
+    /// The call itself, shared by <see cref="jvm_call"/> and <see cref="jvm_invocation"/>: undefined this, queued
+    /// promise jobs run after a top-level call, and an error captured as the pending exception.
+    /// </summary>
+    internal static JsValue CallPrepared(ScriptEnvironment environment, JsValue callee, JsValue[] arguments, out bool failed)
+    {
+        environment.ClearPendingException();
         s_hostCalls++;
         environment.ActiveCalls++;
         try
@@ -69,18 +86,19 @@ public static partial class VornRuntime
                 environment.Engine.Advanced.ProcessTasks();
             }
             environment.ClearPendingException();
-            return ValueTable.FromValue(environment, result);
+            failed = false;
+            return result;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             environment.SetPendingException(ScriptErrors.Capture(environment, ex));
-            return 0;
+            failed = true;
+            return JsValue.Undefined;
         }
         finally
         {
             environment.ActiveCalls--;
             s_hostCalls--;
-            environment.ReturnArguments(arguments, cachedArity);
         }
     }
 

@@ -77,6 +77,24 @@ public static partial class VornRuntime
     public static void jvm_reg_static_property(nint env, string name, jvm_callback getter, jvm_callback? setter) =>
         Environments.Resolve(env)?.Registration.AddStaticProperty(name, getter, setter);
 
+    /// <summary>
+    /// <see cref="jvm_reg_function"/> with a fast form, tried first on every call; when it declines, the call
+    /// goes through <paramref name="function"/> as if registered alone.
+    /// </summary>
+    public static void jvm_reg_fast_function(nint env, string name, jvm_callback function, jvm_fast_callback fast) =>
+        Environments.Resolve(env)?.Registration.AddFunction(name, function, fast);
+
+    /// <summary><see cref="jvm_reg_static_function"/> with a fast form, as for <see cref="jvm_reg_fast_function"/>.</summary>
+    public static void jvm_reg_fast_static_function(nint env, string name, jvm_callback function, jvm_fast_callback fast) =>
+        Environments.Resolve(env)?.Registration.AddStaticFunction(name, function, fast);
+
+    /// <summary>
+    /// <see cref="jvm_reg_property"/> (or, with <paramref name="valueInPlace"/> non-zero, <see cref="jvm_reg_value_property"/>)
+    /// with a fast form of the getter, tried first on every read; when it declines, <paramref name="getter"/> reads.
+    /// </summary>
+    public static void jvm_reg_fast_property(nint env, string name, jvm_get_callback getter, jvm_set_callback? setter, int valueInPlace, jvm_fast_callback fastGetter) =>
+        Environments.Resolve(env)?.Registration.AddProperty(name, getter, setter, valueInPlace != 0, fastGetter);
+
     /// <summary>Opens an enum: an object named <paramref name="name"/> in the open module or the global object.</summary>
     public static void jvm_reg_enum_start(nint env, string name) => Environments.Resolve(env)?.Registration.OpenEnum(name);
 

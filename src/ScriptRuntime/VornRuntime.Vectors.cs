@@ -11,7 +11,7 @@ namespace Vorn.ScriptRuntime;
 // positions every frame, and a script constructor call per vector cost more than everything else in a call.
 public static partial class VornRuntime
 {
-    private const int MaxVectorComponents = 4;
+    internal const int MaxVectorComponents = 4;
 
     // The layouts are engine-agnostic, so one per component count serves every environment; objects made
     // from the same layout share one hidden class, which keeps script reads of them monomorphic.
@@ -26,6 +26,8 @@ public static partial class VornRuntime
 
     private static readonly JsString[] s_componentKeys =
         [(JsString)JsString.Create("x"), (JsString)JsString.Create("y"), (JsString)JsString.Create("z"), (JsString)JsString.Create("w")];
+
+    internal static JsString ComponentKey(int index) => s_componentKeys[index];
 
     private static readonly JsString s_prototypeKey = (JsString)JsString.Create("prototype");
 

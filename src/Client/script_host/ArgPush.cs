@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Vorn.Engine.Maths;
+using Vorn.ScriptRuntime;
 
 namespace Vorn;
 
@@ -9,6 +11,30 @@ namespace Vorn;
 internal static class ArgPush<T>
 {
     public static readonly Action<IntPtr, IntPtr, T> Push = Choose();
+
+    /// <summary>
+    /// Writes the argument into a prepared call as <see cref="Push"/> would push it; the common types are
+    /// chosen when the code is compiled, so they neither box nor go through a delegate.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Set(ref jvm_invocation call, int index, IntPtr context, T value)
+    {
+        if (typeof(T) == typeof(int)) call.Number(index, Unsafe.As<T, int>(ref value));
+        else if (typeof(T) == typeof(float)) call.Number(index, Unsafe.As<T, float>(ref value));
+        else if (typeof(T) == typeof(double)) call.Number(index, Unsafe.As<T, double>(ref value));
+        else if (typeof(T) == typeof(bool)) call.Boolean(index, Unsafe.As<T, bool>(ref value));
+        else if (typeof(T) == typeof(char)) call.Number(index, Unsafe.As<T, char>(ref value));
+        else if (typeof(T) == typeof(string)) SetString(ref call, index, Unsafe.As<T, string?>(ref value));
+        else if (typeof(T) == typeof(Vector2)) call.Value(index, JsStructs.vector2!.Make(context, Unsafe.As<T, Vector2>(ref value)));
+        else if (typeof(T) == typeof(Vector3)) call.Value(index, JsStructs.vector3!.Make(context, Unsafe.As<T, Vector3>(ref value)));
+        else JsDelegateBase.SetBoxed(ref call, index, context, value);
+    }
+
+    private static void SetString(ref jvm_invocation call, int index, string? value)
+    {
+        if (value is null) call.Null(index);
+        else call.String(index, value);
+    }
 
     private static Action<IntPtr, IntPtr, T> Choose()
     {

@@ -1,3 +1,5 @@
+using Vorn.ScriptRuntime;
+
 namespace Vorn;
 
 /// <summary>A script callback with 0 parameters and no result.</summary>
@@ -38,9 +40,17 @@ public sealed class JsDelegate<T1> : JsDelegateBase
             return;
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        Native.jvm_call_s(e, jsCallback, 1);
-        GC.KeepAlive(this);
+        var call = new jvm_invocation(e, jsCallback, 1);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }
 
@@ -61,10 +71,18 @@ public sealed class JsDelegate<T1, T2> : JsDelegateBase
             return;
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        ArgPush<T2>.Push(e, context, a2);
-        Native.jvm_call_s(e, jsCallback, 2);
-        GC.KeepAlive(this);
+        var call = new jvm_invocation(e, jsCallback, 2);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            ArgPush<T2>.Set(ref call, 1, context, a2);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }
 
@@ -85,11 +103,19 @@ public sealed class JsDelegate<T1, T2, T3> : JsDelegateBase
             return;
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        ArgPush<T2>.Push(e, context, a2);
-        ArgPush<T3>.Push(e, context, a3);
-        Native.jvm_call_s(e, jsCallback, 3);
-        GC.KeepAlive(this);
+        var call = new jvm_invocation(e, jsCallback, 3);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            ArgPush<T2>.Set(ref call, 1, context, a2);
+            ArgPush<T3>.Set(ref call, 2, context, a3);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }
 
@@ -110,11 +136,19 @@ public sealed class JsDelegate<T1, T2, T3, T4> : JsDelegateBase
             return;
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        ArgPush<T2>.Push(e, context, a2);
-        ArgPush<T3>.Push(e, context, a3);
-        ArgPush<T4>.Push(e, context, a4);
-        Native.jvm_call_s(e, jsCallback, 4);
-        GC.KeepAlive(this);
+        var call = new jvm_invocation(e, jsCallback, 4);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            ArgPush<T2>.Set(ref call, 1, context, a2);
+            ArgPush<T3>.Set(ref call, 2, context, a3);
+            ArgPush<T4>.Set(ref call, 3, context, a4);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }

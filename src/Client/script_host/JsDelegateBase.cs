@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Vorn.Engine.Maths;
+using Vorn.ScriptRuntime;
 
 namespace Vorn;
 
@@ -105,6 +106,94 @@ public abstract class JsDelegateBase
             }
         }
         return ToReturnObject<T>(ToCsObjects.ToVarObject(context, result));
+    }
+
+    /// <summary>Reads a prepared call's result as <typeparamref name="T"/>, as <see cref="ReadResult{T}(IntPtr, IntPtr)"/> reads a result handle.</summary>
+    protected static T ReadResult<T>(IntPtr context, ref jvm_invocation call)
+    {
+        if (typeof(T).IsValueType)
+        {
+            if (call.ResultIsNumber)
+            {
+                double d = call.ResultNumber;
+                if (typeof(T) == typeof(double)) return As<double, T>(d);
+                if (typeof(T) == typeof(int) || typeof(T) == typeof(uint) || typeof(T) == typeof(short) || typeof(T) == typeof(ushort)
+                    || typeof(T) == typeof(sbyte) || typeof(T) == typeof(byte) || typeof(T) == typeof(char)
+                    || typeof(T) == typeof(float))
+                {
+                    return ToReturnObject<T>(d);
+                }
+            }
+            else if (typeof(T) == typeof(bool) && call.ResultIsBoolean)
+            {
+                return As<bool, T>(call.ResultBoolean);
+            }
+        }
+        return ToReturnObject<T>(ToCsObjects.ToVarObject(context, call.ResultHandle()));
+    }
+
+    /// <summary>Writes one boxed argument into a prepared call by its runtime type, as <see cref="PushBoxed"/> pushes it.</summary>
+    internal static void SetBoxed(ref jvm_invocation call, int index, IntPtr context, object? arg)
+    {
+        switch (arg)
+        {
+            case null:
+                call.Null(index);
+                return;
+            case int i:
+                call.Number(index, i);
+                return;
+            case float f:
+                call.Number(index, f);
+                return;
+            case string s:
+                call.String(index, s);
+                return;
+            case bool b:
+                call.Boolean(index, b);
+                return;
+            case char c:
+                call.Number(index, c);
+                return;
+            case short v:
+                call.Number(index, v);
+                return;
+            case long v:
+                call.Number(index, v);
+                return;
+            case double v:
+                call.Number(index, v);
+                return;
+            case byte v:
+                call.Number(index, v);
+                return;
+            case sbyte v:
+                call.Number(index, v);
+                return;
+            case ushort v:
+                call.Number(index, v);
+                return;
+            case uint v:
+                call.Number(index, v);
+                return;
+            case ulong v:
+                call.Number(index, v);
+                return;
+            case decimal v:
+                call.Number(index, (double)v);
+                return;
+            case Enum:
+                call.Number(index, ((IConvertible)arg).ToDouble(null));
+                return;
+            case Vector2 or Vector3:
+                call.Value(index, JsStructs.ToJsObject(context, arg));
+                return;
+        }
+        Type type = arg.GetType();
+        IntPtr js = type.IsValueType
+            ? MakeJsObjects.MakeJsObject(context, AgentBoxes.Box(arg), type)
+            : MakeJsObjects.MakeJsObject(context, arg, type);
+        call.Value(index, js);
     }
 
     /// <summary>Pushes one boxed argument by its runtime type.</summary>

@@ -1,3 +1,5 @@
+using Vorn.ScriptRuntime;
+
 namespace Vorn;
 
 /// <summary>A script callback with 0 parameters and a result of type TR.</summary>
@@ -40,10 +42,18 @@ public sealed class JsDelegateRt<T1, TR> : JsDelegateBase
             return ToReturnObject<TR>(null);
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        IntPtr result = Native.jvm_call_s(e, jsCallback, 1);
-        GC.KeepAlive(this);
-        return ReadResult<TR>(context, result);
+        var call = new jvm_invocation(e, jsCallback, 1);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+            return ReadResult<TR>(context, ref call);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }
 
@@ -64,11 +74,19 @@ public sealed class JsDelegateRt<T1, T2, TR> : JsDelegateBase
             return ToReturnObject<TR>(null);
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        ArgPush<T2>.Push(e, context, a2);
-        IntPtr result = Native.jvm_call_s(e, jsCallback, 2);
-        GC.KeepAlive(this);
-        return ReadResult<TR>(context, result);
+        var call = new jvm_invocation(e, jsCallback, 2);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            ArgPush<T2>.Set(ref call, 1, context, a2);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+            return ReadResult<TR>(context, ref call);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }
 
@@ -89,12 +107,20 @@ public sealed class JsDelegateRt<T1, T2, T3, TR> : JsDelegateBase
             return ToReturnObject<TR>(null);
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        ArgPush<T2>.Push(e, context, a2);
-        ArgPush<T3>.Push(e, context, a3);
-        IntPtr result = Native.jvm_call_s(e, jsCallback, 3);
-        GC.KeepAlive(this);
-        return ReadResult<TR>(context, result);
+        var call = new jvm_invocation(e, jsCallback, 3);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            ArgPush<T2>.Set(ref call, 1, context, a2);
+            ArgPush<T3>.Set(ref call, 2, context, a3);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+            return ReadResult<TR>(context, ref call);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }
 
@@ -115,12 +141,20 @@ public sealed class JsDelegateRt<T1, T2, T3, T4, TR> : JsDelegateBase
             return ToReturnObject<TR>(null);
         }
         IntPtr context = Native.jvm_getctx(e);
-        ArgPush<T1>.Push(e, context, a1);
-        ArgPush<T2>.Push(e, context, a2);
-        ArgPush<T3>.Push(e, context, a3);
-        ArgPush<T4>.Push(e, context, a4);
-        IntPtr result = Native.jvm_call_s(e, jsCallback, 4);
-        GC.KeepAlive(this);
-        return ReadResult<TR>(context, result);
+        var call = new jvm_invocation(e, jsCallback, 4);
+        try
+        {
+            ArgPush<T1>.Set(ref call, 0, context, a1);
+            ArgPush<T2>.Set(ref call, 1, context, a2);
+            ArgPush<T3>.Set(ref call, 2, context, a3);
+            ArgPush<T4>.Set(ref call, 3, context, a4);
+            Native.jvm_invoke_s(e, ref call);
+            GC.KeepAlive(this);
+            return ReadResult<TR>(context, ref call);
+        }
+        finally
+        {
+            call.Dispose();
+        }
     }
 }

@@ -337,4 +337,19 @@ public static partial class Native
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void jvm_reg_value_property(nint env, string name, jvm_get_callback getter, jvm_set_callback? setter) =>
         VornRuntime.jvm_reg_value_property(env, name, getter, setter);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_reg_fast_function"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void jvm_reg_fast_function(nint env, string name, jvm_callback function, jvm_fast_callback fast) =>
+        VornRuntime.jvm_reg_fast_function(env, name, function, fast);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_reg_fast_static_function"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void jvm_reg_fast_static_function(nint env, string name, jvm_callback function, jvm_fast_callback fast) =>
+        VornRuntime.jvm_reg_fast_static_function(env, name, function, fast);
+
+    /// <summary>Forwards to <see cref="VornRuntime.jvm_reg_fast_property"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void jvm_reg_fast_property(nint env, string name, jvm_get_callback getter, jvm_set_callback? setter, int valueInPlace, jvm_fast_callback fastGetter) =>
+        VornRuntime.jvm_reg_fast_property(env, name, getter, setter, valueInPlace, fastGetter);
 }

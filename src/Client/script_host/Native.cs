@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Vorn.Engine.Core;
+using Vorn.ScriptRuntime;
 
 namespace Vorn;
 
@@ -92,6 +93,19 @@ public static partial class Native
             jvm_print_exception(jvm_getctx(env), "call error\n", exception);
         }
         return result;
+    }
+
+    /// <summary>Makes a prepared call (<see cref="jvm_invocation"/>); a script error is logged with "call error", as <see cref="jvm_call_s"/> logs it.</summary>
+    public static void jvm_invoke_s(IntPtr env, ref jvm_invocation call)
+    {
+        if (!call.Invoke())
+        {
+            IntPtr exception = jvm_getexception(env);
+            if (exception != 0)
+            {
+                jvm_print_exception(jvm_getctx(env), "call error\n", exception);
+            }
+        }
     }
 
     /// <summary>Writes a script error to the engine log: prefix, message, line and column, then the stack.</summary>

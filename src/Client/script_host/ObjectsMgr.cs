@@ -85,6 +85,14 @@ public static class ObjectsMgr
         return slot < objs.Count ? objs[slot] : null;
     }
 
+    /// <summary>The host object bound under a slot (a script object's udata), or null.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static object? GetCsObjectBySlot(nint udata)
+    {
+        List<object> objs = jsFastMapCsList.Objects;
+        return udata >= 1 && udata < objs.Count ? objs[(int)udata] : null;
+    }
+
     /// <summary>Whether a script object is bound to a host object.</summary>
     public static bool ExistCsObject(IntPtr jsObj) => jsMapCsDict.ContainsKey(jsObj);
 

@@ -19,6 +19,15 @@ public static class WrapConvert
         return self.IsDestroyed ? throw MissingReferenceException.ForDestroyed(self) : self;
     }
 
+    /// <summary>The host object bound under <paramref name="udata"/> when it is a <typeparamref name="T"/>, otherwise null (the fast forms' receiver).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? FastSelf<T>(nint udata) where T : class => ObjectsMgr.GetCsObjectBySlot(udata) as T;
+
+    /// <summary><see cref="FastSelf{T}"/> of an engine object that is not destroyed; null otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? FastLiveSelf<T>(nint udata) where T : EngineObject =>
+        ObjectsMgr.GetCsObjectBySlot(udata) is T self && !self.IsDestroyed ? self : null;
+
     /// <summary>A script string as a host string; nil reads as null rather than as the text "undefined".</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static string? ToStr(IntPtr context, IntPtr value) =>

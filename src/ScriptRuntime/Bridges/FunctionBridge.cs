@@ -17,6 +17,7 @@ internal sealed class FunctionBridge : Constructor, ISlottedObject
 {
     private readonly ScriptEnvironment _environment;
     private readonly jvm_callback _callback;
+    private readonly jvm_fast_callback? _fast;
     private readonly bool _isSetter;
     private readonly string _name;
 
@@ -32,9 +33,12 @@ internal sealed class FunctionBridge : Constructor, ISlottedObject
     /// <param name="length">The function's <c>length</c>.</param>
     /// <param name="home">The object the function is defined on, or null.</param>
     /// <param name="isSetter">Static property setter: the callback sees exactly one argument, the assigned value, and the result is undefined.</param>
-    public FunctionBridge(ScriptEnvironment environment, string name, jvm_callback callback, ObjectInstance? home, int length = 0, bool isSetter = false)
+    /// <param name="fast">The member's fast form, tried first; null for none.</param>
+    public FunctionBridge(ScriptEnvironment environment, string name, jvm_callback callback, ObjectInstance? home, int length = 0, bool isSetter = false,
+        jvm_fast_callback? fast = null)
         : base(environment.Engine, name)
     {
+        _fast = fast;
         _name = name;
         _home = home;
         _environment = environment;
@@ -58,6 +62,10 @@ internal sealed class FunctionBridge : Constructor, ISlottedObject
         if (environment.Destroyed)
         {
             return JsValue.Undefined;
+        }
+        if (_fast is { } fast && FastCall.TryCall(environment, fast, thisObject, arguments, out JsValue fastResult))
+        {
+            return fastResult;
         }
         nint frame = _isSetter
             ? CallFrames.Enter(environment, arguments.Length > 0 ? arguments[0] : JsValue.Undefined)

@@ -13,24 +13,42 @@ internal sealed class PropertyBridge
     private readonly jvm_get_callback _getter;
     private readonly jvm_set_callback? _setter;
     private readonly bool _valueInPlace;
+    private readonly jvm_fast_callback? _fastGetter;
 
-    public PropertyBridge(ScriptEnvironment environment, string name, jvm_get_callback getter, jvm_set_callback? setter, bool valueInPlace = false)
+    public PropertyBridge(ScriptEnvironment environment, string name, jvm_get_callback getter, jvm_set_callback? setter, bool valueInPlace = false,
+        jvm_fast_callback? fastGetter = null)
     {
+        _fastGetter = fastGetter;
         _valueInPlace = valueInPlace;
         _environment = environment;
         _name = name;
         _getter = getter;
         _setter = setter;
-        Getter = new ClrFunction(environment.Engine, "get " + name, Get);
+        Getter = new GetterFunction(environment.Engine, "get " + name, Get);
         Setter = setter is null ? null : new ClrFunction(environment.Engine, "set " + name, Set, 1);
     }
 
-    public ClrFunction Getter { get; }
+    public GetterFunction Getter { get; }
 
     public ClrFunction? Setter { get; }
 
-    private JsValue Get(JsValue thisValue, JsValue[] arguments)
+    /// <summary>The read through the property's fast form; false when there is none or it declined.</summary>
+    private bool TryFastGet(JsValue thisValue, out JsValue value)
     {
+        if (_fastGetter is { } fast && !_environment.Destroyed)
+        {
+            return FastCall.TryCall(_environment, fast, thisValue, ReadOnlySpan<JsValue>.Empty, out value);
+        }
+        value = JsValue.Undefined;
+        return false;
+    }
+
+    private JsValue Get(JsValue thisValue)
+    {
+        if (TryFastGet(thisValue, out JsValue fastValue))
+        {
+            return fastValue;
+        }
         ScriptEnvironment environment = _environment;
         if (environment.Destroyed)
         {

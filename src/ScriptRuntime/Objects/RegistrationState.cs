@@ -50,7 +50,7 @@ internal sealed class RegistrationState
                 current = existing;
                 continue;
             }
-            var module = new ScriptObject(_environment.Engine);
+            ObjectInstance module = PlainObjects.Create(_environment.Engine);
             Define(current, segment, module);
             current = module;
         }
@@ -76,36 +76,36 @@ internal sealed class RegistrationState
         _openClass = new ClassBuilder();
     }
 
-    public bool AddFunction(string name, jvm_callback callback)
+    public bool AddFunction(string name, jvm_callback callback, jvm_fast_callback? fast = null)
     {
         if (_openClass is null)
         {
             _environment.LogError($"jvm_reg_function '{name}' outside a class");
             return false;
         }
-        _openClass.Functions.Add((name, callback));
+        _openClass.Functions.Add((name, callback, fast));
         return true;
     }
 
-    public bool AddProperty(string name, jvm_get_callback getter, jvm_set_callback? setter, bool valueInPlace = false)
+    public bool AddProperty(string name, jvm_get_callback getter, jvm_set_callback? setter, bool valueInPlace = false, jvm_fast_callback? fast = null)
     {
         if (_openClass is null)
         {
             _environment.LogError($"jvm_reg_property '{name}' outside a class");
             return false;
         }
-        _openClass.Properties.Add((name, getter, setter, valueInPlace));
+        _openClass.Properties.Add((name, getter, setter, valueInPlace, fast));
         return true;
     }
 
-    public void AddStaticFunction(string name, jvm_callback callback)
+    public void AddStaticFunction(string name, jvm_callback callback, jvm_fast_callback? fast = null)
     {
         if (_openClass is not null)
         {
-            _openClass.StaticFunctions.Add((name, callback));
+            _openClass.StaticFunctions.Add((name, callback, fast));
             return;
         }
-        DefineFunction(Target, name, callback);
+        DefineFunction(Target, name, callback, fast);
     }
 
     public void AddStaticProperty(string name, jvm_callback getter, jvm_callback? setter)
@@ -128,27 +128,25 @@ internal sealed class RegistrationState
             return null;
         }
         var engine = _environment.Engine;
-        var prototype = new ScriptObject(engine)
-        {
-            Prototype = baseClass?.Prototype ?? engine.Intrinsics.Object.PrototypeObject,
-        };
+        ObjectInstance prototype = PlainObjects.Create(engine);
+        prototype.Prototype = baseClass?.Prototype ?? engine.Intrinsics.Object.PrototypeObject;
         var hostClass = new HostClass(name, baseClass, prototype, destroy);
         var constructor = new HostClassConstructor(_environment, hostClass, construct);
         hostClass.Constructor = constructor;
         prototype.FastSetProperty("constructor", new PropertyDescriptor(constructor, PropertyFlag.NonEnumerable));
 
-        foreach (var (memberName, callback) in builder.Functions)
+        foreach (var (memberName, callback, fast) in builder.Functions)
         {
-            DefineFunction(prototype, memberName, callback);
+            DefineFunction(prototype, memberName, callback, fast);
         }
-        foreach (var (memberName, getter, setter, valueInPlace) in builder.Properties)
+        foreach (var (memberName, getter, setter, valueInPlace, fast) in builder.Properties)
         {
-            var bridge = new PropertyBridge(_environment, memberName, getter, setter, valueInPlace);
+            var bridge = new PropertyBridge(_environment, memberName, getter, setter, valueInPlace, fast);
             prototype.FastSetProperty(memberName, new GetSetPropertyDescriptor(bridge.Getter, bridge.Setter, enumerable: false, configurable: true));
         }
-        foreach (var (memberName, callback) in builder.StaticFunctions)
+        foreach (var (memberName, callback, fast) in builder.StaticFunctions)
         {
-            DefineFunction(constructor, memberName, callback);
+            DefineFunction(constructor, memberName, callback, fast);
         }
         foreach (var (memberName, getter, setter) in builder.StaticProperties)
         {
@@ -174,7 +172,7 @@ internal sealed class RegistrationState
         {
             _environment.LogError("jvm_reg_enum_start while an enum is open");
         }
-        _openEnum = new ScriptObject(_environment.Engine);
+        _openEnum = PlainObjects.Create(_environment.Engine);
         Define(Target, name, _openEnum);
     }
 
@@ -197,9 +195,9 @@ internal sealed class RegistrationState
         _openEnum = null;
     }
 
-    private void DefineFunction(ObjectInstance target, string name, jvm_callback callback)
+    private void DefineFunction(ObjectInstance target, string name, jvm_callback callback, jvm_fast_callback? fast = null)
     {
-        var function = new FunctionBridge(_environment, name, callback, target);
+        var function = new FunctionBridge(_environment, name, callback, target, fast: fast);
         target.FastSetProperty(name, new PropertyDescriptor(function, PropertyFlag.NonEnumerable));
     }
 

@@ -43,4 +43,26 @@ public sealed class WrapProbe
     public string Narrow(sbyte a, byte b, short c, ushort d, char e) => a + " " + b + " " + c + " " + d + " " + (int)e;
 
     public string Wide(int a, uint b, long c) => a + " " + b + " " + c;
+
+    // Members of numbers, booleans, enums and vectors, which also take the wrappers' fast form.
+
+    public double Divide(double a, double b) => b == 0 ? throw new DivideByZeroException("no zero divisor") : a / b;
+
+    public double Offset(double a, double b = 10) => a + b;
+
+    public int Turn(Direction d, bool twice) => twice ? 2 * (int)d : (int)d;
+
+    public float Sum(Vector3 v) => v.x + v.y + v.z;
+
+    public float Sum(float scale, Vector3 v) => scale * (v.x + v.y + v.z);
+
+    public double Half(int a) => a / 2.0;
+
+    public double Half(Vector2 v) => v.x / 2;
+
+    public Vector3 Double(Vector3 v) => v * 2;
+
+    public static double Twice(double a) => 2 * a;
+
+    public double broken => throw new InvalidOperationException("broken read");
 }
