@@ -101,13 +101,18 @@ public sealed class AutoMaterialTests : IDisposable
         Assert.DoesNotContain(builtin.GetAllAssetNames(), n => n.Contains("unused", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Two_effect_pictures_of_one_name_in_different_folders_are_refused()
+    [Theory]
+    [InlineData("fx/other/flash.png", "fx/Clash.prefab.json", "\"flash\"")]
+    [InlineData("resources/AutoMaterial/glow.png", null, "which holds the effects' shared materials")]
+    public void Content_that_would_give_a_shared_material_the_wrong_look_is_refused(string picture, string? template, string named)
     {
-        _content.Write("fx/other/flash.png", TempContent.Png(90))
-            .Write("fx/Clash.prefab.json", """{ "name": "Clash", "components": [ { "component": "MeshRenderer" }, { "component": "EffectMaterialScript", "mainTex": "@fx/other/flash.png" } ] }""");
+        _content.Write(picture, TempContent.Png(90));
+        if (template is not null)
+        {
+            _content.Write(template, $$"""{ "name": "Clash", "components": [ { "component": "MeshRenderer" }, { "component": "EffectMaterialScript", "mainTex": "@{{picture}}" } ] }""");
+        }
 
         var e = Assert.Throws<PackException>(() => ContentPacker.Build(_content.Content, _content.Out));
-        Assert.Contains("\"flash\"", e.Message, StringComparison.Ordinal);
+        Assert.Contains(named, e.Message, StringComparison.Ordinal);
     }
 }

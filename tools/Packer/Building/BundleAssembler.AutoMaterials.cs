@@ -33,6 +33,11 @@ internal sealed partial class BundleAssembler
 
     private void AddAutoMaterials()
     {
+        if (_items.FirstOrDefault(i => i.ObjectName.StartsWith(AutoMaterialFolder, StringComparison.OrdinalIgnoreCase)) is { } taken)
+        {
+            throw new PackException($"the built-in resource \"{taken.Path}\" is named under \"{AutoMaterialFolder}\", which holds the effects' shared materials");
+        }
+
         var scan = new AutoMaterialScan(this);
         var materials = new SortedDictionary<string, Material>(StringComparer.Ordinal);
         var used = new SortedDictionary<string, (ContentItem Item, Texture2D Texture)>(StringComparer.Ordinal);
