@@ -1,4 +1,3 @@
-using Vorn.Engine.Assets;
 using Vorn.Engine.Core;
 
 namespace Vorn.Player;
