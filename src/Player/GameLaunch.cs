@@ -1,4 +1,3 @@
-using Vorn.Engine.Assets;
 using Vorn.Engine.Core;
 using Vorn.Resources;
 
@@ -17,7 +16,7 @@ public sealed record GameLaunch
     /// <summary>The resource server (ending in "/") used instead of the settings file's, or null.</summary>
     public string? ServerUrl { get; init; }
 
-    /// <summary>The built-in resources bundle holding the console's view, or null to run without a console.</summary>
+    /// <summary>The built-in resources bundle (the console's view, the effects' shared materials), or null to run without them.</summary>
     public string? BuiltinBundle { get; init; }
 
     /// <summary>The desktop channel used instead of the packaged "cconfig.txt", or null.</summary>
@@ -53,16 +52,14 @@ public sealed record GameLaunch
         // The boot reads this flag before its installer check.
         if (SkipCheckDownload) MemValueRegister.RegBool("skipcheckdownload", true);
         root.developmentRun = Development;
-        if (BuiltinBundle is { } bundle) OutPutPanel.Ins.TemplateLoader = BuiltinTemplate(bundle);
+        if (BuiltinBundle is { } bundle)
+        {
+            // One open bundle for both: opened on first use, so a missing or damaged file only leaves them out.
+            var builtin = new BuiltinResources(bundle);
+            OutPutPanel.Ins.TemplateLoader = builtin.ConsoleTemplate;
+            EffectMaterialScript.BuiltinMaterials = builtin.Material;
+        }
         BootScenes.Register();
         SceneManager.LoadScene(BootScenes.BootScene);
     }
-
-    // Opened when the console is built, so a missing or damaged bundle only leaves the console out.
-    private static Func<GameObject?> BuiltinTemplate(string path) => () =>
-    {
-        if (!File.Exists(path)) return null;
-        AssetBundle? opened = AssetBundle.LoadFromFile(path);
-        return opened?.LoadAsset<GameObject>(OutPutPanel.TemplateName);
-    };
 }

@@ -17,6 +17,8 @@ public static class ClientState
         Core.ScriptTextSource = Core.ReadFromLoadedBundles;
         OutPutPanel.Ins.Shutdown();
         OutPutPanel.Ins.TemplateLoader = static () => null;
+        // The host's built-in bundle is closed below; its shared effect materials go with it.
+        EffectMaterialScript.BuiltinMaterials = static _ => null;
         TimerContainer.Global.Clear();
         DonotDestroyManager.Clear();
         root.loadingText = null;

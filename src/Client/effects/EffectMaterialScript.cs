@@ -218,7 +218,9 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
 
     /// <summary>
     /// Finds a material among the application's built-in resources by path ("AutoMaterial/" + key), or null. The
-    /// player points it at its built-in bundle; unset, <see cref="UpdateMaterialForce"/> finds nothing.
+    /// player points it at its built-in bundle, where the packer puts one material per distinct look of the content's
+    /// effect templates, so every effect of a look gets the same instance; <see cref="ClientState.Reset"/> puts back
+    /// the default, which finds nothing.
     /// </summary>
     [DonotWrap]
     public static Func<string, Material?> BuiltinMaterials { get; set; } = static _ => null;
@@ -364,6 +366,13 @@ public sealed partial class EffectMaterialScript : MonoBehaviour, IUpdateHandler
     /// Switches to the shared pre-built material of this look (<see cref="EncodePropertyLess"/> under "AutoMaterial/"
     /// in the built-in resources), when there is one and the renderer does not use it already.
     /// </summary>
+    /// <remarks>
+    /// Nothing calls it on its own, neither the component's lifecycle nor the host: the shared material carries the
+    /// colour, UV transform and queue of the first effect of the look that was packed, and an effect still animating
+    /// its sheet or flow moves every effect of the look at once. So it is the caller's choice, for a crowd of one
+    /// still look (many hits of one spark), after the effect is set up; <see cref="ResetEffectMaterialScript"/> makes
+    /// the effect its own again.
+    /// </remarks>
     public void UpdateMaterialForce()
     {
         Renderer? r = GetComponent<Renderer>();

@@ -14,7 +14,7 @@ namespace Vorn.Packer.Building;
 /// reports the entries it depends on: those holding an asset that one of its templates refers to. Runs on the
 /// thread that owns the packer's world, because templates are built as live object trees.
 /// </summary>
-internal sealed class BundleAssembler : IResourceResolver
+internal sealed partial class BundleAssembler : IResourceResolver
 {
     private readonly string _contentDir;
     private readonly ContentPlan _plan;
@@ -116,6 +116,11 @@ internal sealed class BundleAssembler : IResourceResolver
             foreach (ContentItem item in items)
             {
                 AddToWriter(item, trees);
+            }
+
+            if (builtin)
+            {
+                AddAutoMaterials();
             }
 
             // After the items, so that the first item's object stays the bundle's main object.

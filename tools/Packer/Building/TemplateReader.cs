@@ -131,7 +131,9 @@ internal sealed class TemplateReader
         string name = nameJson.GetString()!;
         string path = parent is null ? "" : (parentPath.Length == 0 ? name : parentPath + "/" + name);
         string where = $"{_source}: node \"{(path.Length == 0 ? name : path)}\"";
-        var go = new GameObject(name);
+        // Built as a template: in no scene, so its behaviours stay asleep. Awake would run on the author's
+        // defaults before the members below are set, and what it makes (an effect's own material) belongs to no bundle.
+        GameObject go = GameObject.CreateTemplate(name);
         _root ??= go;
         if (parent is not null)
         {
