@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 f3e6d076337eeb5910fd8737765b006b52e9c1a0cc9154033183a5805a172b84, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 df6e00ee5c1501ef10ec6a268a9e1cec280a62f4b0dbb8bfa99d39ee4b6e15ae. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 27e74ce84628a6583a18cb6b7ee5475b3fd113cb8145e91163c267d88e296e51, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1c9be7dc58fa6c4a5550db7a5058dd5270429b2a6ada3d3c3812f0db963e31ae. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -32,6 +32,8 @@ const BLUR_FROM = 3;
 const FLASH_LIFE = 800;
 /** The flash floats this high above the unit's feet. */
 const FLASH_HEIGHT = 1.2;
+/** ... and this much nearer to the camera than the unit, in metres. */
+const FLASH_NEARER = 1.5;
 /** The unit's looks in turn: its own red, then the shared frozen and burning presets. */
 const WANDERER = "world.wanderer";
 const SKINS = [WANDERER, fx_1.FROZEN, fx_1.BURNING];
@@ -187,8 +189,10 @@ function hit() {
     const flash = w.fx.flash;
     if (flash && flash.transform.parent) {
         (0, fx_1.playCopy)(flash, flash.transform.parent, "flashPlaying", FLASH_LIFE, copy => {
+            // Facing the camera and a little nearer to it than the unit, so that the body does not hide it.
             const at = w.unit.position;
-            copy.position = new Engine.Vector3(at.x, at.y + FLASH_HEIGHT, at.z);
+            const toward = w.camera ? w.camera.forward : new Engine.Vector3(0, 0, 1);
+            copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
             if (w.camera) {
                 copy.rotation = w.camera.rotation;
             }
@@ -237,7 +241,7 @@ function open(asset, collision, info, view, projectile, menu) {
     const plate = follow(map, view, unit);
     const camera = orbit(map);
     controls(map, view);
-    const fx = effects(map, view, unit, projectile);
+    const fx = effects(map, view, camera, projectile);
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
     world = {
         map, view, tiles, unit, info, ticker, camera, plate, fx, facing: facingOf(camera), stick: null,
@@ -262,7 +266,7 @@ function open(asset, collision, info, view, projectile, menu) {
 // The effects of the HUD's buttons. The projectile flies under an aim node the shot places; the after-images copy a
 // capsule of the view (never drawn itself) that rides inside the unit's body, the same shape; the blur is the map
 // camera's; the looks recolour the body's own material.
-function effects(map, view, unit, projectile) {
+function effects(map, view, camera, projectile) {
     const aim = new Engine.GameObject("effectAim").transform;
     aim.SetParent(map.transform, false);
     if (projectile) {
@@ -279,8 +283,8 @@ function effects(map, view, unit, projectile) {
             (0, fx_1.useGhostLook)(afterImages);
         }
     }
-    const eye = (0, view_1.child)(map, "camera");
-    const blur = eye ? (0, fx_1.addRadialBlur)(eye) : null;
+    // The orbit has made the camera the pivot's child by now.
+    const blur = camera ? (0, fx_1.addRadialBlur)(camera.gameObject) : null;
     const renderer = bodyObject && (0, view_1.getComponent)(bodyObject, Engine.MeshRenderer);
     const body = renderer ? renderer.material : null;
     if (body) {

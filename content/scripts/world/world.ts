@@ -23,6 +23,8 @@ const FLASH_LIFE = 800;
 
 /** The flash floats this high above the unit's feet. */
 const FLASH_HEIGHT = 1.2;
+/** ... and this much nearer to the camera than the unit, in metres. */
+const FLASH_NEARER = 1.5;
 
 /** The unit's looks in turn: its own red, then the shared frozen and burning presets. */
 const WANDERER = "world.wanderer";
@@ -240,8 +242,10 @@ export function hit(): void {
     const flash = w.fx.flash;
     if (flash && flash.transform.parent) {
         playCopy(flash, flash.transform.parent, "flashPlaying", FLASH_LIFE, copy => {
+            // Facing the camera and a little nearer to it than the unit, so that the body does not hide it.
             const at = w.unit.position;
-            copy.position = new Engine.Vector3(at.x, at.y + FLASH_HEIGHT, at.z);
+            const toward = w.camera ? w.camera.forward : new Engine.Vector3(0, 0, 1);
+            copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
             if (w.camera) {
                 copy.rotation = w.camera.rotation;
             }
@@ -297,7 +301,7 @@ function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine
     const camera = orbit(map);
     controls(map, view);
 
-    const fx = effects(map, view, unit, projectile);
+    const fx = effects(map, view, camera, projectile);
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
     world = {
         map, view, tiles, unit, info, ticker, camera, plate, fx, facing: facingOf(camera), stick: null,
@@ -324,7 +328,7 @@ function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine
 // The effects of the HUD's buttons. The projectile flies under an aim node the shot places; the after-images copy a
 // capsule of the view (never drawn itself) that rides inside the unit's body, the same shape; the blur is the map
 // camera's; the looks recolour the body's own material.
-function effects(map: Engine.GameObject, view: Engine.GameObject, unit: Engine.Transform, projectile: Engine.GameObject | null): Effects {
+function effects(map: Engine.GameObject, view: Engine.GameObject, camera: Engine.Transform | null, projectile: Engine.GameObject | null): Effects {
     const aim = new Engine.GameObject("effectAim").transform;
     aim.SetParent(map.transform, false);
     if (projectile) {
@@ -343,8 +347,8 @@ function effects(map: Engine.GameObject, view: Engine.GameObject, unit: Engine.T
         }
     }
 
-    const eye = child(map, "camera");
-    const blur = eye ? addRadialBlur(eye) : null;
+    // The orbit has made the camera the pivot's child by now.
+    const blur = camera ? addRadialBlur(camera.gameObject) : null;
 
     const renderer = bodyObject && getComponent(bodyObject, Engine.MeshRenderer);
     const body = renderer ? renderer.material : null;
