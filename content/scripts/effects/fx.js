@@ -1,4 +1,4 @@
-// <compiled/> from fx.ts: source sha256 72918b76720528049e57fb1b51b3abfa9dd404db87b2bcad5185925998285f60, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 275be325f35c0d037c0b9068b7bb18ac5c512cf75bbac40202a228d23aed1c12. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from fx.ts: source sha256 9727b98d42febc5f7e78118a8e2e3dfa91318ef06aa02f2f7306c4a3f3e7b6df, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 59d7bdaf49d791161b77e14f702dc0a6c31fc50917b269d60f0a047860356217. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 // Effect helpers shared by the screens that play effects: the unit's looks as material presets, the after-image and
 // radial-blur materials, playing a copy of an inactive effect node, and restarting an effect template.
@@ -32,13 +32,15 @@ function useGhostLook(images) {
     images.material = ghost;
     images.useOriginalTexture = false;
 }
-/** Gives a camera a radial blur (off until its Tween runs), or returns the one it has. */
+/** Gives a camera a radial blur (off until its Tween runs), or the blur material to the one its template has. */
 function addRadialBlur(camera) {
-    const blur = camera.GetComponent(Game.RadialBlurRenderer.GetType())
-        ?? camera.AddComponent(Game.RadialBlurRenderer.GetType());
+    let blur = camera.GetComponent(Game.RadialBlurRenderer.GetType());
+    if (!blur) {
+        blur = camera.AddComponent(Game.RadialBlurRenderer.GetType());
+        blur.ceilToInt = true;
+        blur.keyName = "_Level";
+    }
     blur.material = new Engine.Material(Engine.Shader.Find("Hidden/Vorn/Radial Blur"));
-    blur.ceilToInt = true;
-    blur.keyName = "_Level";
     return blur;
 }
 /**

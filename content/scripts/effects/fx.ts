@@ -27,13 +27,15 @@ export function useGhostLook(images: Game.AfterImageEffects): void {
     images.useOriginalTexture = false;
 }
 
-/** Gives a camera a radial blur (off until its Tween runs), or returns the one it has. */
+/** Gives a camera a radial blur (off until its Tween runs), or the blur material to the one its template has. */
 export function addRadialBlur(camera: Engine.GameObject): Game.RadialBlurRenderer {
-    const blur = (camera.GetComponent(Game.RadialBlurRenderer.GetType()) as Game.RadialBlurRenderer | null)
-        ?? camera.AddComponent(Game.RadialBlurRenderer.GetType()) as Game.RadialBlurRenderer;
+    let blur = camera.GetComponent(Game.RadialBlurRenderer.GetType()) as Game.RadialBlurRenderer | null;
+    if (!blur) {
+        blur = camera.AddComponent(Game.RadialBlurRenderer.GetType()) as Game.RadialBlurRenderer;
+        blur.ceilToInt = true;
+        blur.keyName = "_Level";
+    }
     blur.material = new Engine.Material(Engine.Shader.Find("Hidden/Vorn/Radial Blur"));
-    blur.ceilToInt = true;
-    blur.keyName = "_Level";
     return blur;
 }
 
