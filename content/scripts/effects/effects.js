@@ -1,4 +1,4 @@
-// <compiled/> from effects.ts: source sha256 c93634e0d4a49e243f522b9dccd340df6abc615a299ae05e07fded1bcddf5725, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 290a22641bb745227ac3022a327b7b71a77908d7c0899f4f367f6f1dcbf2abd5. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from effects.ts: source sha256 4d49fab657a72832c1bee970db4e6f51c78324dc27a5c78d2fe58a22ea126395, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 8c20ade569793ab6e38add937b707c944a2b514cbd38695537ff677c97e17993. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -13,6 +13,7 @@ exports.swapPreset = swapPreset;
 // start; the dash leaves after-images behind the unit; the blur hit tweens the camera's radial blur; the preset
 // button swaps the unit's material between two named presets.
 const view_1 = require("../ui/view");
+const fx_1 = require("./fx");
 const VIEW = "ui/EffectsView.prefab";
 /** How long a copied flash or distortion lives before it is destroyed, in milliseconds. */
 const FLASH_LIFE = 800;
@@ -23,7 +24,7 @@ const DASH_TIME = 0.35;
 /** The blur hit: strength from 3 down to 0 over half a second. */
 const BLUR_TIME = 0.5;
 const BLUR_FROM = 3;
-const PRESETS = ["effects.frozen", "effects.burning"];
+const PRESETS = [fx_1.FROZEN, fx_1.BURNING];
 let screen = null;
 let opening = false;
 /** Opens the effects screen over the menu, which is hidden until "back"; calls back with whether it opened. */
@@ -114,7 +115,7 @@ function open(view, menu) {
         Engine.EngineObject.Destroy(view);
         return;
     }
-    definePresets();
+    (0, fx_1.definePresets)();
     const body = new Engine.Material(Engine.Shader.Find("Standard"));
     const renderer = (0, view_1.getComponent)(unitObject, Engine.SkinnedMeshRenderer);
     if (renderer) {
@@ -123,16 +124,9 @@ function open(view, menu) {
     Game.ModelMaterialPreset.UpdateMaterialByPreset(PRESETS[0], body);
     const afterImages = (0, view_1.getComponent)(unitObject, Game.AfterImageEffects);
     if (afterImages) {
-        const ghost = new Engine.Material(Engine.Shader.Find("Vorn/After Image"));
-        ghost.color = new Engine.Color(0.45, 0.85, 1, 1);
-        ghost.SetFloat("_Alpha", 0.7);
-        afterImages.material = ghost;
-        afterImages.useOriginalTexture = false;
+        (0, fx_1.useGhostLook)(afterImages);
     }
-    const blur = (0, view_1.getComponent)(camera, Game.RadialBlurRenderer);
-    if (blur) {
-        blur.material = new Engine.Material(Engine.Shader.Find("Hidden/Vorn/Radial Blur"));
-    }
+    const blur = (0, fx_1.addRadialBlur)(camera);
     screen = {
         view, stage: stageObject.transform, unit: unitObject.transform, body, afterImages, blur,
         home: unitObject.transform.localPosition, preset: 0, dash: null,
@@ -149,15 +143,6 @@ function open(view, menu) {
     }
     menu?.SetActive(false);
     (0, view_1.log)("effects: shown");
-}
-// Two looks for the unit: icy blue and glowing red. Presets live for the process, so they are made once.
-function definePresets() {
-    Game.ModelMaterialPreset.NewPreset(PRESETS[0]);
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[0], "_Color", new Engine.Color(0.55, 0.8, 1, 1));
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[0], "_EmissionColor", new Engine.Color(0.05, 0.15, 0.35, 1));
-    Game.ModelMaterialPreset.NewPreset(PRESETS[1]);
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[1], "_Color", new Engine.Color(1, 0.45, 0.2, 1));
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[1], "_EmissionColor", new Engine.Color(0.6, 0.15, 0, 1));
 }
 // A copy of an inactive effect node of the stage, played from its start and destroyed when it is over.
 function play(name, lifeMs) {

@@ -3,6 +3,7 @@
 // start; the dash leaves after-images behind the unit; the blur hit tweens the camera's radial blur; the preset
 // button swaps the unit's material between two named presets.
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
+import { BURNING, FROZEN, addRadialBlur, definePresets, useGhostLook } from "./fx";
 
 const VIEW = "ui/EffectsView.prefab";
 
@@ -18,7 +19,7 @@ const DASH_TIME = 0.35;
 const BLUR_TIME = 0.5;
 const BLUR_FROM = 3;
 
-const PRESETS = ["effects.frozen", "effects.burning"];
+const PRESETS = [FROZEN, BURNING];
 
 interface Screen {
     readonly view: Engine.GameObject;
@@ -141,16 +142,9 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
 
     const afterImages = getComponent(unitObject, Game.AfterImageEffects);
     if (afterImages) {
-        const ghost = new Engine.Material(Engine.Shader.Find("Vorn/After Image"));
-        ghost.color = new Engine.Color(0.45, 0.85, 1, 1);
-        ghost.SetFloat("_Alpha", 0.7);
-        afterImages.material = ghost;
-        afterImages.useOriginalTexture = false;
+        useGhostLook(afterImages);
     }
-    const blur = getComponent(camera, Game.RadialBlurRenderer);
-    if (blur) {
-        blur.material = new Engine.Material(Engine.Shader.Find("Hidden/Vorn/Radial Blur"));
-    }
+    const blur = addRadialBlur(camera);
 
     screen = {
         view, stage: stageObject.transform, unit: unitObject.transform, body, afterImages, blur,
@@ -169,16 +163,6 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
     }
     menu?.SetActive(false);
     log("effects: shown");
-}
-
-// Two looks for the unit: icy blue and glowing red. Presets live for the process, so they are made once.
-function definePresets(): void {
-    Game.ModelMaterialPreset.NewPreset(PRESETS[0]);
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[0], "_Color", new Engine.Color(0.55, 0.8, 1, 1));
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[0], "_EmissionColor", new Engine.Color(0.05, 0.15, 0.35, 1));
-    Game.ModelMaterialPreset.NewPreset(PRESETS[1]);
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[1], "_Color", new Engine.Color(1, 0.45, 0.2, 1));
-    Game.ModelMaterialPreset.SetPresetColor(PRESETS[1], "_EmissionColor", new Engine.Color(0.6, 0.15, 0, 1));
 }
 
 // A copy of an inactive effect node of the stage, played from its start and destroyed when it is over.

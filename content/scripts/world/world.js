@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 8214401a4886b0ed20a65d3c348cd31eb739f01cae2daa5ae22cf7762c58cbe4, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 243adcda6fad923aedd1937981691f403cceb398e649e363632a7c1666bc6757. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 27e74ce84628a6583a18cb6b7ee5475b3fd113cb8145e91163c267d88e296e51, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1c9be7dc58fa6c4a5550db7a5058dd5270429b2a6ada3d3c3812f0db963e31ae. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -6,16 +6,37 @@ exports.walkTo = walkTo;
 exports.walkToward = walkToward;
 exports.stop = stop;
 exports.walking = walking;
+exports.fire = fire;
+exports.dash = dash;
+exports.hit = hit;
+exports.swapSkin = swapSkin;
 exports.close = close;
 // The world screen: the demo map seen from above at an angle, with a unit that walks where it is sent along the
 // tile map's paths, a marker and a name plate that follow it, and teleport pads that carry it to their partners.
 // Input goes through walkTo and walkToward: the on-screen stick steers with walkToward while held, a tap on the
 // ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
+// The HUD's effect buttons play effects on the unit: fire, dash, hit and skin (see fire, dash, hit, swapSkin).
+const fx_1 = require("../effects/fx");
 const view_1 = require("../ui/view");
 const MAP = "maps/demo.map";
 const COLLISION = "maps/demo.bytes";
 const INFO = "maps/demo.json";
 const VIEW = "ui/WorldView.prefab";
+const PROJECTILE = "effects/WorldProjectile.prefab";
+/** The dash: metres forward and seconds it takes. */
+const DASH_DISTANCE = 3;
+const DASH_TIME = 0.25;
+/** The hit: the camera's blur from 3 down to 0 over half a second, and the flash's life in milliseconds. */
+const BLUR_TIME = 0.5;
+const BLUR_FROM = 3;
+const FLASH_LIFE = 800;
+/** The flash floats this high above the unit's feet. */
+const FLASH_HEIGHT = 1.2;
+/** ... and this much nearer to the camera than the unit, in metres. */
+const FLASH_NEARER = 1.5;
+/** The unit's looks in turn: its own red, then the shared frozen and burning presets. */
+const WANDERER = "world.wanderer";
+const SKINS = [WANDERER, fx_1.FROZEN, fx_1.BURNING];
 /** Walking speed in metres a second. */
 const SPEED = 4;
 /** How far ahead of the unit (metres) a direction of walkToward aims. */
@@ -50,11 +71,17 @@ function show(menu, shown) {
             return;
         }
         (0, view_1.loadView)(VIEW, view => {
-            opening = false;
-            if (view) {
-                open(done.mainAsset, collision.bytes, JSON.parse(info.text), view, menu);
+            if (!view) {
+                opening = false;
+                shown?.(false);
+                return;
             }
-            shown?.(!!view);
+            // Without its template the screen still opens; fire then does nothing.
+            (0, view_1.loadView)(PROJECTILE, projectile => {
+                opening = false;
+                open(done.mainAsset, collision.bytes, JSON.parse(info.text), view, projectile, menu);
+                shown?.(true);
+            });
         });
     });
 }
@@ -108,19 +135,100 @@ function stop() {
 function walking() {
     return !!world && world.route.length > 0;
 }
+/** Fires the projectile from the unit the way it faces; its trail drifts and fades behind it. False when there is none. */
+function fire() {
+    const fx = world?.fx;
+    if (!world || !fx || !fx.projectile) {
+        return false;
+    }
+    const at = world.unit.position;
+    fx.aim.position = at;
+    fx.aim.rotation = Engine.Quaternion.LookRotation(new Engine.Vector3(world.facing.x, 0, world.facing.z));
+    (0, fx_1.restart)(fx.projectile);
+    (0, view_1.log)("world: fire");
+    return true;
+}
+/** Dashes the unit a short way forward, leaving after-images; it stops short of a wall. False while a dash runs. */
+function dash() {
+    const w = world;
+    if (!w || w.fx.dash) {
+        return false;
+    }
+    stop();
+    const from = w.unit.position;
+    const reach = dashReach(w, from);
+    const images = w.fx.afterImages;
+    if (images) {
+        images.autoDisable = false;
+        images.enabled = true;
+    }
+    const start = Engine.Time.time;
+    const fx = w.fx;
+    fx.dash = new Game.Timer("world.dash", 0, 0, timer => {
+        const t = Math.min(1, (Engine.Time.time - start) / DASH_TIME);
+        // Fast off the mark, easing into the stop.
+        const d = reach * (1 - (1 - t) * (1 - t));
+        Game.ThreeDTools.PutOnNavMesh(w.unit, from.x + w.facing.x * d, 0, from.z + w.facing.z * d);
+        if (t >= 1) {
+            timer.Stop();
+            fx.dash = null;
+            if (images) {
+                images.autoDisable = true;
+            }
+        }
+    });
+    (0, view_1.log)("world: dash");
+    return true;
+}
+/** A hit on the unit: a sprite-sheet flash at it and the map camera's radial blur from full strength to none. */
+function hit() {
+    if (!world) {
+        return;
+    }
+    const w = world;
+    const flash = w.fx.flash;
+    if (flash && flash.transform.parent) {
+        (0, fx_1.playCopy)(flash, flash.transform.parent, "flashPlaying", FLASH_LIFE, copy => {
+            // Facing the camera and a little nearer to it than the unit, so that the body does not hide it.
+            const at = w.unit.position;
+            const toward = w.camera ? w.camera.forward : new Engine.Vector3(0, 0, 1);
+            copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
+            if (w.camera) {
+                copy.rotation = w.camera.rotation;
+            }
+        });
+    }
+    w.fx.blur?.Tween(BLUR_TIME, BLUR_FROM, 0);
+    (0, view_1.log)("world: hit");
+}
+/** Puts the next look on the unit's body; returns the preset's name. */
+function swapSkin() {
+    const fx = world?.fx;
+    if (!fx || !fx.body) {
+        return "";
+    }
+    fx.skin = (fx.skin + 1) % SKINS.length;
+    Game.ModelMaterialPreset.UpdateMaterialByPreset(SKINS[fx.skin], fx.body);
+    (0, view_1.log)("world: skin " + SKINS[fx.skin]);
+    return SKINS[fx.skin];
+}
 /** Closes the world screen and shows the menu again. */
 function close(menu) {
     if (!world) {
         return;
     }
     world.ticker.Stop();
+    world.fx.dash?.Stop();
     Engine.EngineObject.Destroy(world.view);
     Engine.EngineObject.Destroy(world.map);
+    if (world.fx.projectile) {
+        Engine.EngineObject.Destroy(world.fx.projectile);
+    }
     world = null;
     menu?.SetActive(true);
     (0, view_1.log)("world: closed");
 }
-function open(asset, collision, info, view, menu) {
+function open(asset, collision, info, view, projectile, menu) {
     const map = asset.Instantiate(null, false);
     map.name = "WorldMap";
     view.name = "WorldView";
@@ -133,17 +241,77 @@ function open(asset, collision, info, view, menu) {
     const plate = follow(map, view, unit);
     const camera = orbit(map);
     controls(map, view);
+    const fx = effects(map, view, camera, projectile);
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
     world = {
-        map, view, tiles, unit, info, ticker, camera, plate, stick: null,
+        map, view, tiles, unit, info, ticker, camera, plate, fx, facing: facingOf(camera), stick: null,
         route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time,
     };
+    const buttons = [
+        ["hud/btnFire", () => fire()], ["hud/btnDash", () => dash()], ["hud/btnHit", hit], ["hud/btnSkin", () => swapSkin()],
+    ];
+    for (const [path, handler] of buttons) {
+        const button = (0, view_1.child)(view, path);
+        if (button) {
+            (0, view_1.onClick)(button, handler);
+        }
+    }
     const back = (0, view_1.child)(view, "hud/btnBack");
     if (back) {
         (0, view_1.onClick)(back, () => close(menu));
     }
     menu?.SetActive(false);
     (0, view_1.log)("world: shown (" + tiles.Columns + " x " + tiles.Rows + " tiles)");
+}
+// The effects of the HUD's buttons. The projectile flies under an aim node the shot places; the after-images copy a
+// capsule of the view (never drawn itself) that rides inside the unit's body, the same shape; the blur is the map
+// camera's; the looks recolour the body's own material.
+function effects(map, view, camera, projectile) {
+    const aim = new Engine.GameObject("effectAim").transform;
+    aim.SetParent(map.transform, false);
+    if (projectile) {
+        projectile.transform.SetParent(aim, false);
+    }
+    const bodyObject = (0, view_1.child)(map, "unit/body");
+    const ghost = (0, view_1.child)(view, "fx/ghost");
+    const dashObject = (0, view_1.child)(view, "fx/dash");
+    let afterImages = null;
+    if (bodyObject && ghost && dashObject) {
+        ghost.transform.SetParent(bodyObject.transform, false);
+        afterImages = (0, view_1.getComponent)(dashObject, Game.AfterImageEffects);
+        if (afterImages) {
+            (0, fx_1.useGhostLook)(afterImages);
+        }
+    }
+    // The orbit has made the camera the pivot's child by now.
+    const blur = camera ? (0, fx_1.addRadialBlur)(camera.gameObject) : null;
+    const renderer = bodyObject && (0, view_1.getComponent)(bodyObject, Engine.MeshRenderer);
+    const body = renderer ? renderer.material : null;
+    if (body) {
+        (0, fx_1.definePresets)();
+        // The body's own look, so that the turn of the looks comes back to it.
+        (0, fx_1.definePreset)(WANDERER, body.color, new Engine.Color(0, 0, 0, 1));
+    }
+    return { aim, projectile, flash: (0, view_1.child)(view, "fx/flash"), afterImages, blur, body, skin: 0, dash: null };
+}
+// Where the camera looks along the ground: the way the unit faces before it first walks.
+function facingOf(camera) {
+    const f = camera ? camera.forward : new Engine.Vector3(0, 0, 1);
+    const length = Math.sqrt(f.x * f.x + f.z * f.z);
+    return length > 1e-4 ? { x: f.x / length, z: f.z / length } : { x: 0, z: 1 };
+}
+// How far a dash forward goes before a wall or the map's edge, in metres, tested a quarter metre at a time.
+function dashReach(w, from) {
+    const stepLength = 0.25;
+    let reach = 0;
+    while (reach + stepLength <= DASH_DISTANCE) {
+        const p = w.tiles.WorldPosToPixelPos(new Engine.Vector3(from.x + w.facing.x * (reach + stepLength), 0, from.z + w.facing.z * (reach + stepLength)));
+        if (!w.tiles.IsWalkablePositionPixel(p.x, p.y)) {
+            break;
+        }
+        reach += stepLength;
+    }
+    return reach;
 }
 // The marker sits under the unit; the name plate floats above it, turned to face the map's camera.
 function follow(map, view, unit) {
@@ -292,6 +460,12 @@ function step() {
         }
     }
     if (x !== at.x || z !== at.z) {
+        const dx = x - at.x;
+        const dz = z - at.z;
+        const length = Math.sqrt(dx * dx + dz * dz);
+        if (length > 1e-4) {
+            world.facing = { x: dx / length, z: dz / length };
+        }
         Game.ThreeDTools.PutOnNavMesh(unit, x, 0, z);
     }
     checkTeleport();

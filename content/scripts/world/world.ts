@@ -2,12 +2,33 @@
 // tile map's paths, a marker and a name plate that follow it, and teleport pads that carry it to their partners.
 // Input goes through walkTo and walkToward: the on-screen stick steers with walkToward while held, a tap on the
 // ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
+// The HUD's effect buttons play effects on the unit: fire, dash, hit and skin (see fire, dash, hit, swapSkin).
+import { BURNING, FROZEN, addRadialBlur, definePreset, definePresets, playCopy, restart, useGhostLook } from "../effects/fx";
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
 
 const MAP = "maps/demo.map";
 const COLLISION = "maps/demo.bytes";
 const INFO = "maps/demo.json";
 const VIEW = "ui/WorldView.prefab";
+const PROJECTILE = "effects/WorldProjectile.prefab";
+
+/** The dash: metres forward and seconds it takes. */
+const DASH_DISTANCE = 3;
+const DASH_TIME = 0.25;
+
+/** The hit: the camera's blur from 3 down to 0 over half a second, and the flash's life in milliseconds. */
+const BLUR_TIME = 0.5;
+const BLUR_FROM = 3;
+const FLASH_LIFE = 800;
+
+/** The flash floats this high above the unit's feet. */
+const FLASH_HEIGHT = 1.2;
+/** ... and this much nearer to the camera than the unit, in metres. */
+const FLASH_NEARER = 1.5;
+
+/** The unit's looks in turn: its own red, then the shared frozen and burning presets. */
+const WANDERER = "world.wanderer";
+const SKINS = [WANDERER, FROZEN, BURNING];
 
 /** Walking speed in metres a second. */
 const SPEED = 4;
@@ -47,6 +68,9 @@ interface World {
     /** The map's camera, turned by the orbit camera; the stick steers relative to where it looks. */
     readonly camera: Engine.Transform | null;
     readonly plate: Engine.Transform | null;
+    readonly fx: Effects;
+    /** Where the unit faces along the ground (a unit vector, x east, z north): the way it last walked. */
+    facing: { x: number; z: number };
     /** The stick's direction while it is held (x right, y up on the screen), or null. */
     stick: { x: number; y: number } | null;
     /** The rest of the walk as world points (x, z), the next first. */
@@ -54,6 +78,19 @@ interface World {
     /** The teleport the unit stands on after arriving; it must step off before a teleport fires again. */
     standingOn: number;
     lastTime: number;
+}
+
+/** The effects the HUD's buttons play; any may be missing when the view or the template lacks it. */
+interface Effects {
+    /** Placed at the unit and turned the way it faces on each shot; the projectile flies along its z. */
+    readonly aim: Engine.Transform;
+    readonly projectile: Engine.GameObject | null;
+    readonly flash: Engine.GameObject | null;
+    readonly afterImages: Game.AfterImageEffects | null;
+    readonly blur: Game.RadialBlurRenderer | null;
+    readonly body: Engine.Material | null;
+    skin: number;
+    dash: Game.Timer | null;
 }
 
 let world: World | null = null;
@@ -80,11 +117,17 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
             return;
         }
         loadView(VIEW, view => {
-            opening = false;
-            if (view) {
-                open(done.mainAsset, collision.bytes, JSON.parse(info.text) as MapInfo, view, menu);
+            if (!view) {
+                opening = false;
+                shown?.(false);
+                return;
             }
-            shown?.(!!view);
+            // Without its template the screen still opens; fire then does nothing.
+            loadView(PROJECTILE, projectile => {
+                opening = false;
+                open(done.mainAsset, collision.bytes, JSON.parse(info.text) as MapInfo, view, projectile, menu);
+                shown?.(true);
+            });
         });
     });
 }
@@ -143,20 +186,106 @@ export function walking(): boolean {
     return !!world && world.route.length > 0;
 }
 
+/** Fires the projectile from the unit the way it faces; its trail drifts and fades behind it. False when there is none. */
+export function fire(): boolean {
+    const fx = world?.fx;
+    if (!world || !fx || !fx.projectile) {
+        return false;
+    }
+    const at = world.unit.position;
+    fx.aim.position = at;
+    fx.aim.rotation = Engine.Quaternion.LookRotation(new Engine.Vector3(world.facing.x, 0, world.facing.z));
+    restart(fx.projectile);
+    log("world: fire");
+    return true;
+}
+
+/** Dashes the unit a short way forward, leaving after-images; it stops short of a wall. False while a dash runs. */
+export function dash(): boolean {
+    const w = world;
+    if (!w || w.fx.dash) {
+        return false;
+    }
+    stop();
+    const from = w.unit.position;
+    const reach = dashReach(w, from);
+    const images = w.fx.afterImages;
+    if (images) {
+        images.autoDisable = false;
+        images.enabled = true;
+    }
+    const start = Engine.Time.time;
+    const fx = w.fx;
+    fx.dash = new Game.Timer("world.dash", 0, 0, timer => {
+        const t = Math.min(1, (Engine.Time.time - start) / DASH_TIME);
+        // Fast off the mark, easing into the stop.
+        const d = reach * (1 - (1 - t) * (1 - t));
+        Game.ThreeDTools.PutOnNavMesh(w.unit, from.x + w.facing.x * d, 0, from.z + w.facing.z * d);
+        if (t >= 1) {
+            timer.Stop();
+            fx.dash = null;
+            if (images) {
+                images.autoDisable = true;
+            }
+        }
+    });
+    log("world: dash");
+    return true;
+}
+
+/** A hit on the unit: a sprite-sheet flash at it and the map camera's radial blur from full strength to none. */
+export function hit(): void {
+    if (!world) {
+        return;
+    }
+    const w = world;
+    const flash = w.fx.flash;
+    if (flash && flash.transform.parent) {
+        playCopy(flash, flash.transform.parent, "flashPlaying", FLASH_LIFE, copy => {
+            // Facing the camera and a little nearer to it than the unit, so that the body does not hide it.
+            const at = w.unit.position;
+            const toward = w.camera ? w.camera.forward : new Engine.Vector3(0, 0, 1);
+            copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
+            if (w.camera) {
+                copy.rotation = w.camera.rotation;
+            }
+        });
+    }
+    w.fx.blur?.Tween(BLUR_TIME, BLUR_FROM, 0);
+    log("world: hit");
+}
+
+/** Puts the next look on the unit's body; returns the preset's name. */
+export function swapSkin(): string {
+    const fx = world?.fx;
+    if (!fx || !fx.body) {
+        return "";
+    }
+    fx.skin = (fx.skin + 1) % SKINS.length;
+    Game.ModelMaterialPreset.UpdateMaterialByPreset(SKINS[fx.skin], fx.body);
+    log("world: skin " + SKINS[fx.skin]);
+    return SKINS[fx.skin];
+}
+
 /** Closes the world screen and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
     if (!world) {
         return;
     }
     world.ticker.Stop();
+    world.fx.dash?.Stop();
     Engine.EngineObject.Destroy(world.view);
     Engine.EngineObject.Destroy(world.map);
+    if (world.fx.projectile) {
+        Engine.EngineObject.Destroy(world.fx.projectile);
+    }
     world = null;
     menu?.SetActive(true);
     log("world: closed");
 }
 
-function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine.GameObject, menu?: Engine.GameObject): void {
+function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine.GameObject, projectile: Engine.GameObject | null,
+    menu?: Engine.GameObject): void {
     const map = asset.Instantiate(null, false);
     map.name = "WorldMap";
     view.name = "WorldView";
@@ -172,11 +301,21 @@ function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine
     const camera = orbit(map);
     controls(map, view);
 
+    const fx = effects(map, view, camera, projectile);
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
     world = {
-        map, view, tiles, unit, info, ticker, camera, plate, stick: null,
+        map, view, tiles, unit, info, ticker, camera, plate, fx, facing: facingOf(camera), stick: null,
         route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time,
     };
+    const buttons: [string, () => void][] = [
+        ["hud/btnFire", () => fire()], ["hud/btnDash", () => dash()], ["hud/btnHit", hit], ["hud/btnSkin", () => swapSkin()],
+    ];
+    for (const [path, handler] of buttons) {
+        const button = child(view, path);
+        if (button) {
+            onClick(button, handler);
+        }
+    }
 
     const back = child(view, "hud/btnBack");
     if (back) {
@@ -184,6 +323,62 @@ function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine
     }
     menu?.SetActive(false);
     log("world: shown (" + tiles.Columns + " x " + tiles.Rows + " tiles)");
+}
+
+// The effects of the HUD's buttons. The projectile flies under an aim node the shot places; the after-images copy a
+// capsule of the view (never drawn itself) that rides inside the unit's body, the same shape; the blur is the map
+// camera's; the looks recolour the body's own material.
+function effects(map: Engine.GameObject, view: Engine.GameObject, camera: Engine.Transform | null, projectile: Engine.GameObject | null): Effects {
+    const aim = new Engine.GameObject("effectAim").transform;
+    aim.SetParent(map.transform, false);
+    if (projectile) {
+        projectile.transform.SetParent(aim, false);
+    }
+
+    const bodyObject = child(map, "unit/body");
+    const ghost = child(view, "fx/ghost");
+    const dashObject = child(view, "fx/dash");
+    let afterImages: Game.AfterImageEffects | null = null;
+    if (bodyObject && ghost && dashObject) {
+        ghost.transform.SetParent(bodyObject.transform, false);
+        afterImages = getComponent(dashObject, Game.AfterImageEffects);
+        if (afterImages) {
+            useGhostLook(afterImages);
+        }
+    }
+
+    // The orbit has made the camera the pivot's child by now.
+    const blur = camera ? addRadialBlur(camera.gameObject) : null;
+
+    const renderer = bodyObject && getComponent(bodyObject, Engine.MeshRenderer);
+    const body = renderer ? renderer.material : null;
+    if (body) {
+        definePresets();
+        // The body's own look, so that the turn of the looks comes back to it.
+        definePreset(WANDERER, body.color, new Engine.Color(0, 0, 0, 1));
+    }
+    return { aim, projectile, flash: child(view, "fx/flash"), afterImages, blur, body, skin: 0, dash: null };
+}
+
+// Where the camera looks along the ground: the way the unit faces before it first walks.
+function facingOf(camera: Engine.Transform | null): { x: number; z: number } {
+    const f = camera ? camera.forward : new Engine.Vector3(0, 0, 1);
+    const length = Math.sqrt(f.x * f.x + f.z * f.z);
+    return length > 1e-4 ? { x: f.x / length, z: f.z / length } : { x: 0, z: 1 };
+}
+
+// How far a dash forward goes before a wall or the map's edge, in metres, tested a quarter metre at a time.
+function dashReach(w: World, from: Engine.Vector3): number {
+    const stepLength = 0.25;
+    let reach = 0;
+    while (reach + stepLength <= DASH_DISTANCE) {
+        const p = w.tiles.WorldPosToPixelPos(new Engine.Vector3(from.x + w.facing.x * (reach + stepLength), 0, from.z + w.facing.z * (reach + stepLength)));
+        if (!w.tiles.IsWalkablePositionPixel(p.x, p.y)) {
+            break;
+        }
+        reach += stepLength;
+    }
+    return reach;
 }
 
 // The marker sits under the unit; the name plate floats above it, turned to face the map's camera.
@@ -338,6 +533,12 @@ function step(): void {
         }
     }
     if (x !== at.x || z !== at.z) {
+        const dx = x - at.x;
+        const dz = z - at.z;
+        const length = Math.sqrt(dx * dx + dz * dz);
+        if (length > 1e-4) {
+            world.facing = { x: dx / length, z: dz / length };
+        }
         Game.ThreeDTools.PutOnNavMesh(unit, x, 0, z);
     }
     checkTeleport();

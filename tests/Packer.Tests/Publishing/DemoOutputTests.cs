@@ -53,6 +53,7 @@ public sealed class DemoOutputTests : IDisposable
         Dictionary<string, ResInfo> catalogue = Catalogue;
         Assert.Equal(
             ["channel/loadingpage/1001/0.ab", "effects/pictures.ab", "effects/projectile.ab", "effects/sparks.ab", "effects/tweenshow.ab",
+             "effects/worldprojectile.ab",
              "fonts/wqy-microhei.ab", "images/fx/sheet.ab", "images/loadingpage/0.ab", "maps/demo.ab",
              "tsbytes/effects.ab", "tsbytes/lists.ab", "tsbytes/richtext.ab", "tsbytes/root.ab", "tsbytes/trails.ab", "tsbytes/tweens.ab", "tsbytes/ui.ab",
              "tsbytes/vorn.ab", "tsbytes/world.ab", "ui/common.ab", "ui/effectsview.ab", "ui/fixedmessagebox.ab", "ui/listsview.ab", "ui/loadingview.ab",
@@ -63,13 +64,14 @@ public sealed class DemoOutputTests : IDisposable
         Assert.Equal(["ui/common.ab", "ui/richtext.ab"], catalogue["ui/richtextview.ab"].dependencies.Order(StringComparer.Ordinal));
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/mainmenu.ab"].dependencies);
         Assert.Empty(catalogue["ui/loadingview.ab"].dependencies);
-        Assert.Equal(["ui/common.ab"], catalogue["ui/worldview.ab"].dependencies);
+        Assert.Equal(["effects/pictures.ab", "ui/common.ab"], catalogue["ui/worldview.ab"].dependencies.Order(StringComparer.Ordinal));
         Assert.Equal(["ui/common.ab"], catalogue["ui/tweensview.ab"].dependencies);
         Assert.Empty(catalogue["maps/demo.ab"].dependencies);
         Assert.Equal(["effects/pictures.ab", "ui/common.ab"], catalogue["ui/effectsview.ab"].dependencies);
         Assert.Equal(["ui/common.ab"], catalogue["ui/trailsview.ab"].dependencies);
         Assert.Equal(["images/fx/sheet.ab", "ui/common.ab"], catalogue["effects/tweenshow.ab"].dependencies);
         Assert.Empty(catalogue["effects/projectile.ab"].dependencies);
+        Assert.Empty(catalogue["effects/worldprojectile.ab"].dependencies);
     }
 
     [Fact]

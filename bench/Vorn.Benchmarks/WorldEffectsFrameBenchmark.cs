@@ -1,0 +1,212 @@
+using BenchmarkDotNet.Attributes;
+using Vorn.DevPlayer;
+using Vorn.Engine.Backends.Headless;
+using Vorn.Engine.Backends.Raylib;
+using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
+using Vorn.Engine.Rendering;
+using Vorn.Packer.Maps;
+
+namespace Vorn.Benchmarks;
+
+/// <summary>
+/// One frame of the world screen (the demo map built as the packer builds it, under its own camera) with 50 live
+/// effects against the same screen without them: 20 turbulent smoothed trails flying circles round the map, 20
+/// looping sprite-sheet flashes (effect materials, a new cell every few frames), 9 units' worth of after-images
+/// (5 each, baked once and fading slowly, so no bake falls in the measured frames) and the camera's radial blur
+/// held on. Target: with the effects the frame takes at most 1.11 × as long (90% of the frame rate) and 0 B.
+/// <see cref="Window"/> draws in a real window at 1334 × 750 (run under xvfb-run); headless, only the engine's
+/// side of drawing runs, so the shaders' cost is not seen.
+/// </summary>
+[MemoryDiagnoser]
+public class WorldEffectsFrameBenchmark
+{
+    /// <summary>Live effects on the screen when <see cref="Effects"/> is on.</summary>
+    public const int Trails = 20, Flashes = 20, AfterImageUnits = 9, ImagesPerUnit = 5;
+
+    private const int Width = 1334, Height = 750;
+
+    private readonly ManualClockSource _clock = new();
+    private readonly List<Transform> _flyers = new();
+    private World? _world;
+    private RaylibBackend? _window;
+    private float _angle;
+
+    /// <summary>Which effects are live: none, one kind of them alone (to see what costs), or all 50.</summary>
+    [Params(EffectSet.None, EffectSet.Trails, EffectSet.Flashes, EffectSet.AfterImages, EffectSet.Blur, EffectSet.All)]
+    public EffectSet Effects { get; set; }
+
+    /// <summary>Whether frames are drawn in a real window rather than by the headless backend.</summary>
+    [Params(false, true)]
+    public bool Window { get; set; }
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        if (Window)
+        {
+            if (RaylibWindow.DisplayProblem() is { } problem) throw new InvalidOperationException("The window case draws in a window: " + problem);
+            _window = new RaylibBackend(Width, Height, "Vorn world effects benchmark", targetFps: 0);
+            _world = new World(_clock, _window);
+        }
+        else
+        {
+            _world = new World(_clock, new HeadlessBackend());
+        }
+        _world.Log.ConsoleSink = false;
+
+        string content = DemoContent.RequireFolder();
+        string source = Path.Combine(content, "maps", "demo.map.json");
+        MapBuild map = MapBuilder.Build(source, "demo", File.ReadAllText(source));
+        Transform root = map.Root.transform;
+        Camera camera = root.Find("camera")!.GetComponent<Camera>()!;
+        AddEffects(root, camera, content);
+        // Warm up: GPU objects, shader variants and the trails' lists grown to their steady length.
+        for (int i = 0; i < 180; i++) Frame();
+    }
+
+    /// <summary>One frame: the flying effects move on, then the world runs and draws.</summary>
+    [Benchmark]
+    public void Frame()
+    {
+        _clock.Advance(1.0 / 60.0);
+        _angle += 1.0f / 60f;
+        for (int i = 0; i < _flyers.Count; i++)
+        {
+            float a = _angle * 1.5f + i * 0.7f;
+            float radius = 3f + i % 5;
+            _flyers[i].position = new Vector3(16f + MathF.Cos(a) * radius, 1.5f + (i % 3) * 0.5f, 12f + MathF.Sin(a) * radius);
+        }
+        _world!.RunFrame();
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _world?.Dispose();
+        _window?.Dispose();
+    }
+
+    /// <summary>The effects live in a case.</summary>
+    public enum EffectSet
+    {
+        /// <summary>The screen alone.</summary>
+        None,
+
+        /// <summary>The 20 trails alone.</summary>
+        Trails,
+
+        /// <summary>The 20 flashes alone.</summary>
+        Flashes,
+
+        /// <summary>The 45 after-images of 9 units alone.</summary>
+        AfterImages,
+
+        /// <summary>The camera's blur alone.</summary>
+        Blur,
+
+        /// <summary>All 50 effects.</summary>
+        All,
+    }
+
+    private void AddEffects(Transform map, Camera camera, string content)
+    {
+        if (Effects is EffectSet.Trails or EffectSet.All) AddTrails(map);
+        if (Effects is EffectSet.Flashes or EffectSet.All) AddFlashes(map, camera, content);
+        if (Effects is EffectSet.AfterImages or EffectSet.All) AddAfterImages(map);
+        if (Effects is EffectSet.Blur or EffectSet.All)
+        {
+            RadialBlurRenderer radial = camera.gameObject.AddComponent<RadialBlurRenderer>();
+            radial.material = new Material(Shader.Find("Hidden/Vorn/Radial Blur")!);
+            // Held at strength 3 for the whole run.
+            radial.Tween(1e9f, 3f, 3f);
+        }
+    }
+
+    private void AddTrails(Transform map)
+    {
+        var trailLook = new Material(Shader.Find("Legacy Shaders/Particles/Additive")!);
+        trailLook.SetColor("_TintColor", new Color(1f, 0.69f, 0.25f, 1f));
+        for (int i = 0; i < Trails; i++)
+        {
+            var go = new GameObject("trail" + i);
+            go.transform.SetParent(map, false);
+            go.transform.position = new Vector3(16f, 1.5f, 12f);
+            LineRenderer line = go.AddComponent<LineRenderer>();
+            line.startWidth = 0.08f;
+            line.endWidth = 0.5f;
+            line.sharedMaterial = trailLook;
+            FFTrailRenderer trail = go.AddComponent<FFTrailRenderer>();
+            trail.MinVertexDistance = 0.2f;
+            trail.VertexLifeTime = 1.4f;
+            trail.TrailLifeTime = 0f;
+            trail.Gravity = 0.3f;
+            trail.Drag = 0.6f;
+            trail.TurbulenceStrength = 3f;
+            trail.Amplitude = 4f;
+            trail.Frequency = 0.8f;
+            trail.OffsetSpeed = 0.8f;
+            trail.SmoothCurves = true;
+            _flyers.Add(go.transform);
+        }
+    }
+
+    private static void AddFlashes(Transform map, Camera camera, string content)
+    {
+        var sheet = new Texture2D(2, 2) { name = "flash" };
+        if (!sheet.LoadImage(File.ReadAllBytes(Path.Combine(content, "effects", "pictures", "flash.png")))) throw new InvalidOperationException("flash.png is no picture");
+        Sprite sprite = Sprite.Create(sheet, new Rect(0f, 0f, sheet.width, sheet.height), new Vector2(0.5f, 0.5f), 100f);
+        for (int i = 0; i < Flashes; i++)
+        {
+            var go = new GameObject("flash" + i);
+            go.SetActive(false);
+            go.transform.SetParent(map, false);
+            go.transform.position = new Vector3(3f + (i % 10) * 2.8f, 1.5f, 4f + (i / 10) * 14f);
+            go.transform.rotation = camera.transform.rotation;
+            go.transform.localScale = new Vector3(6f, 12f, 1f);
+            go.AddComponent<SpriteRenderer>().sprite = sprite;
+            EffectMaterialScript e = go.AddComponent<EffectMaterialScript>();
+            e.blend = EffectMaterialScript.BlendMode.Additive;
+            e.layer = EffectMaterialScript.LayerMode.Front;
+            e.mainTex = sheet;
+            e.tileCol = 4;
+            e.tileRow = 2;
+            e.seqType = EffectMaterialScript.SeqType.TimeSequence;
+            e.seqValue = 0.07f;
+            e.once = false;
+            go.SetActive(true);
+        }
+    }
+
+    private void AddAfterImages(Transform map)
+    {
+        Mesh capsule = Primitives.GetMesh(PrimitiveType.Capsule);
+        var ghostLook = new Material(Shader.Find("Vorn/After Image")!) { color = new Color(0.45f, 0.85f, 1f, 1f) };
+        ghostLook.SetFloat("_Alpha", 0.7f);
+        for (int i = 0; i < AfterImageUnits; i++)
+        {
+            var body = new GameObject("dasher" + i);
+            body.transform.SetParent(map, false);
+            SkinnedMeshRenderer skin = body.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = capsule;
+            skin.enabled = false;
+            AfterImageEffects images = body.AddComponent<AfterImageEffects>();
+            images.material = ghostLook;
+            images.useOriginalTexture = false;
+            images.r = skin;
+            images.life = 1e6f;
+            images.interval = 1f / 60f;
+            images.autoDisable = false;
+            images.enabled = true;
+            // A dash: five images along its way, then no more bakes; they stay while the frames are measured.
+            for (int k = 0; k < ImagesPerUnit; k++)
+            {
+                body.transform.position = new Vector3(4f + i * 3f, 1f, 8f + k * 0.6f);
+                _clock.Advance(1.0 / 60.0);
+                _world!.RunFrame();
+            }
+            images.autoDisable = true;
+            if (images.count != ImagesPerUnit) throw new InvalidOperationException($"dasher {i} has {images.count} after-images, not {ImagesPerUnit}");
+        }
+    }
+}
