@@ -101,11 +101,14 @@ public sealed class PlayerInputWindowTests
         for (int tap = 1; tap <= 5; tap++)
         {
             boot.Check(() => Assert.False(prompt.activeSelf, $"the prompt opened after {tap - 1} taps at {fps} fps"));
+            // The X server delivers the press when it gets to it; on a busy machine that can be frames later,
+            // which at 144 fps would otherwise fold a press and its release into one poll.
             x.Down();
+            boot.RunUntil(() => boot.World.Input.touchCount > 0, $"tap {tap}'s press reaching the window");
             boot.StepFor(0.05);
             x.Up();
+            boot.RunUntil(() => boot.World.Input.touchCount == 0, $"tap {tap}'s release reaching the window");
             boot.StepFor(0.15);
-            boot.Check(() => Assert.True(boot.World.Input.touchCount == 0, "the tap did not end"));
         }
         boot.Check(() => Assert.True(prompt.activeSelf, $"five corner taps at {fps} fps did not open the prompt"));
 
