@@ -7,6 +7,9 @@ namespace Vorn.Benchmarks;
 /// <summary>
 /// Host → script: a two-argument script function invoked through a script callback (a host delegate whose
 /// target is a JsDelegateRt), next to Jint invoking the same function itself. Target: at most 400 ns per call.
+/// A top-level callback must run the promise jobs its script queued before it returns, and Jint's public API
+/// offers no way to learn that none were queued, so the last row is the floor with that drain added: what the
+/// interpreter itself charges for a callback with our semantics.
 /// </summary>
 [MemoryDiagnoser]
 public class ScriptHostCallbackBenchmark
@@ -93,6 +96,25 @@ public class ScriptHostCallbackBenchmark
             args[0] = (int)s & 1023;
             args[1] = 2;
             s = _floor.Call(_floorFunction, Jint.Native.JsValue.Undefined, args).AsNumber();
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// The floor-engine invoke followed by the promise-job drain a top-level callback owes its script
+    /// (<c>Advanced.ProcessTasks</c>, here always on an empty queue): the lowest cost of our call's semantics.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double JintCallFloorEngineWithJobs()
+    {
+        double s = 0;
+        var args = new Jint.Native.JsValue[2];
+        for (int i = 0; i < Calls; i++)
+        {
+            args[0] = (int)s & 1023;
+            args[1] = 2;
+            s = _floor.Call(_floorFunction, Jint.Native.JsValue.Undefined, args).AsNumber();
+            _floor.Advanced.ProcessTasks();
         }
         return s;
     }

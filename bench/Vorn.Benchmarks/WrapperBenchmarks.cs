@@ -47,6 +47,8 @@ public class WrapperBenchmarks
     private JsValue _floorInstance = null!;
     private JsValue _floorProperty = null!;
     private JsValue _floorVectorProperty = null!;
+    private JsValue _hookedInstance = null!;
+    private JsValue _hookedProperty = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -89,6 +91,9 @@ public class WrapperBenchmarks
         _floorInstance = _floor.Evaluate(Loop("", "mover.Translate(0.001, 0, 0);", "0"));
         _floorProperty = _floor.Evaluate(Loop("let s = 0;", "s += mover.childCount;", "s"));
         _floorVectorProperty = _floor.Evaluate(Loop("let v = null;", "v = mover.position;", "v.x"));
+        _floor.SetValue("hookedMover", new OwnValueHookFloor(_floor, _floor.GetValue("floorPrototype").AsObject(), new GameObject("hooked mover").transform));
+        _hookedInstance = _floor.Evaluate(Loop("", "hookedMover.Translate(0.001, 0, 0);", "0"));
+        _hookedProperty = _floor.Evaluate(Loop("let s = 0;", "s += hookedMover.childCount;", "s"));
     }
 
     [GlobalCleanup]
@@ -147,6 +152,16 @@ public class WrapperBenchmarks
     [Benchmark(OperationsPerInvoke = Calls)]
     [BenchmarkCategory("property")]
     public double JintFloorPropertyRead() => _floor.Call(_floorProperty, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>The floor's read answered by an own-value hook on the object, without calling the getter.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("property")]
+    public double JintHookedPropertyRead() => _floor.Call(_hookedProperty, JsValue.Undefined, []).AsNumber();
+
+    /// <summary>The floor's instance call on the hooked object: the hook's cost to a method lookup.</summary>
+    [Benchmark(OperationsPerInvoke = Calls)]
+    [BenchmarkCategory("instance")]
+    public double JintHookedInstanceCall() => _floor.Call(_hookedInstance, JsValue.Undefined, []).AsNumber();
 
     /// <summary>Generated wrapper: TransformPoint(Vector3) → Vector3, vectors as script objects.</summary>
     [Benchmark(OperationsPerInvoke = Calls)]
