@@ -44,6 +44,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     private int _pendingMaterialVersion;
     private Texture? _pendingTexture;
     private DrawState _state = DrawState.Unknown;
+    private FaceCulling _culling = FaceCulling.None;
 
     /// <summary>Material switches this frame (mesh draws, restarts of the quad batch, blits): how well quads batch.</summary>
     public int StateChanges { get; private set; }
@@ -77,6 +78,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetMatrixProjection(ToNumerics(projection));
         Rlgl.SetMatrixModelView(ToNumerics(view));
         Rlgl.DisableBackfaceCulling();
+        _culling = FaceCulling.None;
     }
 
     /// <inheritdoc />
@@ -110,6 +112,8 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableShader(program.Id);
         ApplyMaterial(program, material, null, quadBatch: false);
         Matrix4x4 mvp = _projection * _view * localToWorld;
+        // The engine's cameras turn the outside of a mesh clockwise on screen; a mirroring matrix turns it back.
+        ApplyCulling(!material.shader.cullBackFaces ? FaceCulling.None : mvp.determinant > 0f ? FaceCulling.GlFront : FaceCulling.GlBack);
         SetMatrix(program.Mvp, mvp);
         SetMatrix(program.MatModel, localToWorld);
         SetMatrix(program.MatNormal, localToWorld.inverse.transpose);
@@ -168,6 +172,8 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         _pendingCount = 0;
 
         ApplyDrawState(StateFor(material));
+        // Quads (sprites, particles, lines, text) are seen from either side.
+        ApplyCulling(FaceCulling.None);
         Rlgl.EnableShader(program.Id);
         ApplyMaterial(program, material, _pendingTexture, quadBatch: false);
         SetMatrix(program.Mvp, _projection * _view);
@@ -208,6 +214,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Rlgl.SetMatrixProjection(ToNumerics(Matrix4x4.identity));
         Rlgl.SetMatrixModelView(ToNumerics(Matrix4x4.identity));
+        ApplyCulling(FaceCulling.None);
         ApplyDrawState(material.shader.blendMode switch
         {
             ShaderBlendMode.AlphaBlended => DrawState.AlphaNoDepth,
@@ -323,7 +330,22 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(GlCullBack);
         _state = DrawState.Unknown;
+        _culling = FaceCulling.None;
+    }
+
+    private void ApplyCulling(FaceCulling culling)
+    {
+        if (culling == _culling) return;
+        if (culling == FaceCulling.None) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            if (_culling == FaceCulling.None) Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(culling == FaceCulling.GlFront ? GlCullFront : GlCullBack);
+        }
+        _culling = culling;
     }
 
     private void BindTarget(RenderTexture? target)
@@ -391,6 +413,17 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     private static void SetMatrix(int location, in Matrix4x4 m)
     {
         if (location >= 0) Rlgl.SetUniformMatrix(location, ToNumerics(m));
+    }
+
+    // rlgl's cull modes: which winding (counter-clockwise is OpenGL's front) is skipped.
+    private const int GlCullFront = 0;
+    private const int GlCullBack = 1;
+
+    private enum FaceCulling
+    {
+        None,
+        GlFront,
+        GlBack,
     }
 
     private enum DrawState
