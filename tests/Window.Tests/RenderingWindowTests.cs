@@ -102,6 +102,34 @@ public sealed class RenderingWindowTests
         """));
 
     [WindowFact]
+    public void Meshes_drawn_in_a_row_with_one_shader_each_show_their_own_texture()
+    {
+        OrthoCamera(Color.black);
+        Texture2D Plain(Color c)
+        {
+            var t = new Texture2D(1, 1);
+            t.SetPixel(0, 0, c);
+            t.Apply();
+            return t;
+        }
+        Texture2D red = Plain(Color.red), green = Plain(Color.green), blue = Plain(Color.blue);
+        // Quads 0.6 wide at x -1.2, -0.4, 0.4 and 1.2: centred on pixels 16, 112, 208 and 304.
+        Quad(new Material(Shader.Find("Unlit/Texture")!) { mainTexture = red }, new Vector3(-1.2f, 0f, 0f), 0.6f);
+        Quad(new Material(Shader.Find("Unlit/Texture")!) { mainTexture = green }, new Vector3(-0.4f, 0f, 0f), 0.6f);
+        Quad(new Material(Shader.Find("Vorn/After Image")!) { mainTexture = green }, new Vector3(0.4f, 0f, 0f), 0.6f);
+        Quad(new Material(Shader.Find("Unlit/Texture")!) { mainTexture = blue }, new Vector3(1.2f, 0f, 0f), 0.6f);
+
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Texture2D shot = _window.DrawFrame();
+            AssertPixel(new Color32(255, 0, 0, 255), shot, 16, 120);
+            AssertPixel(new Color32(0, 255, 0, 255), shot, 112, 120);
+            AssertPixel(new Color32(0, 255, 0, 255), shot, 208, 120);
+            AssertPixel(new Color32(0, 0, 255, 255), shot, 304, 120);
+        }
+    }
+
+    [WindowFact]
     public void A_shader_that_culls_back_faces_hides_a_mesh_turned_away_but_not_a_mirrored_one()
     {
         OrthoCamera(Color.black);
