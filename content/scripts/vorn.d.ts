@@ -365,6 +365,7 @@ declare namespace Engine {
         static readonly TransparentQueue: number;
         readonly renderQueue: number;
         readonly blendMode: Engine.ShaderBlendMode;
+        readonly cullBackFaces: boolean;
         readonly isSupported: boolean;
         readonly Keywords: any;
         static readonly standardVertexSource: string;

@@ -102,6 +102,53 @@ public sealed class RenderingWindowTests
         """));
 
     [WindowFact]
+    public void Meshes_drawn_in_a_row_with_one_shader_each_show_their_own_texture()
+    {
+        OrthoCamera(Color.black);
+        Texture2D Plain(Color c)
+        {
+            var t = new Texture2D(1, 1);
+            t.SetPixel(0, 0, c);
+            t.Apply();
+            return t;
+        }
+        Texture2D red = Plain(Color.red), green = Plain(Color.green), blue = Plain(Color.blue);
+        // Quads 0.6 wide at x -1.2, -0.4, 0.4 and 1.2: centred on pixels 16, 112, 208 and 304.
+        Quad(new Material(Shader.Find("Unlit/Texture")!) { mainTexture = red }, new Vector3(-1.2f, 0f, 0f), 0.6f);
+        Quad(new Material(Shader.Find("Unlit/Texture")!) { mainTexture = green }, new Vector3(-0.4f, 0f, 0f), 0.6f);
+        Quad(new Material(Shader.Find("Vorn/After Image")!) { mainTexture = green }, new Vector3(0.4f, 0f, 0f), 0.6f);
+        Quad(new Material(Shader.Find("Unlit/Texture")!) { mainTexture = blue }, new Vector3(1.2f, 0f, 0f), 0.6f);
+
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Texture2D shot = _window.DrawFrame();
+            AssertPixel(new Color32(255, 0, 0, 255), shot, 16, 120);
+            AssertPixel(new Color32(0, 255, 0, 255), shot, 112, 120);
+            AssertPixel(new Color32(0, 255, 0, 255), shot, 208, 120);
+            AssertPixel(new Color32(0, 0, 255, 255), shot, 304, 120);
+        }
+    }
+
+    [WindowFact]
+    public void A_shader_that_culls_back_faces_hides_a_mesh_turned_away_but_not_a_mirrored_one()
+    {
+        OrthoCamera(Color.black);
+        Material Culling() => new(Shader.Find("Vorn/After Image")!) { color = Color.red };
+        Quaternion away = Quaternion.Euler(0f, 180f, 0f);
+        // Quads 0.6 wide at x -1.2, -0.4, 0.4 and 1.2: centred on pixels 16, 112, 208 and 304.
+        Quad(Culling(), new Vector3(-1.2f, 0f, 0f), 0.6f);
+        Quad(Culling(), new Vector3(-0.4f, 0f, 0f), 0.6f).transform.rotation = away;
+        Quad(Culling(), new Vector3(0.4f, 0f, 0f), 0.6f).transform.localScale = new Vector3(-0.6f, 0.6f, 0.6f);
+        Quad(new Material(Shader.Find("Unlit/Color")!) { color = Color.red }, new Vector3(1.2f, 0f, 0f), 0.6f).transform.rotation = away;
+
+        Texture2D frame = _window.DrawFrame();
+        AssertPixel(new Color32(255, 0, 0, 255), frame, 16, 120);
+        AssertPixel(new Color32(0, 0, 0, 255), frame, 112, 120);
+        AssertPixel(new Color32(255, 0, 0, 255), frame, 208, 120);
+        AssertPixel(new Color32(255, 0, 0, 255), frame, 304, 120);
+    }
+
+    [WindowFact]
     public void A_post_process_material_changes_the_pixels_and_a_plain_copy_does_not()
     {
         Camera camera = OrthoCamera(Color.black);

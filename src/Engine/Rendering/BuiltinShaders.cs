@@ -229,9 +229,11 @@ internal static class BuiltinShaders
             ShaderProperty.Color("_TintColor", s_halfGrey), ShaderProperty.Texture("_MainTex"));
         yield return Shader.CreateBuiltin("UI/Default", StandardVertex, UiDefaultFragment, ShaderBlendMode.AlphaBlended, Shader.TransparentQueue,
             ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white));
-        yield return Shader.CreateBuiltin("Standard", StandardVertex, StandardFragment, ShaderBlendMode.Opaque, Shader.GeometryQueue,
+        // Lit solid meshes and after-images are closed shapes whose inner sides are never seen; a software rasteriser
+        // pays for every triangle it sets up, so they skip the ones facing away.
+        yield return CullingBackFaces(Shader.CreateBuiltin("Standard", StandardVertex, StandardFragment, ShaderBlendMode.Opaque, Shader.GeometryQueue,
             ShaderProperty.Color("_Color", Color.white), ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_EmissionColor", Color.black),
-            ShaderProperty.Float("_Glossiness", 0.5f), ShaderProperty.Float("_Metallic", 0f));
+            ShaderProperty.Float("_Glossiness", 0.5f), ShaderProperty.Float("_Metallic", 0f)));
         yield return Shader.CreateBuiltin("Vorn/Effect Alpha Blended", StandardVertex, EffectFragment, ShaderBlendMode.AlphaBlended, Shader.TransparentQueue,
             ShaderProperty.Texture("_MainTex"), ShaderProperty.Texture("_MaskTex"), ShaderProperty.Color("_TintColor", s_halfGrey), ShaderProperty.Float("_Brightness", 1f));
         yield return Shader.CreateBuiltin("Vorn/Effect Additive", StandardVertex, EffectFragment, ShaderBlendMode.Additive, Shader.TransparentQueue,
@@ -242,8 +244,14 @@ internal static class BuiltinShaders
             Shader.TransparentQueue, EffectMaterialProperties());
         yield return Shader.CreateBuiltin("Hidden/Vorn/Radial Blur", StandardVertex, RadialBlurFragment, ShaderBlendMode.Opaque, Shader.GeometryQueue,
             ShaderProperty.Texture("_MainTex"), ShaderProperty.Float("_Level", 0f), ShaderProperty.Vector("_Center", new Vector4(0.5f, 0.5f, 0f, 0f)));
-        yield return Shader.CreateBuiltin("Vorn/After Image", StandardVertex, AfterImageFragment, ShaderBlendMode.AlphaBlended, Shader.TransparentQueue,
-            ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white), ShaderProperty.Float("_Alpha", 1f));
+        yield return CullingBackFaces(Shader.CreateBuiltin("Vorn/After Image", StandardVertex, AfterImageFragment, ShaderBlendMode.AlphaBlended,
+            Shader.TransparentQueue, ShaderProperty.Texture("_MainTex"), ShaderProperty.Color("_Color", Color.white), ShaderProperty.Float("_Alpha", 1f)));
+    }
+
+    private static Shader CullingBackFaces(Shader shader)
+    {
+        shader.cullBackFaces = true;
+        return shader;
     }
 
     /// <summary>The vertex stage every built-in shader uses; custom effect shaders may reuse it.</summary>

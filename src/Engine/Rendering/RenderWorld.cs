@@ -253,7 +253,9 @@ public sealed class RenderWorld
         // With image effects the camera draws into a buffer of its viewport's size, and each effect hands
         // its result to the next; the last one writes the camera's target (null: the screen) itself.
         RenderTexture source = RenderTexture.GetTemporary(viewport.Width, viewport.Height, 24);
-        device.ClearRenderTexture(source, Color.clear);
+        // A camera that clears colour and depth itself leaves nothing of the buffer's last frame; clearing it first
+        // as well costs a whole extra pass over its pixels.
+        if (camera.clearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) device.ClearRenderTexture(source, Color.clear);
         DrawCamera(device, camera, source, new PixelRect(0, 0, viewport.Width, viewport.Height));
         for (int i = 0; i < _imageEffects.Count; i++)
         {

@@ -46,6 +46,12 @@ public sealed partial class Shader : EngineObject
     /// <summary>How the output is blended.</summary>
     public ShaderBlendMode blendMode { get; }
 
+    /// <summary>
+    /// Whether meshes drawn with this shader skip the triangles facing away from the camera (mirrored objects keep
+    /// their outside). Shaders made with <see cref="Create"/> draw both sides.
+    /// </summary>
+    public bool cullBackFaces { get; internal set; }
+
     /// <summary>Whether the shader can run here (GLSL 330 runs everywhere we draw).</summary>
     public bool isSupported => true;
 

@@ -47,15 +47,16 @@ public sealed partial class RaylibRenderDevice
             Rlgl.DisableVertexArray();
         }
 
+        /// <summary>The vertex array, which must be bound when <see cref="Draw"/> is called.</summary>
+        public uint Vao => _vao;
+
         public unsafe void Draw(ReadOnlySpan<QuadVertex> vertices)
         {
             System.Diagnostics.Debug.Assert(sizeof(QuadVertex) == Stride);
             fixed (QuadVertex* p = vertices) Rlgl.UpdateVertexBuffer(_vertices, p, vertices.Length * Stride, 0);
-            Rlgl.EnableVertexArray(_vao);
             float* normal = stackalloc float[] { 0f, 0f, -1f };
             Rlgl.SetVertexAttributeDefault((int)NormalAttribute, normal, 2, 3);
             Rlgl.DrawVertexArrayElements(0, vertices.Length / 4 * 6, null);
-            Rlgl.DisableVertexArray();
         }
 
         public void Release()

@@ -39,6 +39,7 @@ public sealed partial class RaylibRenderDevice
         {
             if (gpu.ContentVersion != texture.ContentVersion)
             {
+                ForgetTextureBindings();
                 if (gpu.Width == texture.width && gpu.Height == texture.height) gpu.Update(texture);
                 else
                 {
@@ -46,7 +47,11 @@ public sealed partial class RaylibRenderDevice
                     gpu = CreateTexture(texture);
                 }
             }
-            if (gpu.SamplerVersion != texture.SamplerVersion) gpu.ApplySampler(texture);
+            if (gpu.SamplerVersion != texture.SamplerVersion)
+            {
+                ForgetTextureBindings();
+                gpu.ApplySampler(texture);
+            }
             return gpu;
         }
         return CreateTexture(texture);
@@ -54,6 +59,7 @@ public sealed partial class RaylibRenderDevice
 
     private GpuTexture CreateTexture(Texture2D texture)
     {
+        ForgetTextureBindings();
         var gpu = new GpuTexture(this, texture);
         texture.DeviceResource = gpu;
         _owned.Add(gpu);
@@ -64,9 +70,14 @@ public sealed partial class RaylibRenderDevice
     {
         if (texture.DeviceResource is GpuRenderTarget gpu && gpu.Owner == this && gpu.Alive)
         {
-            if (gpu.SamplerVersion != texture.SamplerVersion) gpu.ApplySampler(texture);
+            if (gpu.SamplerVersion != texture.SamplerVersion)
+            {
+                ForgetTextureBindings();
+                gpu.ApplySampler(texture);
+            }
             return gpu;
         }
+        ForgetTextureBindings();
         gpu = new GpuRenderTarget(this, texture);
         texture.DeviceResource = gpu;
         _owned.Add(gpu);
@@ -81,6 +92,7 @@ public sealed partial class RaylibRenderDevice
             gpu.Release();
         }
         gpu = new GpuMesh(this, mesh);
+        _boundVao = 0;
         mesh.DeviceResource = gpu;
         _owned.Add(gpu);
         return gpu.Drawable ? gpu : null;

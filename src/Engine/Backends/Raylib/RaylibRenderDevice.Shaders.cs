@@ -40,8 +40,10 @@ public sealed partial class RaylibRenderDevice
     {
         unsafe
         {
-            if (_lighting is { } l)
+            // The scene's lighting stays in the program's uniforms for the rest of the pass.
+            if (_lighting is { } l && program.LightingPass != _pass)
             {
+                program.LightingPass = _pass;
                 float t = l.time;
                 SetVector(program.Time, new Vector4(t / 20f, t, t * 2f, t * 3f));
                 SetVector(program.LightDirection, new Vector4(l.directionToLight.x, l.directionToLight.y, l.directionToLight.z, 0f));
@@ -114,28 +116,23 @@ public sealed partial class RaylibRenderDevice
         {
             if (b.Kind != BindingKind.Sampler) continue;
             uint id = TextureId(SamplerTexture(b, material, mainOverride));
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(id);
-            unsafe
+            BindTexture(slot, id);
+            // A sampler's unit is fixed by its place in the bindings, so the program keeps it from its first draw.
+            if (!program.SamplerUnitsSet)
             {
-                int unit = slot;
-                Rlgl.SetUniform(b.Location, &unit, UniformSampler, 1);
+                unsafe
+                {
+                    int unit = slot;
+                    Rlgl.SetUniform(b.Location, &unit, UniformSampler, 1);
+                }
             }
             slot++;
         }
+        program.SamplerUnitsSet = true;
     }
 
     private static Texture SamplerTexture(UniformBinding b, Material material, Texture? mainOverride) =>
         b.IsMainTexture && mainOverride is not null ? mainOverride : material.GetTexture(b.Name) ?? material.DefaultTextureFor(b.Name);
-
-    private static void UnbindMeshTextures(ShaderProgram program)
-    {
-        for (int slot = program.SamplerCount - 1; slot >= 0; slot--)
-        {
-            Rlgl.ActiveTextureSlot(slot);
-            Rlgl.DisableTexture();
-        }
-    }
 
     private static void SetVector(int location, Vector4 value)
     {
@@ -255,6 +252,12 @@ public sealed partial class RaylibRenderDevice
         public int PointColors { get; } = -1;
         public int PointRanges { get; } = -1;
         public bool Alive { get; private set; } = true;
+
+        /// <summary>The device's pass whose lighting the program's uniforms hold.</summary>
+        public int LightingPass { get; set; } = -1;
+
+        /// <summary>Whether the samplers' texture units are set in the program.</summary>
+        public bool SamplerUnitsSet { get; set; }
 
         public void Release()
         {

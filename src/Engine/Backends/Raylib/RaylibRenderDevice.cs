@@ -44,6 +44,17 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     private int _pendingMaterialVersion;
     private Texture? _pendingTexture;
     private DrawState _state = DrawState.Unknown;
+    private FaceCulling _culling = FaceCulling.None;
+
+    // What this device left bound, so that draws in a row of one program, vertex array or texture skip rebinding
+    // it: each rebinding makes the driver validate its state again, which a software rasteriser pays for per draw.
+    // Only this device draws during a pass; between passes rlgl's own batch changes them, so they are let go.
+    private uint _boundProgram;
+    private uint _boundVao;
+    private readonly uint[] _boundTextures = new uint[MaxTextureUnits];
+    private int _activeSlot = -1;
+    private int _pass;
+    private const int MaxTextureUnits = 16;
 
     /// <summary>Material switches this frame (mesh draws, restarts of the quad batch, blits): how well quads batch.</summary>
     public int StateChanges { get; private set; }
@@ -65,6 +76,8 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <inheritdoc />
     public void BeginPass(RenderTexture? target, PixelRect viewport, in Matrix4x4 view, in Matrix4x4 projection, SceneLighting lighting)
     {
+        ReleaseBindings();
+        _pass++;
         Rlgl.DrawRenderBatchActive();
         ResetBatchState();
         BindTarget(target);
@@ -77,6 +90,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetMatrixProjection(ToNumerics(projection));
         Rlgl.SetMatrixModelView(ToNumerics(view));
         Rlgl.DisableBackfaceCulling();
+        _culling = FaceCulling.None;
     }
 
     /// <inheritdoc />
@@ -84,6 +98,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         if (!color && !depth) return;
         FlushQuads();
+        ReleaseBindings();
         Rlgl.DrawRenderBatchActive();
         Color32 c = background;
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
@@ -104,26 +119,24 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         ShaderProgram? program = EnsureProgram(material);
         if (program is null) return;
 
-        Rlgl.DrawRenderBatchActive();
         ResetBatchState();
         ApplyDrawState(StateFor(material));
-        Rlgl.EnableShader(program.Id);
+        UseProgram(program);
         ApplyMaterial(program, material, null, quadBatch: false);
         Matrix4x4 mvp = _projection * _view * localToWorld;
+        // The engine's cameras turn the outside of a mesh clockwise on screen; a mirroring matrix turns it back.
+        ApplyCulling(!material.shader.cullBackFaces ? FaceCulling.None : mvp.determinant > 0f ? FaceCulling.GlFront : FaceCulling.GlBack);
         SetMatrix(program.Mvp, mvp);
         SetMatrix(program.MatModel, localToWorld);
         SetMatrix(program.MatNormal, localToWorld.inverse.transpose);
         BindMeshTextures(program, material, null);
 
-        Rlgl.EnableVertexArray(gpu.Vao);
+        BindVertexArray(gpu.Vao);
         gpu.ApplyMissingAttributeDefaults();
         unsafe
         {
             Rlgl.DrawVertexArrayElements(gpu.IndexStart(subMeshIndex), gpu.IndexCount(subMeshIndex), null);
         }
-        Rlgl.DisableVertexArray();
-        UnbindMeshTextures(program);
-        Rlgl.DisableShader();
         StateChanges++;
     }
 
@@ -168,20 +181,24 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         _pendingCount = 0;
 
         ApplyDrawState(StateFor(material));
-        Rlgl.EnableShader(program.Id);
+        // Quads (sprites, particles, lines, text) are seen from either side.
+        ApplyCulling(FaceCulling.None);
+        UseProgram(program);
         ApplyMaterial(program, material, _pendingTexture, quadBatch: false);
         SetMatrix(program.Mvp, _projection * _view);
         SetMatrix(program.MatModel, Matrix4x4.identity);
         SetMatrix(program.MatNormal, Matrix4x4.identity);
         BindMeshTextures(program, material, _pendingTexture);
 
-        if (_quadBuffers.Count < QuadBufferRing) _quadBuffers.Add(new QuadBuffer());
+        if (_quadBuffers.Count < QuadBufferRing)
+        {
+            _quadBuffers.Add(new QuadBuffer());
+            _boundVao = 0;
+        }
         QuadBuffer buffer = _quadBuffers[_nextQuadBuffer];
         _nextQuadBuffer = (_nextQuadBuffer + 1) % QuadBufferRing;
+        BindVertexArray(buffer.Vao);
         buffer.Draw(_pending.AsSpan(0, count));
-
-        UnbindMeshTextures(program);
-        Rlgl.DisableShader();
         StateChanges++;
     }
 
@@ -189,6 +206,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     public void EndPass()
     {
         FlushQuads();
+        ReleaseBindings();
         Rlgl.DrawRenderBatchActive();
         ResetBatchState();
         RestoreRaylibDefaults();
@@ -200,6 +218,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         FlushQuads();
         ShaderProgram? program = EnsureProgram(material);
         if (program is null) return;
+        ReleaseBindings();
         Rlgl.DrawRenderBatchActive();
         ResetBatchState();
         BindTarget(destination);
@@ -208,6 +227,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Rlgl.SetMatrixProjection(ToNumerics(Matrix4x4.identity));
         Rlgl.SetMatrixModelView(ToNumerics(Matrix4x4.identity));
+        ApplyCulling(FaceCulling.None);
         ApplyDrawState(material.shader.blendMode switch
         {
             ShaderBlendMode.AlphaBlended => DrawState.AlphaNoDepth,
@@ -236,6 +256,8 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        // rlgl's batch pointed the samplers at its own units.
+        program.SamplerUnitsSet = false;
         ResetBatchState();
         StateChanges++;
         RestoreRaylibDefaults();
@@ -245,6 +267,7 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     public void ClearRenderTexture(RenderTexture target, Color color)
     {
         FlushQuads();
+        ReleaseBindings();
         Rlgl.DrawRenderBatchActive();
         ResetBatchState();
         BindTarget(target);
@@ -323,7 +346,75 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(GlCullBack);
         _state = DrawState.Unknown;
+        _culling = FaceCulling.None;
+    }
+
+    private void UseProgram(ShaderProgram program)
+    {
+        if (_boundProgram == program.Id) return;
+        Rlgl.EnableShader(program.Id);
+        _boundProgram = program.Id;
+    }
+
+    private void BindVertexArray(uint vao)
+    {
+        if (_boundVao == vao) return;
+        Rlgl.EnableVertexArray(vao);
+        _boundVao = vao;
+    }
+
+    private void BindTexture(int slot, uint id)
+    {
+        if (_boundTextures[slot] == id) return;
+        ActiveSlot(slot);
+        Rlgl.EnableTexture(id);
+        _boundTextures[slot] = id;
+    }
+
+    private void ActiveSlot(int slot)
+    {
+        if (_activeSlot == slot) return;
+        Rlgl.ActiveTextureSlot(slot);
+        _activeSlot = slot;
+    }
+
+    // A texture upload or sampler change binds on the active unit and unbinds after.
+    private void ForgetTextureBindings()
+    {
+        Array.Clear(_boundTextures);
+    }
+
+    // Unbinds what draws left bound and hands the state back to rlgl: unit 0 active, no program, no vertex array.
+    private void ReleaseBindings()
+    {
+        for (int slot = _boundTextures.Length - 1; slot >= 0; slot--)
+        {
+            if (_boundTextures[slot] == 0) continue;
+            ActiveSlot(slot);
+            Rlgl.DisableTexture();
+            _boundTextures[slot] = 0;
+        }
+        if (_activeSlot > 0) Rlgl.ActiveTextureSlot(0);
+        _activeSlot = -1;
+        if (_boundVao != 0) Rlgl.DisableVertexArray();
+        _boundVao = 0;
+        if (_boundProgram != 0) Rlgl.DisableShader();
+        _boundProgram = 0;
+    }
+
+    private void ApplyCulling(FaceCulling culling)
+    {
+        if (culling == _culling) return;
+        if (culling == FaceCulling.None) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            if (_culling == FaceCulling.None) Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(culling == FaceCulling.GlFront ? GlCullFront : GlCullBack);
+        }
+        _culling = culling;
     }
 
     private void BindTarget(RenderTexture? target)
@@ -391,6 +482,17 @@ public sealed partial class RaylibRenderDevice : IRenderDevice, IDisposable
     private static void SetMatrix(int location, in Matrix4x4 m)
     {
         if (location >= 0) Rlgl.SetUniformMatrix(location, ToNumerics(m));
+    }
+
+    // rlgl's cull modes: which winding (counter-clockwise is OpenGL's front) is skipped.
+    private const int GlCullFront = 0;
+    private const int GlCullBack = 1;
+
+    private enum FaceCulling
+    {
+        None,
+        GlFront,
+        GlBack,
     }
 
     private enum DrawState
