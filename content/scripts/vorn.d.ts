@@ -2259,7 +2259,7 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
-    /** Host class Vorn.SpecialAnimationPlayer. */
+    /** Host class Vorn.AnimationCallHolder. */
     class SpecialAnimationPlayer extends Engine.MonoBehaviour {
         constructor();
         functionName: string;

@@ -61,7 +61,7 @@ public static class EffectCodecs
 
         ComponentCodecs.Register<CameraEffect>("CameraEffect", static (c, w) => w.WriteObject(c.material), static (c, r) => c.material = r.ReadObject<Material>());
 
-        ComponentCodecs.Register<SpecialAnimationPlayer>("SpecialAnimationPlayer", static (p, w) =>
+        ComponentCodecs.Register<AnimationCallHolder>("SpecialAnimationPlayer", static (p, w) =>
         {
             w.WriteString(p.functionName);
             string[] parameters = p.funcParams ?? [];

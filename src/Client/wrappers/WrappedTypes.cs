@@ -142,7 +142,7 @@ namespace Vorn;
 [Wrap("Game", typeof(TransformFollower))]
 [Wrap("Game", typeof(Timer))]
 [Wrap("Game", typeof(Profiler))]
-[Wrap("Game", typeof(SpecialAnimationPlayer))]
+[Wrap("Game", typeof(AnimationCallHolder), Name = "SpecialAnimationPlayer")]
 [Wrap("Game", typeof(Invoker))]
 [Wrap("Game", typeof(UGUIAltas), Only = "ctor Get")]
 [Wrap("Game", typeof(SystemSDK))]

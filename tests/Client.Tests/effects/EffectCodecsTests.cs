@@ -53,7 +53,7 @@ public sealed class EffectCodecsTests : IDisposable
         RadialBlurRenderer blur = template.AddComponent<RadialBlurRenderer>();
         (blur.blurFactor, blur.ceilToInt, blur.from, blur.to, blur.time, blur.keyName) = (2f, false, 4f, 1f, 0.75f, "_Strength");
         template.AddComponent<CameraEffect>();
-        SpecialAnimationPlayer player = template.AddComponent<SpecialAnimationPlayer>();
+        AnimationCallHolder player = template.AddComponent<AnimationCallHolder>();
         player.functionName = "jump";
         player.funcParams = ["1.5", "high"];
         EffectBinder binder = template.AddComponent<EffectBinder>();
@@ -96,7 +96,7 @@ public sealed class EffectCodecsTests : IDisposable
         Assert.Equal((2f, false, 4f, 1f, 0.75f, "_Strength"), (b.blurFactor, b.ceilToInt, b.from, b.to, b.time, b.keyName));
         Assert.False(b.enabled);
         Assert.False(copy.GetComponent<CameraEffect>()!.enabled);
-        SpecialAnimationPlayer p = copy.GetComponent<SpecialAnimationPlayer>()!;
+        AnimationCallHolder p = copy.GetComponent<AnimationCallHolder>()!;
         Assert.Equal("jump", p.functionName);
         Assert.Equal(["1.5", "high"], p.funcParams);
         EffectBinder eb = copy.GetComponent<EffectBinder>()!;

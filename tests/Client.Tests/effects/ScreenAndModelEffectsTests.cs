@@ -248,7 +248,7 @@ public sealed class ScreenAndModelEffectsTests : IDisposable
     [InlineData(null, 0, "", 0.0)]
     public void Animation_parameters_read_with_defaults(string[]? parameters, int index, string text, double number)
     {
-        var player = new GameObject("player").AddComponent<SpecialAnimationPlayer>();
+        var player = new GameObject("player").AddComponent<AnimationCallHolder>();
         player.funcParams = parameters!;
         Assert.Equal(text, player.GetString(index));
         Assert.Equal((float)number, player.GetFloat(index));

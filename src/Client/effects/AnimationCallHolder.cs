@@ -3,8 +3,11 @@ using Vorn.Engine.Core;
 
 namespace Vorn;
 
-/// <summary>Holds a function name and string parameters for scripts, with typed readers that fall back to defaults.</summary>
-public sealed class SpecialAnimationPlayer : MonoBehaviour
+/// <summary>
+/// Holds a function name and string parameters for scripts, with typed readers that fall back to defaults. Scripts
+/// and templates know it as "SpecialAnimationPlayer".
+/// </summary>
+public sealed class AnimationCallHolder : MonoBehaviour
 {
     /// <summary>The function a script runs.</summary>
     public string functionName = string.Empty;
