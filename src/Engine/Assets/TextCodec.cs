@@ -13,7 +13,7 @@ public static class TextCodec
     /// <summary>Writes the text's fields.</summary>
     public static void Write(Text t, ComponentWriter w)
     {
-        UiComponentCodecs.WriteGraphic(t, w);
+        GraphicCodec.Write(t, w);
         w.WriteString(t.text);
         Font? font = t.font;
         // The default font is the engine's own; a text that uses it stores no font.
@@ -30,7 +30,7 @@ public static class TextCodec
     /// <summary>Reads what <see cref="Write"/> wrote.</summary>
     public static void Read(Text t, ComponentReader r)
     {
-        UiComponentCodecs.ReadGraphic(t, r);
+        GraphicCodec.Read(t, r);
         t.text = r.ReadString();
         if (r.ReadObject<Font>() is { } font) t.font = font;
         t.fontSize = r.ReadInt(14);

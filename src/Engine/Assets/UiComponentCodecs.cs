@@ -66,7 +66,7 @@ internal static class UiComponentCodecs
 
         ComponentCodecs.Register<Image>("Image", static (i, w) =>
         {
-            WriteGraphic(i, w);
+            GraphicCodec.Write(i, w);
             w.WriteObject(i.sprite);
             w.WriteInt((int)i.type);
             w.WriteInt((int)i.fillMethod);
@@ -77,7 +77,7 @@ internal static class UiComponentCodecs
             w.WriteBool(i.preserveAspect);
         }, static (i, r) =>
         {
-            ReadGraphic(i, r);
+            GraphicCodec.Read(i, r);
             i.sprite = r.ReadObject<Sprite>();
             i.type = (Image.Type)r.ReadInt();
             i.fillMethod = (Image.FillMethod)r.ReadInt();
@@ -90,12 +90,12 @@ internal static class UiComponentCodecs
 
         ComponentCodecs.Register<RawImage>("RawImage", static (i, w) =>
         {
-            WriteGraphic(i, w);
+            GraphicCodec.Write(i, w);
             w.WriteObject(i.texture);
             w.WriteRect(i.uvRect);
         }, static (i, r) =>
         {
-            ReadGraphic(i, r);
+            GraphicCodec.Read(i, r);
             i.texture = r.ReadObject<Texture>();
             i.uvRect = r.ReadRect(new Rect(0f, 0f, 1f, 1f));
         });
@@ -163,41 +163,7 @@ internal static class UiComponentCodecs
             s.numberOfSteps = r.ReadInt();
         });
 
-        ComponentCodecs.Register<ScrollRect>("ScrollRect", static (s, w) =>
-        {
-            w.WriteObject(s.content);
-            w.WriteObject(s.viewport);
-            w.WriteBool(s.horizontal);
-            w.WriteBool(s.vertical);
-            w.WriteInt((int)s.movementType);
-            w.WriteFloat(s.elasticity);
-            w.WriteBool(s.inertia);
-            w.WriteFloat(s.decelerationRate);
-            w.WriteFloat(s.scrollSensitivity);
-            w.WriteObject(s.horizontalScrollbar);
-            w.WriteObject(s.verticalScrollbar);
-            w.WriteInt((int)s.horizontalScrollbarVisibility);
-            w.WriteInt((int)s.verticalScrollbarVisibility);
-            w.WriteFloat(s.horizontalScrollbarSpacing);
-            w.WriteFloat(s.verticalScrollbarSpacing);
-        }, static (s, r) =>
-        {
-            s.content = r.ReadObject<RectTransform>();
-            s.viewport = r.ReadObject<RectTransform>();
-            s.horizontal = r.ReadBool(true);
-            s.vertical = r.ReadBool(true);
-            s.movementType = (ScrollRect.MovementType)r.ReadInt((int)ScrollRect.MovementType.Elastic);
-            s.elasticity = r.ReadFloat(0.1f);
-            s.inertia = r.ReadBool(true);
-            s.decelerationRate = r.ReadFloat(0.135f);
-            s.scrollSensitivity = r.ReadFloat(1f);
-            s.horizontalScrollbar = r.ReadObject<Scrollbar>();
-            s.verticalScrollbar = r.ReadObject<Scrollbar>();
-            s.horizontalScrollbarVisibility = (ScrollRect.ScrollbarVisibility)r.ReadInt();
-            s.verticalScrollbarVisibility = (ScrollRect.ScrollbarVisibility)r.ReadInt();
-            s.horizontalScrollbarSpacing = r.ReadFloat();
-            s.verticalScrollbarSpacing = r.ReadFloat();
-        });
+        ComponentCodecs.Register<ScrollRect>("ScrollRect", ScrollRectCodec.Write, ScrollRectCodec.Read);
 
         ComponentCodecs.Register<LayoutElement>("LayoutElement", static (e, w) =>
         {
@@ -285,22 +251,6 @@ internal static class UiComponentCodecs
             f.selectionColor = r.ReadColor(f.selectionColor);
             f.text = r.ReadString();
         });
-    }
-
-    internal static void WriteGraphic(Graphic g, ComponentWriter w)
-    {
-        w.WriteColor(g.color);
-        Material material = g.material;
-        // The shared default material belongs to the engine, not to the bundle.
-        w.WriteObject(ReferenceEquals(material, g.defaultMaterial) ? null : material);
-        w.WriteBool(g.raycastTarget);
-    }
-
-    internal static void ReadGraphic(Graphic g, ComponentReader r)
-    {
-        g.color = r.ReadColor(Color.white);
-        if (r.ReadObject<Material>() is { } material) g.material = material;
-        g.raycastTarget = r.ReadBool(true);
     }
 
     private static void WriteSelectable(Selectable s, ComponentWriter w)

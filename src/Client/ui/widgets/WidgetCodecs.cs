@@ -19,14 +19,14 @@ public static class WidgetCodecs
     {
         ComponentCodecs.Register<UIPolygon>("UIPolygon", static (p, w) =>
         {
-            WriteGraphic(p, w);
+            GraphicCodec.Write(p, w);
             w.WriteInt(p.startAngle);
             float[] percents = p.percents ?? [];
             w.WriteInt(percents.Length);
             foreach (float v in percents) w.WriteFloat(v);
         }, static (p, r) =>
         {
-            ReadGraphic(p, r);
+            GraphicCodec.Read(p, r);
             p.startAngle = r.ReadInt(90);
             int count = r.ReadInt(5);
             // A count beyond what the payload can hold is damage, not a shape.
@@ -35,7 +35,7 @@ public static class WidgetCodecs
             p.percents = percents;
             p.isDirty = true;
         });
-        ComponentCodecs.Register<UIRaycaster>("UIRaycaster", WriteGraphic, ReadGraphic);
+        ComponentCodecs.Register<UIRaycaster>("UIRaycaster", GraphicCodec.Write, GraphicCodec.Read);
         ComponentCodecs.Register<UIFixer>("UIFixer", static (f, w) => w.WriteObject(f.canvasScaler), static (f, r) => f.canvasScaler = r.ReadObject<CanvasScaler>());
         ComponentCodecs.Register<UIBlack>("UIBlack", static (b, w) =>
         {
@@ -120,7 +120,7 @@ public static class WidgetCodecs
         });
         ComponentCodecs.Register<PageScrollRect>("PageScrollRect", static (s, w) =>
         {
-            WriteScrollView(s, w);
+            ScrollRectCodec.Write(s, w);
             w.WriteVector2(s.itemSize);
             w.WriteVector2(s.spacing);
             w.WriteFloat(s.maxScale);
@@ -128,66 +128,12 @@ public static class WidgetCodecs
             w.WriteFloat(s.moveVelocity);
         }, static (s, r) =>
         {
-            ReadScrollView(s, r);
+            ScrollRectCodec.Read(s, r);
             s.itemSize = r.ReadVector2(new Vector2(420f, 415.9f));
             s.spacing = r.ReadVector2();
             s.maxScale = r.ReadFloat(1.1f);
             s.scaleRange = r.ReadInt(600);
             s.moveVelocity = r.ReadFloat(10f);
         });
-    }
-
-    private static void WriteGraphic(Graphic g, ComponentWriter w)
-    {
-        w.WriteColor(g.color);
-        Material material = g.material;
-        // The shared default material belongs to the engine, not to the bundle.
-        w.WriteObject(ReferenceEquals(material, g.defaultMaterial) ? null : material);
-        w.WriteBool(g.raycastTarget);
-    }
-
-    private static void ReadGraphic(Graphic g, ComponentReader r)
-    {
-        g.color = r.ReadColor(Color.white);
-        if (r.ReadObject<Material>() is { } material) g.material = material;
-        g.raycastTarget = r.ReadBool(true);
-    }
-
-    private static void WriteScrollView(ScrollRect s, ComponentWriter w)
-    {
-        w.WriteObject(s.content);
-        w.WriteObject(s.viewport);
-        w.WriteBool(s.horizontal);
-        w.WriteBool(s.vertical);
-        w.WriteInt((int)s.movementType);
-        w.WriteFloat(s.elasticity);
-        w.WriteBool(s.inertia);
-        w.WriteFloat(s.decelerationRate);
-        w.WriteFloat(s.scrollSensitivity);
-        w.WriteObject(s.horizontalScrollbar);
-        w.WriteObject(s.verticalScrollbar);
-        w.WriteInt((int)s.horizontalScrollbarVisibility);
-        w.WriteInt((int)s.verticalScrollbarVisibility);
-        w.WriteFloat(s.horizontalScrollbarSpacing);
-        w.WriteFloat(s.verticalScrollbarSpacing);
-    }
-
-    private static void ReadScrollView(ScrollRect s, ComponentReader r)
-    {
-        s.content = r.ReadObject<RectTransform>();
-        s.viewport = r.ReadObject<RectTransform>();
-        s.horizontal = r.ReadBool(true);
-        s.vertical = r.ReadBool(true);
-        s.movementType = (ScrollRect.MovementType)r.ReadInt((int)ScrollRect.MovementType.Elastic);
-        s.elasticity = r.ReadFloat(0.1f);
-        s.inertia = r.ReadBool(true);
-        s.decelerationRate = r.ReadFloat(0.135f);
-        s.scrollSensitivity = r.ReadFloat(1f);
-        s.horizontalScrollbar = r.ReadObject<Scrollbar>();
-        s.verticalScrollbar = r.ReadObject<Scrollbar>();
-        s.horizontalScrollbarVisibility = (ScrollRect.ScrollbarVisibility)r.ReadInt();
-        s.verticalScrollbarVisibility = (ScrollRect.ScrollbarVisibility)r.ReadInt();
-        s.horizontalScrollbarSpacing = r.ReadFloat();
-        s.verticalScrollbarSpacing = r.ReadFloat();
     }
 }
