@@ -26,14 +26,8 @@ public sealed class EffectsScreenWindowTests
     public void The_flash_button_plays_the_sprite_sheet_flash_and_the_blur_button_blurs_the_stage_for_a_moment()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnEffects")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("effects: shown"), "the effects screen");
-        boot.Steps(2);
+        OpenFromMenu(boot, x, "btnEffects", "effects: shown", "the effects screen");
 
         Transform view = GameObject.Find("EffectsView")!.transform;
         Camera camera = view.Find("stage/camera")!.GetComponent<Camera>()!;
@@ -73,14 +67,8 @@ public sealed class EffectsScreenWindowTests
     public void The_distortion_dash_and_preset_buttons_each_change_the_stage()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnEffects")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("effects: shown"), "the effects screen");
-        boot.Steps(2);
+        OpenFromMenu(boot, x, "btnEffects", "effects: shown", "the effects screen");
 
         Transform view = GameObject.Find("EffectsView")!.transform;
         Camera camera = view.Find("stage/camera")!.GetComponent<Camera>()!;

@@ -26,12 +26,7 @@ public sealed class ListsWindowTests
 
     private static Transform OpenLists(WindowBoot boot, XInput x)
     {
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnLists")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("lists: shown"), "the lists screen");
+        OpenFromMenu(boot, x, "btnLists", "lists: shown", "the lists screen", settle: 0);
         return GameObject.Find("ListsView")!.transform;
     }
 

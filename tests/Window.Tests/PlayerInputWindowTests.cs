@@ -215,6 +215,21 @@ public sealed class PlayerInputWindowTests
     }
 
     // A press and a release over the middle of an element, with the frames the window needs to report each.
+    /// <summary>
+    /// From the title screen through the main menu's <paramref name="entry"/> button by real clicks, until the game
+    /// logs a line starting with <paramref name="shown"/>; then <paramref name="settle"/> more frames.
+    /// </summary>
+    internal static void OpenFromMenu(WindowBoot boot, XInput x, string entry, string shown, string what, int settle = 2)
+    {
+        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
+        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
+        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
+        boot.Steps(2);
+        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/" + entry)!.gameObject);
+        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith(shown, StringComparison.Ordinal)), what);
+        boot.Steps(settle);
+    }
+
     internal static void Click(WindowBoot boot, XInput x, GameObject element)
     {
         Rect area = ScreenRect(element.transform);

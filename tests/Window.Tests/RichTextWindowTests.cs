@@ -45,14 +45,8 @@ public sealed class RichTextWindowTests
     public void The_chat_draws_its_symbols_and_a_click_on_a_link_opens_its_panel_while_a_click_beside_it_does_not()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnRichText")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("richtext: shown", StringComparison.Ordinal)), "the rich text screen");
-        boot.Steps(3);
+        OpenFromMenu(boot, x, "btnRichText", "richtext: shown", "the rich text screen", settle: 3);
 
         Transform view = GameObject.Find("RichTextView")!.transform;
         Transform content = view.Find("chat/viewport/content")!;

@@ -27,14 +27,8 @@ public sealed class TrailsScreenWindowTests
     public void Fire_sends_the_projectile_and_its_trail_is_drawn_where_it_flew()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnTrails")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("trails: shown"), "the trails screen");
-        boot.Steps(2);
+        OpenFromMenu(boot, x, "btnTrails", "trails: shown", "the trails screen");
 
         Transform view = GameObject.Find("TrailsView")!.transform;
         Camera camera = view.Find("stage")!.GetComponent<Camera>()!;

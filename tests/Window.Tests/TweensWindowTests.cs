@@ -26,14 +26,8 @@ public sealed class TweensWindowTests
     public void Pressing_play_moves_the_element_along_its_lane_and_nothing_else_in_the_lane_changes()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnTweens")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("tweens: shown", StringComparison.Ordinal)), "the tweens screen");
-        boot.Steps(2);
+        OpenFromMenu(boot, x, "btnTweens", "tweens: shown", "the tweens screen");
 
         Transform view = GameObject.Find("TweensView")!.transform;
         Transform mover = view.Find("hud/stage/lane/mover")!;

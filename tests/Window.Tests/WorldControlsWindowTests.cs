@@ -30,14 +30,8 @@ public sealed class WorldControlsWindowTests
     public void The_stick_walks_the_unit_a_tap_sends_it_there_a_drag_and_the_wheel_turn_and_zoom_the_camera_and_the_stick_follows_the_turn()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnWorld")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("world: shown", StringComparison.Ordinal)), "the world screen");
-        boot.Steps(2);
+        OpenFromMenu(boot, x, "btnWorld", "world: shown", "the world screen");
 
         Transform map = GameObject.Find("WorldMap")!.transform;
         Transform unit = map.Find("unit")!;

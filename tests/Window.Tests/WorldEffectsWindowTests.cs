@@ -30,14 +30,8 @@ public sealed class WorldEffectsWindowTests
     public void The_effect_buttons_fire_a_trailed_projectile_dash_with_after_images_blur_a_hit_and_swap_the_units_look()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
-        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnWorld")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("world: shown", StringComparison.Ordinal)), "the world screen");
-        boot.Steps(2);
+        OpenFromMenu(boot, x, "btnWorld", "world: shown", "the world screen");
 
         Transform map = GameObject.Find("WorldMap")!.transform;
         Transform hud = GameObject.Find("WorldView")!.transform.Find("hud")!;
