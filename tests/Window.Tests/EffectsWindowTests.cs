@@ -2,6 +2,8 @@ using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 
+using static Vorn.Window.Tests.UiWindowKit;
+
 namespace Vorn.Window.Tests;
 
 /// <summary>Effect materials and screen effects as the real window draws them.</summary>
@@ -14,19 +16,6 @@ public sealed class EffectsWindowTests
     {
         _window = window;
         _window.ClearScene();
-    }
-
-    // An orthographic camera 2 units high looking at the origin: at 240 pixels high, one unit is 120 pixels.
-    private static Camera OrthoCamera(Color background)
-    {
-        var go = new GameObject("Camera") { tag = "MainCamera" };
-        Camera camera = go.AddComponent<Camera>();
-        camera.orthographic = true;
-        camera.orthographicSize = 1f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = background;
-        go.transform.position = new Vector3(0f, 0f, -5f);
-        return camera;
     }
 
     // A quad two units across at the centre (x 40 .. 280, y 0 .. 240) carrying an effect with the author's values.
@@ -50,13 +39,6 @@ public sealed class EffectsWindowTests
         for (int t = 0; t < 8; t++) sheet.SetPixel(t % 4, 1 - t / 4, CellColour(t));
         sheet.Apply();
         return sheet;
-    }
-
-    private static void AssertPixel(Color32 expected, Texture2D frame, int x, int y, int tolerance = 3)
-    {
-        Color32 actual = frame.GetPixel(x, y);
-        bool close = Math.Abs(actual.r - expected.r) <= tolerance && Math.Abs(actual.g - expected.g) <= tolerance && Math.Abs(actual.b - expected.b) <= tolerance;
-        Assert.True(close, $"pixel ({x}, {y}): expected {expected}, got {actual}");
     }
 
     [WindowTheory]

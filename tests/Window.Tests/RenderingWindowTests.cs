@@ -2,6 +2,8 @@ using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 
+using static Vorn.Window.Tests.UiWindowKit;
+
 namespace Vorn.Window.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -15,19 +17,6 @@ public sealed class RenderingWindowTests
         _window.ClearScene();
     }
 
-    // An orthographic camera 2 units high looking at the origin: at 240 pixels high, one unit is 120 pixels.
-    private static Camera OrthoCamera(Color background)
-    {
-        var go = new GameObject("Camera") { tag = "MainCamera" };
-        Camera camera = go.AddComponent<Camera>();
-        camera.orthographic = true;
-        camera.orthographicSize = 1f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = background;
-        go.transform.position = new Vector3(0f, 0f, -5f);
-        return camera;
-    }
-
     private static GameObject Quad(Material material, Vector3 position, float size)
     {
         GameObject quad = Primitives.Create(PrimitiveType.Quad);
@@ -35,13 +24,6 @@ public sealed class RenderingWindowTests
         quad.transform.localScale = Vector3.one * size;
         quad.GetComponent<MeshRenderer>()!.sharedMaterial = material;
         return quad;
-    }
-
-    private static void AssertPixel(Color32 expected, Texture2D frame, int x, int y, int tolerance = 3)
-    {
-        Color32 actual = frame.GetPixel(x, y);
-        bool close = Math.Abs(actual.r - expected.r) <= tolerance && Math.Abs(actual.g - expected.g) <= tolerance && Math.Abs(actual.b - expected.b) <= tolerance;
-        Assert.True(close, $"pixel ({x}, {y}): expected {expected}, got {actual}");
     }
 
     [WindowFact]

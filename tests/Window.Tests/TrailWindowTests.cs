@@ -2,6 +2,8 @@ using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
 
+using static Vorn.Window.Tests.UiWindowKit;
+
 namespace Vorn.Window.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -25,13 +27,8 @@ public sealed class TrailWindowTests
     public void A_moving_objects_trail_draws_its_ribbon_where_it_passed()
     {
         // Orthographic, 2 units high: one unit is 120 pixels, the origin at the window's centre (160, 120).
-        var cameraObject = new GameObject("Camera");
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.orthographic = true;
-        camera.orthographicSize = 1f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Color.black;
-        cameraObject.transform.position = new Vector3(0f, 0f, -5f);
+        Camera camera = OrthoCamera(Color.black);
+        GameObject cameraObject = camera.gameObject;
 
         var projectile = new GameObject("projectile");
         projectile.transform.position = new Vector3(-1.2f, 0f, 0f);
@@ -72,13 +69,8 @@ public sealed class TrailWindowTests
     [WindowFact]
     public void A_camera_effect_renderer_passes_the_image_unchanged_without_a_material_and_through_it_with_one()
     {
-        var cameraObject = new GameObject("Camera");
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.orthographic = true;
-        camera.orthographicSize = 1f;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Color.black;
-        cameraObject.transform.position = new Vector3(0f, 0f, -5f);
+        Camera camera = OrthoCamera(Color.black);
+        GameObject cameraObject = camera.gameObject;
         GameObject quad = Primitives.Create(PrimitiveType.Quad);
         quad.transform.position = new Vector3(1f, 0f, 0f);
         quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = Color.red };

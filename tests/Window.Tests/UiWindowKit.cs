@@ -5,7 +5,7 @@ using Vorn.Engine.UI;
 
 namespace Vorn.Window.Tests;
 
-/// <summary>Small helpers the UI window tests share: placing a UI element and checking a pixel.</summary>
+/// <summary>Small helpers the window tests share: placing a UI element, a camera over the origin, checking a pixel.</summary>
 internal static class UiWindowKit
 {
     /// <summary>A new UI object with one component, sized and placed under a parent.</summary>
@@ -17,6 +17,19 @@ internal static class UiWindowKit
         rt.sizeDelta = size;
         rt.anchoredPosition = position;
         return go.AddComponent<T>();
+    }
+
+    /// <summary>An orthographic camera 2 units high looking at the origin: at 240 pixels high, one unit is 120 pixels.</summary>
+    public static Camera OrthoCamera(Color background)
+    {
+        var go = new GameObject("Camera") { tag = "MainCamera" };
+        Camera camera = go.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 1f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = background;
+        go.transform.position = new Vector3(0f, 0f, -5f);
+        return camera;
     }
 
     /// <summary>Checks one pixel of a frame against a colour, within a tolerance per channel.</summary>
