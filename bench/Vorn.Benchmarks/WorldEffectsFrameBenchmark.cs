@@ -40,13 +40,16 @@ public class WorldEffectsFrameBenchmark
     [Params(false, true)]
     public bool Window { get; set; }
 
+    /// <summary>The window's frame-rate cap (the player's is 60); 0 draws as fast as the device can.</summary>
+    public int TargetFps { get; init; }
+
     [GlobalSetup]
     public void SetUp()
     {
         if (Window)
         {
             if (RaylibWindow.DisplayProblem() is { } problem) throw new InvalidOperationException("The window case draws in a window: " + problem);
-            _window = new RaylibBackend(Width, Height, "Vorn world effects benchmark", targetFps: 0);
+            _window = new RaylibBackend(Width, Height, "Vorn world effects benchmark", targetFps: TargetFps);
             _world = new World(_clock, _window);
         }
         else
