@@ -68,7 +68,7 @@ public sealed class ControlTests : IDisposable
         _scene.Harness.Step();
         _scene.Click(Centre);
         Assert.Equal(expectedClicks, clicks);
-        Assert.Equal(expectedClicks == 0 ? Selectable.SelectionState.Disabled : Selectable.SelectionState.Selected, button.currentSelectionState);
+        Assert.Equal(expectedClicks == 0 ? SelectionState.Disabled : SelectionState.Selected, button.currentSelectionState);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class ControlTests : IDisposable
         _scene.Press(Centre);
         Assert.Equal(new Color(0.5f, 0f, 0f, 1f), g.color);
         _scene.Release(Centre + new Vector2(300f, 0f));
-        Assert.Equal(Selectable.SelectionState.Selected, button.currentSelectionState);
+        Assert.Equal(SelectionState.Selected, button.currentSelectionState);
     }
 
     [Fact]
