@@ -272,7 +272,7 @@ internal static class ModelBuilder
             {
                 cls.LeftOut.Add(Display(method) + (HasTypeForm(method)
                     ? ": scripts call its form with the type object first"
-                    : ": its type arguments cannot be inferred from script arguments; scripts reach it through DynCaller"));
+                    : ": its type arguments cannot be inferred from script arguments"));
                 return;
             }
             typeArguments = "<" + string.Join(", ", standIns.Select(ScriptType.Format)) + ">";

@@ -153,33 +153,6 @@ public abstract class UITweener : MonoBehaviour
             Debug.LogError("Unable to add " + typeof(T).Name + " to " + go.name, go);
             return null;
         }
-        BeginOnce(comp, duration);
-        return comp;
-    }
-
-    /// <summary>
-    /// <see cref="Begin{T}"/> with the tween's class given at run time (scripts pass a class's type object); a type
-    /// that is not a tween class is an argument error.
-    /// </summary>
-    public static UITweener? Begin(Type type, GameObject go, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(type);
-        if (!typeof(UITweener).IsAssignableFrom(type) || type.IsAbstract)
-        {
-            throw new ArgumentException(type.Name + " is not a tween class", nameof(type));
-        }
-        var comp = (UITweener?)(go.GetComponent(type) ?? go.AddComponent(type));
-        if (comp is null)
-        {
-            Debug.LogError("Unable to add " + type.Name + " to " + go.name, go);
-            return null;
-        }
-        BeginOnce(comp, duration);
-        return comp;
-    }
-
-    private static void BeginOnce(UITweener comp, float duration)
-    {
         ref TweenState s = ref comp.State;
         s.started = false;
         s.duration = duration;
@@ -189,6 +162,7 @@ public abstract class UITweener : MonoBehaviour
         comp.eventReceiver = null;
         comp.callWhenFinished = null;
         comp.enabled = true;
+        return comp;
     }
 
     /// <summary>
