@@ -52,8 +52,24 @@ public static class Application
 
     private static readonly StackTraceLogType[] s_stackTraceLogTypes = [StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly, StackTraceLogType.ScriptOnly];
 
-    /// <summary>The language of the device's user interface, from the process's UI culture.</summary>
-    public static SystemLanguage systemLanguage => LanguageOf(System.Globalization.CultureInfo.CurrentUICulture);
+    /// <summary>
+    /// The language of the device's user interface: the process's UI culture, or where the process runs without
+    /// culture data, the locale the system's environment names (LC_ALL, LC_MESSAGES, LANG).
+    /// </summary>
+    public static SystemLanguage systemLanguage
+    {
+        get
+        {
+            string name = System.Globalization.CultureInfo.CurrentUICulture.Name;
+            if (name.Length == 0)
+            {
+                name = Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } all ? all
+                    : Environment.GetEnvironmentVariable("LC_MESSAGES") is { Length: > 0 } messages ? messages
+                    : Environment.GetEnvironmentVariable("LANG") ?? string.Empty;
+            }
+            return LanguageOf(name);
+        }
+    }
 
     /// <summary>How the application was installed: a development build on the desktop.</summary>
     public static ApplicationInstallMode installMode => DeviceServices.Current.IsMobilePlatform ? ApplicationInstallMode.Unknown : ApplicationInstallMode.DeveloperBuild;
@@ -70,10 +86,13 @@ public static class Application
     /// <summary>Sets how much stack the log lines of <paramref name="logType"/> carry.</summary>
     public static void SetStackTraceLogType(LogType logType, StackTraceLogType stackTraceType) => s_stackTraceLogTypes[(int)logType] = stackTraceType;
 
-    /// <summary>The language of a culture, by its neutral culture's name ("zh-Hans" and "zh-Hant" apart).</summary>
-    public static SystemLanguage LanguageOf(System.Globalization.CultureInfo culture)
+    /// <summary>
+    /// The language of a culture or locale name ("zh-Hant-TW", "en_GB.UTF-8"), by its language part, simplified and
+    /// traditional Chinese apart.
+    /// </summary>
+    public static SystemLanguage LanguageOf(string name)
     {
-        string name = culture.Name;
+        name = name.Split('.')[0].Replace('_', '-');
         if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
         {
             bool traditional = name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("TW", StringComparison.OrdinalIgnoreCase)
