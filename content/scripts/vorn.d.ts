@@ -901,7 +901,7 @@ declare namespace Engine {
         static HasUserAuthorization(mode: Engine.UserAuthorization): boolean;
         static GetStackTraceLogType(logType: Engine.LogType): Engine.StackTraceLogType;
         static SetStackTraceLogType(logType: Engine.LogType, stackTraceType: Engine.StackTraceLogType): void;
-        static LanguageOf(culture: any): Engine.SystemLanguage;
+        static LanguageOf(name: string): Engine.SystemLanguage;
         static GetType(): Engine.Type;
     }
 
