@@ -149,6 +149,7 @@ declare namespace Engine {
     /** Host class System.Type. */
     class Type {
         protected constructor();
+        readonly Attributes: Engine.TypeAttributes;
         readonly BaseType: Engine.Type;
         readonly FullName: string;
         readonly IsAbstract: boolean;
@@ -157,9 +158,11 @@ declare namespace Engine {
         readonly IsEnum: boolean;
         readonly IsInterface: boolean;
         readonly IsValueType: boolean;
+        readonly MemberType: Engine.MemberTypes;
         readonly Namespace: string;
         readonly Name: string;
         GetElementType(): Engine.Type;
+        static GetTypeCode(type: Engine.Type | null): Engine.TypeCode;
         IsAssignableFrom(c: Engine.Type | null): boolean;
         IsSubclassOf(c: Engine.Type): boolean;
         ToString(): string;

@@ -27,7 +27,7 @@ namespace Vorn;
 [WrapList]
 // Engine module.
 [Wrap("Engine", typeof(EngineObject))]
-[Wrap("Engine", typeof(Type), Only = "Name FullName Namespace BaseType IsEnum IsValueType IsArray IsClass IsAbstract IsInterface IsSubclassOf IsAssignableFrom GetElementType ToString")]
+[Wrap("Engine", typeof(Type), Only = "Name FullName Namespace BaseType IsEnum IsValueType IsArray IsClass IsAbstract IsInterface IsSubclassOf IsAssignableFrom GetElementType ToString MemberType Attributes GetTypeCode")]
 [Wrap("Engine", typeof(Component))]
 [Wrap("Engine", typeof(Behaviour))]
 [Wrap("Engine", typeof(MonoBehaviour))]
@@ -170,7 +170,7 @@ namespace Vorn;
 [Wrap("Game", typeof(MemValueRegister))]
 [Wrap("Game", typeof(PCStreamingSetting))]
 [Wrap("Game", typeof(EffectBinder))]
-// The scanner and code maker belongs here.
+// Barcode (the QR codes) comes next, in this place of the table.
 [Wrap("Game", typeof(ThreeDTools))]
 [Wrap("Game", typeof(SceneData))]
 [Wrap("Game", typeof(FPS))]

@@ -170,6 +170,20 @@ public sealed class ScriptTableTests
         Assert.Equal(126, s_enums.Sum(g => g.Enums.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries).Length));
     }
 
+    [Fact]
+    public void Type_objects_answer_in_the_type_system_enums()
+    {
+        using var host = new ScriptHostFixture();
+
+        Assert.Equal(new object[] { true, true, true }, host.EvalValue("""
+            (function () {
+              const t = Engine.GameObject.GetType();
+              return [t.MemberType === Engine.MemberTypes.TypeInfo, Engine.Type.GetTypeCode(t) === Engine.TypeCode.Object,
+                      (t.Attributes & Engine.TypeAttributes.Public) !== 0];
+            })()
+            """));
+    }
+
     private static (string[] Classes, string[] Enums) Walk(ScriptHostFixture host)
     {
         string text = (string)host.EvalValue(Walker)!;
