@@ -35,7 +35,7 @@ public static class Screen
         set => s_orientation = value;
     }
 
-    /// <summary>The screen's size now, as a resolution; the refresh rate is the 60 Hz the player loop aims at, since no backend reports one.</summary>
+    /// <summary>The screen's size now, as a resolution; no backend reports a refresh rate, so it reads as 60 Hz.</summary>
     public static Resolution currentResolution => new(width, height, 60);
 
     /// <summary>The resolutions the screen can be set to: on the desktop, the current one.</summary>
