@@ -127,6 +127,7 @@ declare namespace Engine {
         protected constructor();
         name: string;
         readonly IsDestroyed: boolean;
+        hideFlags: Engine.HideFlags;
         GetInstanceID(): number;
         static op_Implicit(obj: Engine.EngineObject | null): boolean;
         static op_Equality(a: Engine.EngineObject | null, b: Engine.EngineObject | null): boolean;
@@ -140,12 +141,15 @@ declare namespace Engine {
         static Instantiate(original: Engine.EngineObject): Engine.EngineObject;
         static Instantiate(original: Engine.EngineObject, parent: Engine.Transform | null, worldPositionStays?: boolean): Engine.EngineObject;
         static Instantiate(original: Engine.EngineObject, position: Engine.Vector3, rotation: Engine.Quaternion, parent?: Engine.Transform | null): Engine.EngineObject;
+        static FindObjectsOfType(type: Engine.Type, includeInactive?: boolean): any;
+        static FindObjectOfType(type: Engine.Type, includeInactive?: boolean): Engine.Component;
         static GetType(): Engine.Type;
     }
 
     /** Host class System.Type. */
     class Type {
         protected constructor();
+        readonly Attributes: Engine.TypeAttributes;
         readonly BaseType: Engine.Type;
         readonly FullName: string;
         readonly IsAbstract: boolean;
@@ -154,9 +158,11 @@ declare namespace Engine {
         readonly IsEnum: boolean;
         readonly IsInterface: boolean;
         readonly IsValueType: boolean;
+        readonly MemberType: Engine.MemberTypes;
         readonly Namespace: string;
         readonly Name: string;
         GetElementType(): Engine.Type;
+        static GetTypeCode(type: Engine.Type | null): Engine.TypeCode;
         IsAssignableFrom(c: Engine.Type | null): boolean;
         IsSubclassOf(c: Engine.Type): boolean;
         ToString(): string;
@@ -172,6 +178,12 @@ declare namespace Engine {
         tag: string;
         CompareTag(tag: string): boolean;
         GetComponent(type: Engine.Type): Engine.Component;
+        TryGetComponent(type: Engine.Type, component?: Engine.Component | null): [boolean, Engine.Component];
+        GetComponents(type: Engine.Type): any;
+        GetComponentInChildren(type: Engine.Type, includeInactive?: boolean): Engine.Component;
+        GetComponentsInChildren(type: Engine.Type, includeInactive?: boolean): any;
+        GetComponentInParent(type: Engine.Type, includeInactive?: boolean): Engine.Component;
+        GetComponentsInParent(type: Engine.Type, includeInactive?: boolean): any;
         SendMessage(methodName: string, value?: any, options?: Engine.SendMessageOptions): void;
         SendMessageUpwards(methodName: string, value?: any, options?: Engine.SendMessageOptions): void;
         BroadcastMessage(methodName: string, value?: any, options?: Engine.SendMessageOptions): void;
@@ -222,6 +234,7 @@ declare namespace Engine {
         readonly texelSize: Engine.Vector2;
         filterMode: Engine.FilterMode;
         wrapMode: Engine.TextureWrapMode;
+        readonly dimension: Engine.TextureDimension;
         static GetType(): Engine.Type;
     }
 
@@ -239,6 +252,10 @@ declare namespace Engine {
         materials: any;
         readonly bounds: Engine.Bounds;
         readonly localToWorldMatrix: any;
+        shadowCastingMode: Engine.ShadowCastingMode;
+        lightProbeUsage: Engine.LightProbeUsage;
+        reflectionProbeUsage: Engine.ReflectionProbeUsage;
+        motionVectorGenerationMode: Engine.MotionVectorGenerationMode;
         static GetType(): Engine.Type;
     }
 
@@ -268,6 +285,7 @@ declare namespace Engine {
         readonly pixelsPerUnit: number;
         readonly border: Engine.Vector4;
         readonly bounds: Engine.Bounds;
+        readonly packingMode: Engine.SpritePackingMode;
         static Create(texture: Engine.Texture2D, rect: Engine.Rect, pivot: Engine.Vector2, pixelsPerUnit?: number, extrude?: number, border?: Engine.Vector4): Engine.Sprite;
         static GetType(): Engine.Type;
     }
@@ -299,6 +317,7 @@ declare namespace Engine {
         priority: number;
         allowSceneActivation: boolean;
         readonly keepWaiting: boolean;
+        completed: ((arg0: Engine.AsyncOperation) => void) | null;
         static GetType(): Engine.Type;
     }
 
@@ -446,6 +465,9 @@ declare namespace Engine {
         readonly width: number;
         readonly height: number;
         readonly depth: number;
+        format: Engine.RenderTextureFormat;
+        readWrite: Engine.RenderTextureReadWrite;
+        readonly sRGB: boolean;
         static GetTemporary(width: number, height: number, depthBuffer?: number): Engine.RenderTexture;
         static ReleaseTemporary(texture: Engine.RenderTexture | null): void;
         static GetType(): Engine.Type;
@@ -464,6 +486,7 @@ declare namespace Engine {
         sharedMesh: any;
         readonly localBounds: Engine.Bounds;
         readonly bounds: Engine.Bounds;
+        quality: Engine.SkinQuality;
         BakeMesh(mesh: any): void;
         static GetType(): Engine.Type;
     }
@@ -473,6 +496,8 @@ declare namespace Engine {
         constructor();
         static readonly defaultParticleMaterial: Engine.Material;
         readonly bounds: Engine.Bounds;
+        renderMode: Engine.ParticleSystemRenderMode;
+        sortMode: Engine.ParticleSystemSortMode;
         static GetType(): Engine.Type;
     }
 
@@ -495,6 +520,13 @@ declare namespace Engine {
         AddComponent(type: Engine.Type): Engine.Component;
         GetComponent(type: Engine.Type): Engine.Component;
         GetComponents(type: Engine.Type): any;
+        GetComponents(type: Engine.Type, results: any): void;
+        TryGetComponent(type: Engine.Type, component?: Engine.Component | null): [boolean, Engine.Component];
+        GetComponentInChildren(type: Engine.Type, includeInactive?: boolean): Engine.Component;
+        GetComponentsInChildren(type: Engine.Type, includeInactive?: boolean): any;
+        GetComponentsInChildren(type: Engine.Type, includeInactive: boolean, results: any): void;
+        GetComponentInParent(type: Engine.Type, includeInactive?: boolean): Engine.Component;
+        GetComponentsInParent(type: Engine.Type, includeInactive?: boolean): any;
         static Find(name: string): Engine.GameObject;
         static FindWithTag(tag: string): Engine.GameObject;
         SendMessage(methodName: string, value?: any, options?: Engine.SendMessageOptions): void;
@@ -560,12 +592,14 @@ declare namespace Engine {
     }
 
     /** Host class Vorn.Engine.Animation.Animator. */
-    class Animator extends Engine.MonoBehaviour {
+    class Animator extends Engine.Behaviour {
         constructor();
         runtimeAnimatorController: any;
         speed: number;
         readonly layerCount: number;
         readonly hasBoundPlayables: boolean;
+        updateMode: Engine.AnimatorUpdateMode;
+        cullingMode: Engine.AnimatorCullingMode;
         static StringToHash(name: string): number;
         GetLayerName(layerIndex: number): string;
         HasState(layerIndex: number, stateNameHash: number): boolean;
@@ -596,6 +630,17 @@ declare namespace Engine {
         SetInteger(id: number, value: number): void;
         GetInteger(name: string): number;
         GetInteger(id: number): number;
+        StartCoroutine(routine: any): any;
+        StopCoroutine(routine: any): void;
+        StopCoroutine(routine: any): void;
+        StopAllCoroutines(): void;
+        Invoke(methodName: string, time: number): void;
+        InvokeRepeating(methodName: string, time: number, repeatRate: number): void;
+        CancelInvoke(): void;
+        CancelInvoke(methodName: string): void;
+        IsInvoking(): boolean;
+        IsInvoking(methodName: string): boolean;
+        static print(message: any): void;
         static GetType(): Engine.Type;
     }
 
@@ -624,6 +669,13 @@ declare namespace Engine {
         readonly worldToCameraMatrix: any;
         readonly cameraToWorldMatrix: any;
         readonly projectionMatrix: any;
+        cameraType: Engine.CameraType;
+        renderingPath: Engine.RenderingPath;
+        readonly actualRenderingPath: Engine.RenderingPath;
+        depthTextureMode: Engine.DepthTextureMode;
+        opaqueSortMode: Engine.OpaqueSortMode;
+        transparencySortMode: Engine.TransparencySortMode;
+        readonly stereoActiveEye: Engine.Camera.MonoOrStereoscopicEye;
         ResetAspect(): void;
         WorldToScreenPoint(position: Engine.Vector3): Engine.Vector3;
         WorldToViewportPoint(position: Engine.Vector3): Engine.Vector3;
@@ -632,7 +684,12 @@ declare namespace Engine {
         ScreenToViewportPoint(position: Engine.Vector3): Engine.Vector3;
         ViewportToScreenPoint(position: Engine.Vector3): Engine.Vector3;
         ScreenPointToRay(position: Engine.Vector3): any;
+        ScreenPointToRay(position: Engine.Vector3, eye: Engine.Camera.MonoOrStereoscopicEye): any;
         ViewportPointToRay(position: Engine.Vector3): any;
+        GetFieldOfView(axis: Engine.Camera.FieldOfViewAxis): number;
+        SetFieldOfView(degrees: number, axis: Engine.Camera.FieldOfViewAxis): void;
+        static VerticalToHorizontalFieldOfView(verticalFieldOfView: number, aspectRatio: number): number;
+        static HorizontalToVerticalFieldOfView(horizontalFieldOfView: number, aspectRatio: number): number;
         static GetType(): Engine.Type;
     }
 
@@ -679,7 +736,7 @@ declare namespace Engine {
     }
 
     /** Host class Vorn.Engine.Audio.AudioSource. */
-    class AudioSource extends Engine.MonoBehaviour {
+    class AudioSource extends Engine.Behaviour {
         constructor();
         clip: Engine.AudioClip;
         volume: number;
@@ -689,11 +746,24 @@ declare namespace Engine {
         playOnAwake: boolean;
         readonly isPlaying: boolean;
         time: number;
+        rolloffMode: Engine.AudioRolloffMode;
+        velocityUpdateMode: Engine.AudioVelocityUpdateMode;
         Play(): void;
         Stop(): void;
         Pause(): void;
         UnPause(): void;
         Update(): void;
+        StartCoroutine(routine: any): any;
+        StopCoroutine(routine: any): void;
+        StopCoroutine(routine: any): void;
+        StopAllCoroutines(): void;
+        Invoke(methodName: string, time: number): void;
+        InvokeRepeating(methodName: string, time: number, repeatRate: number): void;
+        CancelInvoke(): void;
+        CancelInvoke(methodName: string): void;
+        IsInvoking(): boolean;
+        IsInvoking(methodName: string): boolean;
+        static print(message: any): void;
         static GetType(): Engine.Type;
     }
 
@@ -705,6 +775,8 @@ declare namespace Engine {
         readonly frequency: number;
         readonly length: number;
         readonly format: Engine.AudioFileFormat;
+        readonly loadState: Engine.AudioDataLoadState;
+        readonly loadType: Engine.AudioClipLoadType;
         static Create(name: string, lengthSamples: number, channels: number, frequency: number, stream?: boolean): Engine.AudioClip;
         static LoadFromBytes(name: string, data: any): Engine.AudioClip;
         static LoadFromBytes(name: string, data: any, format: Engine.AudioFileFormat): Engine.AudioClip;
@@ -749,7 +821,7 @@ declare namespace Engine {
     }
 
     /** Host class Vorn.Engine.UI.Canvas. */
-    class Canvas extends Engine.MonoBehaviour {
+    class Canvas extends Engine.Behaviour {
         constructor();
         renderMode: Engine.RenderMode;
         worldCamera: Engine.Camera;
@@ -762,17 +834,49 @@ declare namespace Engine {
         readonly rootCanvas: Engine.Canvas;
         readonly pixelRect: Engine.Rect;
         readonly rectTransform: Engine.RectTransform;
+        additionalShaderChannels: Engine.AdditionalCanvasShaderChannels;
         LateUpdate(): void;
+        StartCoroutine(routine: any): any;
+        StopCoroutine(routine: any): void;
+        StopCoroutine(routine: any): void;
+        StopAllCoroutines(): void;
+        Invoke(methodName: string, time: number): void;
+        InvokeRepeating(methodName: string, time: number, repeatRate: number): void;
+        CancelInvoke(): void;
+        CancelInvoke(methodName: string): void;
+        IsInvoking(): boolean;
+        IsInvoking(methodName: string): boolean;
+        static print(message: any): void;
         static GetType(): Engine.Type;
     }
 
     /** Host class Vorn.Engine.UI.CanvasGroup. */
-    class CanvasGroup extends Engine.MonoBehaviour {
+    class CanvasGroup extends Engine.Component {
         constructor();
         alpha: number;
         interactable: boolean;
         blocksRaycasts: boolean;
         ignoreParentGroups: boolean;
+        enabled: boolean;
+        readonly isActiveAndEnabled: boolean;
+        StartCoroutine(routine: any): any;
+        StopCoroutine(routine: any): void;
+        StopCoroutine(routine: any): void;
+        StopAllCoroutines(): void;
+        Invoke(methodName: string, time: number): void;
+        InvokeRepeating(methodName: string, time: number, repeatRate: number): void;
+        CancelInvoke(): void;
+        CancelInvoke(methodName: string): void;
+        IsInvoking(): boolean;
+        IsInvoking(methodName: string): boolean;
+        static print(message: any): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.UI.UIBehaviour. */
+    class UIBehaviour extends Engine.MonoBehaviour {
+        protected constructor();
+        IsActive(): boolean;
         static GetType(): Engine.Type;
     }
 
@@ -791,9 +895,27 @@ declare namespace Engine {
         static readonly dataPath: string;
         static readonly internetReachability: Engine.NetworkReachability;
         static readonly isQuitRequested: boolean;
+        static readonly systemLanguage: Engine.SystemLanguage;
+        static readonly installMode: Engine.ApplicationInstallMode;
+        static readonly sandboxType: Engine.ApplicationSandboxType;
         static Quit(): void;
         static Quit(exitCode: number): void;
         static OpenURL(url: string): void;
+        static HasUserAuthorization(mode: Engine.UserAuthorization): boolean;
+        static GetStackTraceLogType(logType: Engine.LogType): Engine.StackTraceLogType;
+        static SetStackTraceLogType(logType: Engine.LogType, stackTraceType: Engine.StackTraceLogType): void;
+        static LanguageOf(name: string): Engine.SystemLanguage;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Platform.Resolution. */
+    class Resolution {
+        constructor();
+        constructor(width: number, height: number, refreshRate: number);
+        width: number;
+        height: number;
+        refreshRate: number;
+        ToString(): string;
         static GetType(): Engine.Type;
     }
 
@@ -804,6 +926,10 @@ declare namespace Engine {
         static readonly height: number;
         static readonly dpi: number;
         static fullScreen: boolean;
+        static fullScreenMode: Engine.FullScreenMode;
+        static orientation: Engine.ScreenOrientation;
+        static readonly currentResolution: Engine.Resolution;
+        static readonly resolutions: any;
         static GetType(): Engine.Type;
     }
 
@@ -843,6 +969,12 @@ declare namespace Engine {
         static readonly operatingSystem: string;
         static readonly systemMemorySize: number;
         static readonly processorCount: number;
+        static readonly deviceType: Engine.DeviceType;
+        static readonly operatingSystemFamily: Engine.OperatingSystemFamily;
+        static readonly graphicsDeviceType: Engine.GraphicsDeviceType;
+        static readonly npotSupport: Engine.NPOTSupport;
+        static readonly copyTextureSupport: Engine.CopyTextureSupport;
+        static readonly batteryStatus: Engine.BatteryStatus;
         static GetType(): Engine.Type;
     }
 
@@ -865,6 +997,30 @@ declare namespace Engine {
         intensity: number;
         range: number;
         cullingMask: number;
+        shadows: Engine.LightShadows;
+        renderMode: Engine.LightRenderMode;
+        lightmapBakeType: Engine.LightmapBakeType;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Rendering.QualitySettings. */
+    class QualitySettings extends Engine.EngineObject {
+        constructor();
+        static readonly names: any;
+        static anisotropicFiltering: Engine.AnisotropicFiltering;
+        static shadows: Engine.ShadowQuality;
+        static shadowResolution: Engine.ShadowResolution;
+        static shadowProjection: Engine.ShadowProjection;
+        static shadowDistance: number;
+        static skinWeights: Engine.SkinWeights;
+        static antiAliasing: number;
+        static vSyncCount: number;
+        static readonly activeColorSpace: Engine.ColorSpace;
+        static GetQualityLevel(): number;
+        static SetQualityLevel(index: number, applyExpensiveChanges: boolean): void;
+        static SetQualityLevel(index: number): void;
+        static IncreaseLevel(): void;
+        static DecreaseLevel(): void;
         static GetType(): Engine.Type;
     }
 
@@ -872,6 +1028,8 @@ declare namespace Engine {
     class SceneManager {
         protected constructor();
         static readonly sceneCount: number;
+        static sceneLoaded: ((arg0: any, arg1: Engine.LoadSceneMode) => void) | null;
+        static sceneUnloaded: ((arg0: any) => void) | null;
         static RegisterScene(name: string, build: ((arg0: any) => void) | null): void;
         static HasScene(name: string): boolean;
         static GetActiveScene(): any;
@@ -1143,14 +1301,32 @@ declare namespace Engine {
         outTangent: number;
         inWeight: number;
         outWeight: number;
-        weightedMode: number;
+        weightedMode: Engine.WeightedMode;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Platform.AndroidJavaObject. */
+    class AndroidJavaObject {
+        constructor(className: string, args: any);
+        readonly ClassName: string;
+        readonly Instance: any;
+        Dispose(): void;
+        static CurrentActivity(): Engine.AndroidJavaObject;
+        Call(method: string, args: any): void;
+        CallStatic(method: string, args: any): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.Platform.AndroidJavaClass. */
+    class AndroidJavaClass extends Engine.AndroidJavaObject {
+        constructor(className: string);
         static GetType(): Engine.Type;
     }
 }
 
 declare namespace Engine.UI {
     /** Host class Vorn.Engine.UI.Graphic. */
-    class Graphic extends Engine.MonoBehaviour {
+    class Graphic extends Engine.UIBehaviour {
         protected constructor();
         static readonly defaultGraphicMaterial: Engine.Material;
         color: Engine.Color;
@@ -1179,16 +1355,15 @@ declare namespace Engine.UI {
     }
 
     /** Host class Vorn.Engine.UI.Selectable. */
-    class Selectable extends Engine.MonoBehaviour {
+    class Selectable extends Engine.UIBehaviour {
         constructor();
         interactable: boolean;
         transition: Engine.UI.Selectable.Transition;
         targetGraphic: Engine.UI.Graphic;
         colors: any;
         image: Engine.UI.Image;
-        readonly currentSelectionState: Engine.UI.Selectable.SelectionState;
+        readonly currentSelectionState: Engine.UI.SelectionState;
         IsInteractable(): boolean;
-        IsActive(): boolean;
         Select(): void;
         Update(): void;
         OnPointerDown(eventData: Engine.PointerEventData): void;
@@ -1269,7 +1444,7 @@ declare namespace Engine.UI {
     }
 
     /** Host class Vorn.ActiveToggle. */
-    class ActiveToggle extends Engine.MonoBehaviour {
+    class ActiveToggle extends Engine.UIBehaviour {
         protected constructor();
         interactable: boolean;
         normalState: Engine.UI.Selectable;
@@ -1284,7 +1459,7 @@ declare namespace Engine.UI {
     }
 
     /** Host class Vorn.ActiveToggleGroup. */
-    class ActiveToggleGroup extends Engine.MonoBehaviour {
+    class ActiveToggleGroup extends Engine.UIBehaviour {
         protected constructor();
         onValueChanged: ((arg0: number) => void) | null;
         allowSwitchOff: boolean;
@@ -1319,7 +1494,7 @@ declare namespace Engine.UI {
     }
 
     /** Host class Vorn.Engine.UI.ScrollRect. */
-    class ScrollRect extends Engine.MonoBehaviour {
+    class ScrollRect extends Engine.UIBehaviour {
         constructor();
         content: Engine.RectTransform;
         viewport: Engine.RectTransform;
@@ -1414,6 +1589,9 @@ declare namespace Engine.UI {
         characterLimit: number;
         contentType: Engine.UI.InputField.ContentType;
         lineType: Engine.UI.InputField.LineType;
+        inputType: Engine.UI.InputField.InputType;
+        characterValidation: Engine.UI.InputField.CharacterValidation;
+        keyboardType: Engine.TouchScreenKeyboardType;
         readonly multiLine: boolean;
         asteriskChar: number;
         readOnly: boolean;
@@ -1432,7 +1610,7 @@ declare namespace Engine.UI {
     }
 
     /** Host class Vorn.Engine.UI.LayoutElement. */
-    class LayoutElement extends Engine.MonoBehaviour {
+    class LayoutElement extends Engine.UIBehaviour {
         constructor();
         ignoreLayout: boolean;
         minWidth: number;
@@ -1453,29 +1631,6 @@ declare namespace Engine.UI {
         static MarkLayoutForRebuild(rect: Engine.RectTransform): void;
         static ForceRebuildLayoutImmediate(layoutRoot: Engine.RectTransform): void;
         static RebuildPending(): void;
-        static GetType(): Engine.Type;
-    }
-
-    /** Host class Vorn.Engine.UI.EventSystem. */
-    class EventSystem extends Engine.MonoBehaviour {
-        protected constructor();
-        static current: Engine.UI.EventSystem;
-        pixelDragThreshold: number;
-        firstSelectedGameObject: Engine.GameObject;
-        readonly currentSelectedGameObject: Engine.GameObject;
-        readonly alreadySelecting: boolean;
-        IsPointerOverGameObject(): boolean;
-        IsPointerOverGameObject(pointerId: number): boolean;
-        SetSelectedGameObject(selected: Engine.GameObject | null): void;
-        SetSelectedGameObject(selected: Engine.GameObject | null, pointer: any): void;
-        static GetType(): Engine.Type;
-    }
-
-    /** Host class Vorn.Engine.UI.StandaloneInputModule. */
-    class StandaloneInputModule extends Engine.MonoBehaviour {
-        protected constructor();
-        submitKey: Game.KeyCode;
-        alternateSubmitKey: Game.KeyCode;
         static GetType(): Engine.Type;
     }
 }
@@ -1818,7 +1973,7 @@ declare namespace Game {
     }
 
     /** Host class Vorn.HyxScrollRect. */
-    class HyxScrollRect extends Engine.MonoBehaviour {
+    class HyxScrollRect extends Engine.UIBehaviour {
         protected constructor();
         sliceSize: Engine.Vector2;
         BeginDragCallback: ((arg0: Engine.PointerEventData) => void) | null;
@@ -2296,7 +2451,7 @@ declare namespace Game {
         static onApplicationPause: ((arg0: boolean) => void) | null;
         static onPressQuitKey: (() => void) | null;
         static onKeyDown: ((arg0: Game.KeyCode) => void) | null;
-        static GetJavaObject(className: string, classField: string | null, classMethod: string | null): any;
+        static GetJavaObject(className: string, classField: string | null, classMethod: string | null): Engine.AndroidJavaObject;
         static JavaCaller(className: string, classField: string | null, classMethod: string | null, methodName: string, javaMethod: string, genericType: Engine.Type, args: any): any;
         static Destroy(): void;
         static GetType(): Engine.Type;
@@ -2680,7 +2835,144 @@ declare namespace Game {
     }
 }
 
+declare namespace Engine.UI {
+    /** Host class Vorn.Engine.UI.EventSystem. */
+    class EventSystem extends Engine.UIBehaviour {
+        protected constructor();
+        static current: Engine.UI.EventSystem;
+        pixelDragThreshold: number;
+        firstSelectedGameObject: Engine.GameObject;
+        readonly currentSelectedGameObject: Engine.GameObject;
+        readonly alreadySelecting: boolean;
+        IsPointerOverGameObject(): boolean;
+        IsPointerOverGameObject(pointerId: number): boolean;
+        SetSelectedGameObject(selected: Engine.GameObject | null): void;
+        SetSelectedGameObject(selected: Engine.GameObject | null, pointer: any): void;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.Engine.UI.StandaloneInputModule. */
+    class StandaloneInputModule extends Engine.UIBehaviour {
+        protected constructor();
+        submitKey: Game.KeyCode;
+        alternateSubmitKey: Game.KeyCode;
+        static GetType(): Engine.Type;
+    }
+}
+
 declare namespace Engine {
+    enum TypeCode {
+        Empty = 0,
+        Object = 1,
+        DBNull = 2,
+        Boolean = 3,
+        Char = 4,
+        SByte = 5,
+        Byte = 6,
+        Int16 = 7,
+        UInt16 = 8,
+        Int32 = 9,
+        UInt32 = 10,
+        Int64 = 11,
+        UInt64 = 12,
+        Single = 13,
+        Double = 14,
+        Decimal = 15,
+        DateTime = 16,
+        String = 18,
+    }
+
+    enum BindingFlags {
+        Default = 0,
+        IgnoreCase = 1,
+        DeclaredOnly = 2,
+        Instance = 4,
+        Static = 8,
+        Public = 16,
+        NonPublic = 32,
+        FlattenHierarchy = 64,
+        InvokeMethod = 256,
+        CreateInstance = 512,
+        GetField = 1024,
+        SetField = 2048,
+        GetProperty = 4096,
+        SetProperty = 8192,
+        PutDispProperty = 16384,
+        PutRefDispProperty = 32768,
+        ExactBinding = 65536,
+        SuppressChangeType = 131072,
+        OptionalParamBinding = 262144,
+        IgnoreReturn = 16777216,
+        DoNotWrapExceptions = 33554432,
+    }
+
+    enum MemberTypes {
+        Constructor = 1,
+        Event = 2,
+        Field = 4,
+        Method = 8,
+        Property = 16,
+        TypeInfo = 32,
+        Custom = 64,
+        NestedType = 128,
+        All = 191,
+    }
+
+    enum TypeAttributes {
+        AnsiClass = 0,
+        AutoLayout = 0,
+        Class = 0,
+        NotPublic = 0,
+        Public = 1,
+        NestedPublic = 2,
+        NestedPrivate = 3,
+        NestedFamily = 4,
+        NestedAssembly = 5,
+        NestedFamANDAssem = 6,
+        NestedFamORAssem = 7,
+        VisibilityMask = 7,
+        SequentialLayout = 8,
+        ExplicitLayout = 16,
+        LayoutMask = 24,
+        ClassSemanticsMask = 32,
+        Interface = 32,
+        Abstract = 128,
+        Sealed = 256,
+        SpecialName = 1024,
+        RTSpecialName = 2048,
+        Import = 4096,
+        Serializable = 8192,
+        WindowsRuntime = 16384,
+        UnicodeClass = 65536,
+        AutoClass = 131072,
+        CustomFormatClass = 196608,
+        StringFormatMask = 196608,
+        HasSecurity = 262144,
+        ReservedMask = 264192,
+        BeforeFieldInit = 1048576,
+        CustomFormatMask = 12582912,
+    }
+
+    enum GenericParameterAttributes {
+        None = 0,
+        Covariant = 1,
+        Contravariant = 2,
+        VarianceMask = 3,
+        ReferenceTypeConstraint = 4,
+        NotNullableValueTypeConstraint = 8,
+        DefaultConstructorConstraint = 16,
+        SpecialConstraintMask = 28,
+        AllowByRefLike = 32,
+    }
+
+    enum CallingConventions {
+        Standard = 1,
+        VarArgs = 2,
+        Any = 3,
+        HasThis = 32,
+        ExplicitThis = 64,
+    }
+
     enum LogType {
         Error = 0,
         Assert = 1,
@@ -2847,6 +3139,502 @@ declare namespace Engine {
         PathPartial = 1,
         PathInvalid = 2,
     }
+
+    enum GradientMode {
+        Blend = 0,
+        Fixed = 1,
+    }
+
+    enum WeightedMode {
+        None = 0,
+        In = 1,
+        Out = 2,
+        Both = 3,
+    }
+
+    enum QueryTriggerInteraction {
+        UseGlobal = 0,
+        Ignore = 1,
+        Collide = 2,
+    }
+
+    enum HideFlags {
+        None = 0,
+        HideInHierarchy = 1,
+        HideInInspector = 2,
+        DontSaveInEditor = 4,
+        NotEditable = 8,
+        DontSaveInBuild = 16,
+        DontUnloadUnusedAsset = 32,
+        DontSave = 52,
+        HideAndDontSave = 61,
+    }
+
+    enum StackTraceLogType {
+        None = 0,
+        ScriptOnly = 1,
+        Full = 2,
+    }
+
+    enum SystemLanguage {
+        Afrikaans = 0,
+        Arabic = 1,
+        Basque = 2,
+        Belarusian = 3,
+        Bulgarian = 4,
+        Catalan = 5,
+        Chinese = 6,
+        Czech = 7,
+        Danish = 8,
+        Dutch = 9,
+        English = 10,
+        Estonian = 11,
+        Faroese = 12,
+        Finnish = 13,
+        French = 14,
+        German = 15,
+        Greek = 16,
+        Hebrew = 17,
+        Hungarian = 18,
+        Icelandic = 19,
+        Indonesian = 20,
+        Italian = 21,
+        Japanese = 22,
+        Korean = 23,
+        Latvian = 24,
+        Lithuanian = 25,
+        Norwegian = 26,
+        Polish = 27,
+        Portuguese = 28,
+        Romanian = 29,
+        Russian = 30,
+        SerboCroatian = 31,
+        Slovak = 32,
+        Slovenian = 33,
+        Spanish = 34,
+        Swedish = 35,
+        Thai = 36,
+        Turkish = 37,
+        Ukrainian = 38,
+        Vietnamese = 39,
+        ChineseSimplified = 40,
+        ChineseTraditional = 41,
+        Unknown = 42,
+    }
+
+    enum ApplicationInstallMode {
+        Unknown = 0,
+        Store = 1,
+        DeveloperBuild = 2,
+        Adhoc = 3,
+        Enterprise = 4,
+        Editor = 5,
+    }
+
+    enum ApplicationSandboxType {
+        Unknown = 0,
+        NotSandboxed = 1,
+        Sandboxed = 2,
+        SandboxBroken = 3,
+    }
+
+    enum UserAuthorization {
+        WebCam = 1,
+        Microphone = 2,
+    }
+
+    enum ScreenOrientation {
+        Portrait = 1,
+        PortraitUpsideDown = 2,
+        LandscapeLeft = 3,
+        LandscapeRight = 4,
+        AutoRotation = 5,
+    }
+
+    enum FullScreenMode {
+        ExclusiveFullScreen = 0,
+        FullScreenWindow = 1,
+        MaximizedWindow = 2,
+        Windowed = 3,
+    }
+
+    enum DeviceType {
+        Unknown = 0,
+        Handheld = 1,
+        Console = 2,
+        Desktop = 3,
+    }
+
+    enum BatteryStatus {
+        Unknown = 0,
+        Charging = 1,
+        Discharging = 2,
+        NotCharging = 3,
+        Full = 4,
+    }
+
+    enum OperatingSystemFamily {
+        Other = 0,
+        MacOSX = 1,
+        Windows = 2,
+        Linux = 3,
+    }
+
+    enum GraphicsDeviceType {
+        Null = 4,
+        OpenGLCore = 17,
+    }
+
+    enum NPOTSupport {
+        None = 0,
+        Restricted = 1,
+        Full = 2,
+    }
+
+    enum CopyTextureSupport {
+        None = 0,
+        Basic = 1,
+        Copy3D = 2,
+        DifferentTypes = 4,
+        TextureToRT = 8,
+        RTToTexture = 16,
+    }
+
+    enum DeviceOrientation {
+        Unknown = 0,
+        Portrait = 1,
+        PortraitUpsideDown = 2,
+        LandscapeLeft = 3,
+        LandscapeRight = 4,
+        FaceUp = 5,
+        FaceDown = 6,
+    }
+
+    enum IMECompositionMode {
+        Auto = 0,
+        On = 1,
+        Off = 2,
+    }
+
+    enum TouchType {
+        Direct = 0,
+        Indirect = 1,
+        Stylus = 2,
+    }
+
+    enum TouchScreenKeyboardType {
+        Default = 0,
+        ASCIICapable = 1,
+        NumbersAndPunctuation = 2,
+        URL = 3,
+        NumberPad = 4,
+        PhonePad = 5,
+        NamePhonePad = 6,
+        EmailAddress = 7,
+        Social = 9,
+        Search = 10,
+        DecimalPad = 11,
+    }
+
+    enum CursorLockMode {
+        None = 0,
+        Locked = 1,
+        Confined = 2,
+    }
+
+    enum ShadowCastingMode {
+        Off = 0,
+        On = 1,
+        TwoSided = 2,
+        ShadowsOnly = 3,
+    }
+
+    enum LightProbeUsage {
+        Off = 0,
+        BlendProbes = 1,
+        UseProxyVolume = 2,
+        CustomProvided = 4,
+    }
+
+    enum ReflectionProbeUsage {
+        Off = 0,
+        BlendProbes = 1,
+        BlendProbesAndSkybox = 2,
+        Simple = 3,
+    }
+
+    enum MotionVectorGenerationMode {
+        Camera = 0,
+        Object = 1,
+        ForceNoMotion = 2,
+    }
+
+    enum LightShadows {
+        None = 0,
+        Hard = 1,
+        Soft = 2,
+    }
+
+    enum LightRenderMode {
+        Auto = 0,
+        ForcePixel = 1,
+        ForceVertex = 2,
+    }
+
+    enum LightmapBakeType {
+        Realtime = 4,
+        Baked = 2,
+        Mixed = 1,
+    }
+
+    enum RenderingPath {
+        UsePlayerSettings = -1,
+        VertexLit = 0,
+        Forward = 1,
+        DeferredShading = 3,
+    }
+
+    enum DepthTextureMode {
+        None = 0,
+        Depth = 1,
+        DepthNormals = 2,
+        MotionVectors = 4,
+    }
+
+    enum OpaqueSortMode {
+        Default = 0,
+        FrontToBack = 1,
+        NoDistanceSort = 2,
+    }
+
+    enum TransparencySortMode {
+        Default = 0,
+        Perspective = 1,
+        Orthographic = 2,
+        CustomAxis = 3,
+    }
+
+    enum CameraType {
+        Game = 1,
+        SceneView = 2,
+        Preview = 4,
+        VR = 256,
+        Reflection = 8,
+    }
+
+    enum RenderTextureFormat {
+        ARGB32 = 0,
+        Depth = 1,
+        ARGBHalf = 2,
+        Shadowmap = 3,
+        RGB565 = 4,
+        ARGB4444 = 5,
+        ARGB1555 = 6,
+        Default = 7,
+        ARGBFloat = 11,
+        RFloat = 14,
+        R8 = 16,
+    }
+
+    enum RenderTextureReadWrite {
+        Default = 0,
+        Linear = 1,
+        sRGB = 2,
+    }
+
+    enum TextureDimension {
+        Unknown = -1,
+        None = 0,
+        Any = 1,
+        Tex2D = 2,
+        Tex3D = 3,
+        Cube = 4,
+        Tex2DArray = 5,
+        CubeArray = 6,
+    }
+
+    enum AnisotropicFiltering {
+        Disable = 0,
+        Enable = 1,
+        ForceEnable = 2,
+    }
+
+    enum ShadowQuality {
+        Disable = 0,
+        HardOnly = 1,
+        All = 2,
+    }
+
+    enum ShadowResolution {
+        Low = 0,
+        Medium = 1,
+        High = 2,
+        VeryHigh = 3,
+    }
+
+    enum ShadowProjection {
+        CloseFit = 0,
+        StableFit = 1,
+    }
+
+    enum SkinWeights {
+        None = 0,
+        OneBone = 1,
+        TwoBones = 2,
+        FourBones = 4,
+        Unlimited = 255,
+    }
+
+    enum ColorSpace {
+        Uninitialized = -1,
+        Gamma = 0,
+        Linear = 1,
+    }
+
+    enum SkinQuality {
+        Auto = 0,
+        Bone1 = 1,
+        Bone2 = 2,
+        Bone4 = 4,
+    }
+
+    enum MeshTopology {
+        Triangles = 0,
+        Quads = 2,
+        Lines = 3,
+        LineStrip = 4,
+        Points = 5,
+    }
+
+    enum FogMode {
+        Linear = 1,
+        Exponential = 2,
+        ExponentialSquared = 3,
+    }
+
+    enum AmbientMode {
+        Skybox = 0,
+        Trilight = 1,
+        Flat = 3,
+        Custom = 4,
+    }
+
+    enum ParticleSystemRenderMode {
+        Billboard = 0,
+        Stretch = 1,
+        HorizontalBillboard = 2,
+        VerticalBillboard = 3,
+        Mesh = 4,
+        None = 5,
+    }
+
+    enum ParticleSystemSortMode {
+        None = 0,
+        Distance = 1,
+        OldestInFront = 2,
+        YoungestInFront = 3,
+    }
+
+    enum ParticleSystemScalingMode {
+        Hierarchy = 0,
+        Local = 1,
+        Shape = 2,
+    }
+
+    enum ParticleSystemCullingMode {
+        Automatic = 0,
+        PauseAndCatchup = 1,
+        Pause = 2,
+        AlwaysSimulate = 3,
+    }
+
+    enum LineAlignment {
+        View = 0,
+        TransformZ = 1,
+    }
+
+    enum LineTextureMode {
+        Stretch = 0,
+        Tile = 1,
+        DistributePerSegment = 2,
+        RepeatPerSegment = 3,
+    }
+
+    enum SpriteDrawMode {
+        Simple = 0,
+        Sliced = 1,
+        Tiled = 2,
+    }
+
+    enum SpriteMaskInteraction {
+        None = 0,
+        VisibleInsideMask = 1,
+        VisibleOutsideMask = 2,
+    }
+
+    enum SpritePackingMode {
+        Tight = 0,
+        Rectangle = 1,
+    }
+
+    enum AdditionalCanvasShaderChannels {
+        None = 0,
+        TexCoord1 = 1,
+        TexCoord2 = 2,
+        TexCoord3 = 4,
+        Normal = 8,
+        Tangent = 16,
+    }
+
+    enum AnimatorCullingMode {
+        AlwaysAnimate = 0,
+        CullUpdateTransforms = 1,
+        CullCompletely = 2,
+    }
+
+    enum AnimatorUpdateMode {
+        Normal = 0,
+        AnimatePhysics = 1,
+        UnscaledTime = 2,
+    }
+
+    enum AudioRolloffMode {
+        Logarithmic = 0,
+        Linear = 1,
+        Custom = 2,
+    }
+
+    enum AudioVelocityUpdateMode {
+        Auto = 0,
+        Fixed = 1,
+        Dynamic = 2,
+    }
+
+    enum AudioDataLoadState {
+        Unloaded = 0,
+        Loading = 1,
+        Loaded = 2,
+        Failed = 3,
+    }
+
+    enum AudioClipLoadType {
+        DecompressOnLoad = 0,
+        CompressedInMemory = 1,
+        Streaming = 2,
+    }
+}
+
+declare namespace Engine.Camera {
+    enum FieldOfViewAxis {
+        Vertical = 0,
+        Horizontal = 1,
+    }
+
+    enum MonoOrStereoscopicEye {
+        Left = 0,
+        Right = 1,
+        Mono = 2,
+    }
 }
 
 declare namespace Engine.RectTransform {
@@ -2871,37 +3659,7 @@ declare namespace Engine.PointerEventData {
     }
 }
 
-declare namespace Engine.UI.Selectable {
-    enum Transition {
-        None = 0,
-        ColorTint = 1,
-    }
-
-    enum SelectionState {
-        Normal = 0,
-        Highlighted = 1,
-        Pressed = 2,
-        Selected = 3,
-        Disabled = 4,
-    }
-}
-
-declare namespace Engine.UI.Image {
-    enum Type {
-        Simple = 0,
-        Sliced = 1,
-        Tiled = 2,
-        Filled = 3,
-    }
-
-    enum FillMethod {
-        Horizontal = 0,
-        Vertical = 1,
-        Radial90 = 2,
-        Radial180 = 3,
-        Radial360 = 4,
-    }
-
+declare namespace Engine.UI {
     enum OriginHorizontal {
         Left = 0,
         Right = 1,
@@ -2931,6 +3689,38 @@ declare namespace Engine.UI.Image {
         Right = 1,
         Top = 2,
         Left = 3,
+    }
+
+    enum SelectionState {
+        Normal = 0,
+        Highlighted = 1,
+        Pressed = 2,
+        Selected = 3,
+        Disabled = 4,
+    }
+}
+
+declare namespace Engine.UI.Selectable {
+    enum Transition {
+        None = 0,
+        ColorTint = 1,
+    }
+}
+
+declare namespace Engine.UI.Image {
+    enum Type {
+        Simple = 0,
+        Sliced = 1,
+        Tiled = 2,
+        Filled = 3,
+    }
+
+    enum FillMethod {
+        Horizontal = 0,
+        Vertical = 1,
+        Radial90 = 2,
+        Radial180 = 3,
+        Radial360 = 4,
     }
 }
 
@@ -2984,6 +3774,21 @@ declare namespace Engine.UI.InputField {
         SingleLine = 0,
         MultiLineSubmit = 1,
         MultiLineNewline = 2,
+    }
+
+    enum InputType {
+        Standard = 0,
+        AutoCorrect = 1,
+        Password = 2,
+    }
+
+    enum CharacterValidation {
+        None = 0,
+        Integer = 1,
+        Decimal = 2,
+        Alphanumeric = 3,
+        Name = 4,
+        EmailAddress = 5,
     }
 }
 

@@ -56,6 +56,12 @@ internal static class AttributeSource
 
                 /// <summary>Space-separated member names: when set, only these members are wrapped (for classes we do not own).</summary>
                 public string? Only { get; set; }
+
+                /// <summary>
+                /// The listed host base class scripts see as the base, when it is not the nearest listed one: the
+                /// members of the host classes in between are then served by this class's wrapper itself.
+                /// </summary>
+                public global::System.Type? Base { get; set; }
             }
 
             /// <summary>One wrapped enum and the script module it is registered in.</summary>

@@ -112,6 +112,12 @@ internal sealed class PropertyModel
 
     /// <summary>For an engine UI event property, the event's argument types: assigning replaces its listener.</summary>
     public IReadOnlyList<ITypeSymbol>? EventArguments { get; }
+
+    /// <summary>
+    /// A host event seen as a property: assigning a function replaces the listener scripts added before (nil
+    /// removes it), reading gives that listener; listeners added by host code are left alone.
+    /// </summary>
+    public bool IsHostEvent { get; set; }
 }
 
 /// <summary>All overloads of one script function name, static or instance, in declaration order.</summary>

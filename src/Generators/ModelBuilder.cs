@@ -70,7 +70,13 @@ internal static class ModelBuilder
             locations.Add(cls, location);
             order.Add(cls);
             model.Entries.Add(new ListEntry(cls, null));
-            ReadClass(cls, only, classes, compilation, model, location);
+            INamedTypeSymbol? scriptBase = NamedType(attribute, "Base");
+            if (scriptBase is not null && !DerivesFrom(type, scriptBase))
+            {
+                model.Diagnostics.Add(new DiagnosticInfo(Diagnostics.BadEntry, location, type.ToDisplayString() + " does not derive from its script base " + scriptBase.ToDisplayString()));
+                scriptBase = null;
+            }
+            ReadClass(cls, only, classes, compilation, model, location, scriptBase);
         }
         foreach (ClassModel cls in order)
         {
@@ -89,6 +95,30 @@ internal static class ModelBuilder
             }
         }
         return null;
+    }
+
+    private static INamedTypeSymbol? NamedType(AttributeData attribute, string name)
+    {
+        foreach (KeyValuePair<string, TypedConstant> arg in attribute.NamedArguments)
+        {
+            if (arg.Key == name)
+            {
+                return arg.Value.Value as INamedTypeSymbol;
+            }
+        }
+        return null;
+    }
+
+    private static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol baseType)
+    {
+        for (INamedTypeSymbol? b = type.BaseType; b is not null; b = b.BaseType)
+        {
+            if (SymbolEqualityComparer.Default.Equals(b, baseType))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static IEnumerable<string> Words(string? text) =>
@@ -115,7 +145,7 @@ internal static class ModelBuilder
 
     private static void ReadClass(
         ClassModel cls, HashSet<string>? only, Dictionary<ISymbol, ClassModel> listed, Compilation compilation,
-        ListModel model, Location? location)
+        ListModel model, Location? location, INamedTypeSymbol? scriptBase)
     {
         // The members a script reaches through this class: its own and those of base classes that have no
         // wrapper of their own (a base with a wrapper serves its members through the script base class).
@@ -126,18 +156,20 @@ internal static class ModelBuilder
             {
                 break;
             }
-            if (listed.TryGetValue(b, out ClassModel? baseModel))
+            // A listed base short of the named script base serves through this wrapper like an unlisted one.
+            bool skipped = scriptBase is not null && !SymbolEqualityComparer.Default.Equals(b, scriptBase);
+            if (!skipped && listed.TryGetValue(b, out ClassModel? baseModel))
             {
                 cls.BaseWrapper = "global::Vorn." + baseModel.WrapperName;
                 cls.BaseScriptName = baseModel.QualifiedScriptName;
                 break;
             }
-            if (IsListed(b, model))
+            if (!skipped && IsListed(b, model))
             {
                 model.Diagnostics.Add(new DiagnosticInfo(Diagnostics.BaseAfterDerived, location, cls.Symbol.ToDisplayString(), b.ToDisplayString()));
                 break;
             }
-            INamedTypeSymbol? external = compilation.GetTypeByMetadataName("Vorn." + b.Name + "Wrap");
+            INamedTypeSymbol? external = skipped ? null : compilation.GetTypeByMetadataName("Vorn." + b.Name + "Wrap");
             if (external is not null && external.GetMembers("jsClass").Length > 0)
             {
                 cls.BaseWrapper = ScriptType.Format(external);
@@ -205,7 +237,7 @@ internal static class ModelBuilder
                 ReadField(cls, field, seen);
                 return;
             case IEventSymbol evt:
-                cls.LeftOut.Add(evt.Name + ": host events are not wrapped; scripts use engine UI event properties and callback fields");
+                ReadEvent(cls, evt, seen);
                 return;
         }
     }
@@ -238,7 +270,9 @@ internal static class ModelBuilder
             // returned still arrives as its own class. One scripts would have to name cannot be given.
             if (GenericStandIns(method, objectType) is not { } standIns)
             {
-                cls.LeftOut.Add(Display(method) + ": its type arguments cannot be inferred from script arguments");
+                cls.LeftOut.Add(Display(method) + (HasTypeForm(method)
+                    ? ": scripts call its form with the type object first"
+                    : ": its type arguments cannot be inferred from script arguments"));
                 return;
             }
             typeArguments = "<" + string.Join(", ", standIns.Select(ScriptType.Format)) + ">";
@@ -267,6 +301,13 @@ internal static class ModelBuilder
         }
         group.Overloads.Add(callable);
     }
+
+    // The non-generic overload that takes the type argument as a leading type object and the same other parameters.
+    private static bool HasTypeForm(IMethodSymbol method) =>
+        method.ContainingType.GetMembers(method.Name).OfType<IMethodSymbol>().Any(m =>
+            !m.IsGenericMethod && m.IsStatic == method.IsStatic && m.DeclaredAccessibility == Accessibility.Public
+            && m.Parameters.Length == method.Parameters.Length + method.TypeParameters.Length
+            && m.Parameters.Take(method.TypeParameters.Length).All(p => p.Type.ToDisplayString() == "System.Type"));
 
     private static ITypeSymbol[]? GenericStandIns(IMethodSymbol method, ITypeSymbol objectType)
     {
@@ -340,6 +381,21 @@ internal static class ModelBuilder
         }
         bool canWrite = property.SetMethod is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false };
         cls.Properties.Add(new PropertyModel(property.Name, property.IsStatic, type, canWrite, canWrite ? ScriptType.EventArguments(property.Type) : null));
+    }
+
+    private static void ReadEvent(ClassModel cls, IEventSymbol evt, HashSet<string> seen)
+    {
+        if (evt.AddMethod?.DeclaredAccessibility != Accessibility.Public || evt.RemoveMethod?.DeclaredAccessibility != Accessibility.Public || !seen.Add("property " + evt.Name))
+        {
+            return;
+        }
+        ScriptType type = ScriptType.Of(evt.Type);
+        if (!type.IsSupported || type.Kind != ScriptKind.Delegate)
+        {
+            cls.LeftOut.Add(evt.Name + ": " + (type.IsSupported ? "the event's handler type is not a delegate scripts can make" : type.Why));
+            return;
+        }
+        cls.Properties.Add(new PropertyModel(evt.Name, evt.IsStatic, type, true, null) { IsHostEvent = true });
     }
 
     private static void ReadField(ClassModel cls, IFieldSymbol field, HashSet<string> seen)

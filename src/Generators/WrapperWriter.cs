@@ -85,7 +85,7 @@ internal static class WrapperWriter
         g.Overloads.Count == 1 ? IsFast(g.Overloads[0])
         : ModelBuilder.Variants(g.Overloads).GroupBy(v => v.Arity).Any(a => a.Count() == 1 && IsFast(a.First().Callable));
 
-    private static bool HasFastGetter(PropertyModel p) => !p.IsStatic && p.EventArguments is null && Conversions.IsFastArgument(p.Type);
+    private static bool HasFastGetter(PropertyModel p) => !p.IsStatic && p.EventArguments is null && !p.IsHostEvent && Conversions.IsFastArgument(p.Type);
 
     private static void WriteFields(CodeWriter w, ClassModel cls)
     {
@@ -483,6 +483,11 @@ internal static class WrapperWriter
 
     private static void WriteProperty(CodeWriter w, ClassModel cls, PropertyModel p)
     {
+        if (p.IsHostEvent)
+        {
+            WriteHostEvent(w, cls, p);
+            return;
+        }
         string target = Target(cls, p.IsStatic);
         w.Line();
         if (p.IsStatic)
@@ -533,6 +538,83 @@ internal static class WrapperWriter
             w.Line(target + "." + p.Name + " = " + read + ";");
         }
         w.Line(p.IsStatic ? "return 0;" : "return 1;");
+        w.Close();
+        w.Open(Catch);
+        if (p.IsStatic)
+        {
+            w.Line(Throw);
+        }
+        else
+        {
+            w.Line(N + ".jvm_throwerr(ctx, exception, ex.ToString());");
+            w.Line("return 0;");
+        }
+        w.Close();
+        w.Close();
+    }
+
+    // The listener scripts added is remembered per host object (weakly) or once for a static event, so that the
+    // next assignment can take exactly that one off again.
+    private static void WriteHostEvent(CodeWriter w, ClassModel cls, PropertyModel p)
+    {
+        string target = Target(cls, p.IsStatic);
+        string store = "s_" + p.Name + "Listener" + (p.IsStatic ? string.Empty : "s");
+        w.Line();
+        w.Line(p.IsStatic
+            ? "private static " + p.Type.CsName + " " + store + ";"
+            : "private static readonly global::System.Runtime.CompilerServices.ConditionalWeakTable<object, " + p.Type.CsName + "> " + store + " = new();");
+        w.Line();
+        if (p.IsStatic)
+        {
+            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
+        }
+        else
+        {
+            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint thisObj, string name, nint exception)");
+        }
+        w.Open("try");
+        WriteSelf(w, cls, p.IsStatic);
+        w.Line(p.IsStatic ? "var ret = " + store + ";" : store + ".TryGetValue(self, out var ret);");
+        w.Line("return " + Conversions.Make(p.Type, "ret") + ";");
+        w.Close();
+        w.Open(Catch);
+        w.Line(Throw);
+        w.Close();
+        w.Close();
+        w.Line();
+        string value;
+        if (p.IsStatic)
+        {
+            w.Open("private static nint " + PropertySetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
+            value = N + ".jvm_get_arg(args, 0)";
+        }
+        else
+        {
+            w.Open("private static int " + PropertySetter(p) + "(nint ctx, nint thisObj, string name, nint value, nint exception)");
+            value = "value";
+        }
+        w.Open("try");
+        WriteSelf(w, cls, p.IsStatic);
+        w.Line("var next = " + Conversions.Read(p.Type, value) + ";");
+        if (p.IsStatic)
+        {
+            w.Line("if (" + store + " is not null) " + target + "." + p.Name + " -= " + store + ";");
+            w.Line(store + " = next;");
+            w.Line("if (next is not null) " + target + "." + p.Name + " += next;");
+            w.Line("return 0;");
+        }
+        else
+        {
+            w.Open("if (" + store + ".TryGetValue(self, out var old))");
+            w.Line(target + "." + p.Name + " -= old;");
+            w.Line(store + ".Remove(self);");
+            w.Close();
+            w.Open("if (next is not null)");
+            w.Line(target + "." + p.Name + " += next;");
+            w.Line(store + ".Add(self, next);");
+            w.Close();
+            w.Line("return 1;");
+        }
         w.Close();
         w.Open(Catch);
         if (p.IsStatic)

@@ -72,6 +72,23 @@ public sealed class OverloadDiagnosticTests
         Assert.Contains("'Probe.Shapes' is listed before its script base class 'Probe.Base'", error.GetMessage());
     }
 
+    [Fact]
+    public void A_script_base_the_class_does_not_derive_from_is_an_error()
+    {
+        GeneratorHarness.Run run = GeneratorHarness.Generate(Host + """
+
+            public class Other { }
+
+            [WrapList]
+            [Wrap("Game", typeof(Other))]
+            [Wrap("Game", typeof(Base), Base = typeof(Other))]
+            internal static partial class BadList { }
+            """);
+
+        Microsoft.CodeAnalysis.Diagnostic error = Assert.Single(run.GeneratorDiagnostics);
+        Assert.Contains("Probe.Base does not derive from its script base Probe.Other", error.GetMessage());
+    }
+
     private static string List(string options) => $$"""
 
         [WrapList]

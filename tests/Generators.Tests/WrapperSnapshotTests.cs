@@ -27,6 +27,8 @@ public sealed class WrapperSnapshotTests
             public static bool Exist(string name) => true;
             public static void Begin(string name, Mode mode, Action<string> done) { }
             public static void Watch(Filter filter) { }
+            public static event Action<string>? reloaded;
+            public static void Reload() => reloaded?.Invoke(version);
             public static string Path(string key, bool remote = false) => key;
             [DonotWrap] public static void Internal() { }
             [Obsolete] public static void Old() { }
@@ -48,6 +50,22 @@ public sealed class WrapperSnapshotTests
             public T Keep<T>(T item) where T : Mover => item;
             public T Make<T>() where T : new() => new T();
             public void Follow(Mover? leader, string? tag = null) { }
+            public event Action<float>? arrived;
+            public void Arrive() => arrived?.Invoke(1f);
+            public Mover? Nearest(Type type) => null;
+            public T? Nearest<T>() where T : Mover => null;
+        }
+
+        /// <summary>A listed class between a derived class and the script base that class names.</summary>
+        public class Leader : Mover
+        {
+            public void Lead() { }
+        }
+
+        /// <summary>Seen by scripts as a mover: the leader's members come with its own wrapper.</summary>
+        public sealed class Scout : Leader
+        {
+            public void Scan() { }
         }
 
         /// <summary>An engine object with instance members, which fail once it is destroyed, and narrow numbers.</summary>
@@ -72,6 +90,8 @@ public sealed class WrapperSnapshotTests
         [Wrap("Game", typeof(Mover))]
         [Wrap("Game", typeof(Span2))]
         [Wrap("Game", typeof(Marker))]
+        [Wrap("Game", typeof(Leader))]
+        [Wrap("Game", typeof(Scout), Base = typeof(Mover))]
         [WrapEnum("Game.Loader", typeof(Mode))]
         internal static partial class ProbeList { }
         """;
@@ -83,6 +103,7 @@ public sealed class WrapperSnapshotTests
     [InlineData("Vorn.MoverWrap.g.cs")]
     [InlineData("Vorn.Span2Wrap.g.cs")]
     [InlineData("Vorn.MarkerWrap.g.cs")]
+    [InlineData("Vorn.ScoutWrap.g.cs")]
     [InlineData("Probe.ProbeList.g.cs")]
     public void Generated_sources_match_their_snapshots(string hintName) =>
         Snapshot.Match(hintName, s_run.Value.Source(hintName));

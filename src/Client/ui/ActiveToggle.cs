@@ -9,7 +9,7 @@ namespace Vorn;
 /// <see cref="delay"/> seconds when that is positive); in an <see cref="ActiveToggleGroup"/> turning one on turns
 /// the others off.
 /// </summary>
-public class ActiveToggle : MonoBehaviour, IPointerClickHandler
+public class ActiveToggle : UIBehaviour, IPointerClickHandler
 {
     /// <summary>The event type of <see cref="onValueChanged"/>.</summary>
     public class ToggleEvent : UnityEvent<bool>

@@ -1,4 +1,5 @@
 using Vorn.Engine.Core;
+using Vorn.Engine.UI;
 
 namespace Vorn;
 
@@ -6,7 +7,7 @@ namespace Vorn;
 /// Makes its <see cref="ActiveToggle"/>s exclusive (one on at a time) and reports the index of the toggle that
 /// came on, once per change of selection, on <see cref="onValueChanged"/>.
 /// </summary>
-public class ActiveToggleGroup : MonoBehaviour
+public class ActiveToggleGroup : UIBehaviour
 {
     /// <summary>Called with the index of the toggle that came on, unless it was already the last one reported.</summary>
     public Action<int>? onValueChanged;

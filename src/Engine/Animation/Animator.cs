@@ -171,7 +171,11 @@ public sealed class Animator : MonoBehaviour, IUpdateHandler
     }
 
     /// <inheritdoc />
-    public void Update() => Update(World.Current.Time.deltaTime);
+    public void Update()
+    {
+        if (updateMode == AnimatorUpdateMode.AnimatePhysics) return;
+        Update(updateMode == AnimatorUpdateMode.UnscaledTime ? World.Current.Time.unscaledDeltaTime : World.Current.Time.deltaTime);
+    }
 
     /// <summary>Puts every layer back in its default state at time zero.</summary>
     public void Rebind()
@@ -315,4 +319,10 @@ public sealed class Animator : MonoBehaviour, IUpdateHandler
         public float Value { get; }
         public int? Integer { get; init; }
     }
+
+    /// <summary>Which clock the animator follows; with <see cref="AnimatorUpdateMode.AnimatePhysics"/> it is stepped with the physics steps by whoever steps it.</summary>
+    public AnimatorUpdateMode updateMode { get; set; }
+
+    /// <summary>What the animator does while none of its renderers is seen.</summary>
+    public AnimatorCullingMode cullingMode { get; set; }
 }

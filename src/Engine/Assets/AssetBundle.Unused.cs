@@ -43,6 +43,11 @@ public sealed partial class AssetBundle
         for (int i = 0; i < world.Scenes.LoadedCount; i++) PushScene(world.Scenes.GetLoaded(i), stack);
         PushScene(world.Scenes.KeptAcrossLoads, stack);
         foreach (AssetBundle bundle in GetAllLoadedAssetBundlesOf(world)) bundle.CollectLoaded(stack);
+        // An object flagged to stay is a root of its own, so what it uses stays with it.
+        foreach (EngineObject orphan in orphans)
+        {
+            if ((orphan.hideFlags & HideFlags.DontUnloadUnusedAsset) != 0) stack.Add(orphan);
+        }
 
         while (stack.Count > 0)
         {

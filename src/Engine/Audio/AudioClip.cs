@@ -134,4 +134,10 @@ public sealed class AudioClip : EngineObject
         DeviceData = null;
         _interleaved = null;
     }
+
+    /// <summary>Whether the samples are loaded: a clip holds its samples from the start.</summary>
+    public AudioDataLoadState loadState => AudioDataLoadState.Loaded;
+
+    /// <summary>How the clip holds its samples: decoded when loaded.</summary>
+    public AudioClipLoadType loadType => AudioClipLoadType.DecompressOnLoad;
 }

@@ -225,4 +225,10 @@ public sealed class AudioSource : MonoBehaviour, IUpdateHandler
         _voiceClip = null;
         _voiceDevice = null;
     }
+
+    /// <summary>How the volume falls off with distance.</summary>
+    public AudioRolloffMode rolloffMode { get; set; }
+
+    /// <summary>When the velocity for Doppler shifts is measured.</summary>
+    public AudioVelocityUpdateMode velocityUpdateMode { get; set; }
 }

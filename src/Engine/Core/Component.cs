@@ -62,6 +62,24 @@ public abstract class Component : EngineObject
     /// <summary>All components of a type on this object and above it.</summary>
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInParent<T>(includeInactive);
 
+    /// <summary>Gets the first component of a type given at run time on this component's object.</summary>
+    public bool TryGetComponent(Type type, out Component? component) => gameObject.TryGetComponent(type, out component);
+
+    /// <summary>All components of a type given at run time on this component's object.</summary>
+    public Component[] GetComponents(Type type) => gameObject.GetComponents(type);
+
+    /// <summary>The first component of a type given at run time on this component's object or below it.</summary>
+    public Component? GetComponentInChildren(Type type, bool includeInactive = false) => gameObject.GetComponentInChildren(type, includeInactive);
+
+    /// <summary>All components of a type given at run time on this component's object and below it.</summary>
+    public Component[] GetComponentsInChildren(Type type, bool includeInactive = false) => gameObject.GetComponentsInChildren(type, includeInactive);
+
+    /// <summary>The first component of a type given at run time on this component's object or an ancestor.</summary>
+    public Component? GetComponentInParent(Type type, bool includeInactive = false) => gameObject.GetComponentInParent(type, includeInactive);
+
+    /// <summary>All components of a type given at run time on this component's object and its ancestors.</summary>
+    public Component[] GetComponentsInParent(Type type, bool includeInactive = false) => gameObject.GetComponentsInParent(type, includeInactive);
+
     /// <summary>Calls a method by name on every behaviour of the same object.</summary>
     public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         gameObject.SendMessage(methodName, value, options);

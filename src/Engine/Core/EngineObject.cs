@@ -83,6 +83,20 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component =>
         World.Current.Scenes.FindComponent<T>(includeInactive);
 
+    /// <summary>Every live component of a type given at run time in the loaded scenes (active objects only unless asked).</summary>
+    public static Component[] FindObjectsOfType(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return Array.FindAll(World.Current.Scenes.FindComponents<Component>(includeInactive), type.IsInstanceOfType);
+    }
+
+    /// <summary>The first live component of a type given at run time in the loaded scenes, or null.</summary>
+    public static Component? FindObjectOfType(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return Array.Find(World.Current.Scenes.FindComponents<Component>(includeInactive), type.IsInstanceOfType);
+    }
+
     /// <summary>A copy of a non-scene object; scene objects are copied by the instantiation code instead.</summary>
     protected internal virtual EngineObject CloneAsset()
     {
@@ -108,4 +122,7 @@ public abstract class EngineObject
         if (_destroyed)
             throw MissingReferenceException.ForDestroyed(this);
     }
+
+    /// <summary>How tools show and keep this object; <see cref="HideFlags.DontUnloadUnusedAsset"/> keeps an asset through unused-asset unloads.</summary>
+    public HideFlags hideFlags { get; set; }
 }

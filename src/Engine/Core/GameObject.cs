@@ -264,6 +264,84 @@ public sealed class GameObject : EngineObject
         return results.ToArray();
     }
 
+    /// <summary>Gets the first component of a type given at run time.</summary>
+    public bool TryGetComponent(Type type, out Component? component)
+    {
+        component = GetComponent(type);
+        return component is not null;
+    }
+
+    /// <summary>Fills a list with the components of a type given at run time (the list is cleared first).</summary>
+    public void GetComponents(Type type, List<Component> results)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        results.Clear();
+        foreach (Component c in _components)
+        {
+            if (!c._destroyed && type.IsInstanceOfType(c)) results.Add(c);
+        }
+    }
+
+    /// <summary>The first component of a type given at run time on this object or below it, depth first.</summary>
+    public Component? GetComponentInChildren(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!includeInactive && !_activeInHierarchy) return null;
+        Component? own = GetComponent(type);
+        if (own is not null) return own;
+        foreach (Transform child in _transform._children)
+        {
+            Component? found = child.gameObject.GetComponentInChildren(type, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All components of a type given at run time on this object and below it, depth first.</summary>
+    public Component[] GetComponentsInChildren(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var results = new List<Component>();
+        CollectInChildren(results, includeInactive);
+        results.RemoveAll(c => !type.IsInstanceOfType(c));
+        return results.ToArray();
+    }
+
+    /// <summary>Fills a list with the components of a type given at run time on this object and below it (cleared first).</summary>
+    public void GetComponentsInChildren(Type type, bool includeInactive, List<Component> results)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+        results.RemoveAll(c => !type.IsInstanceOfType(c));
+    }
+
+    /// <summary>The first component of a type given at run time on this object or an ancestor.</summary>
+    public Component? GetComponentInParent(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        for (Transform? t = _transform; t is not null; t = t._parent)
+        {
+            GameObject go = t.gameObject;
+            if (!includeInactive && !go._activeInHierarchy) continue;
+            Component? found = go.GetComponent(type);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All components of a type given at run time on this object and its ancestors, nearest first.</summary>
+    public Component[] GetComponentsInParent(Type type, bool includeInactive = false)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var results = new List<Component>();
+        foreach (Component c in GetComponentsInParent<Component>(includeInactive))
+        {
+            if (type.IsInstanceOfType(c)) results.Add(c);
+        }
+        return results.ToArray();
+    }
+
     /// <summary>
     /// Finds an active object by name or path in the loaded scenes. A path "a/b" looks for a child "b"
     /// below any object "a"; a leading "/" means the first name must be a scene root.

@@ -232,6 +232,45 @@ public sealed class DeviceServices
     /// <summary>True when the game fills the whole screen.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>The graphics interface frames are drawn through; the window backend sets it.</summary>
+    public GraphicsDeviceType GraphicsDevice { get; set; } = GraphicsDeviceType.Null;
+
+    /// <summary>The state of the first battery the system lists ("/sys/class/power_supply" on Linux); unknown elsewhere.</summary>
+    public BatteryStatus BatteryStatus
+    {
+        get
+        {
+            const string root = "/sys/class/power_supply";
+            if (!System.OperatingSystem.IsLinux() || !Directory.Exists(root)) return BatteryStatus.Unknown;
+            try
+            {
+                foreach (string supply in Directory.GetDirectories(root).Order(StringComparer.Ordinal))
+                {
+                    string type = Path.Combine(supply, "type"), status = Path.Combine(supply, "status");
+                    if (!File.Exists(type) || File.ReadAllText(type).Trim() != "Battery" || !File.Exists(status)) continue;
+                    return ParseBatteryStatus(File.ReadAllText(status));
+                }
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+            return BatteryStatus.Unknown;
+        }
+    }
+
+    /// <summary>A Linux power-supply status text ("Charging", "Not charging", ...) as a battery status.</summary>
+    public static BatteryStatus ParseBatteryStatus(string status) => status.Trim() switch
+    {
+        "Charging" => BatteryStatus.Charging,
+        "Discharging" => BatteryStatus.Discharging,
+        "Not charging" => BatteryStatus.NotCharging,
+        "Full" => BatteryStatus.Full,
+        _ => BatteryStatus.Unknown,
+    };
+
     /// <summary>How the device reaches the internet; set by the host or by tests.</summary>
     public NetworkReachability InternetReachability
     {

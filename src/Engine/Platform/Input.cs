@@ -90,4 +90,10 @@ public static class Input
         get => Current.simulateMouseWithTouches;
         set => Current.simulateMouseWithTouches = value;
     }
+
+    /// <summary>How the device is held; a desktop has no orientation sensor.</summary>
+    public static DeviceOrientation deviceOrientation => DeviceOrientation.Unknown;
+
+    /// <summary>Whether the input method's composition is used for text input.</summary>
+    public static IMECompositionMode imeCompositionMode { get; set; }
 }

@@ -31,4 +31,7 @@ public struct Touch
 
     /// <summary>The largest pressure the device reports.</summary>
     public float maximumPossiblePressure { get; set; }
+
+    /// <summary>What made the touch: touches built from the mouse are indirect.</summary>
+    public TouchType type { get; set; }
 }

@@ -11,6 +11,29 @@ namespace Vorn.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The axis a field of view is measured along.</summary>
+    public enum FieldOfViewAxis
+    {
+        /// <summary>Along the height.</summary>
+        Vertical,
+
+        /// <summary>Along the width.</summary>
+        Horizontal,
+    }
+
+    /// <summary>The eye a stereo camera draws for; the engine draws one view, so every eye is the same view.</summary>
+    public enum MonoOrStereoscopicEye
+    {
+        /// <summary>The left eye.</summary>
+        Left,
+
+        /// <summary>The right eye.</summary>
+        Right,
+
+        /// <summary>The one view.</summary>
+        Mono,
+    }
+
     private float _fieldOfView = 60f;
     private float _orthographicSize = 5f;
     private float _near = 0.3f;
@@ -254,4 +277,44 @@ public sealed class Camera : Behaviour
         World.Current.Rendering.Remove(this);
         base.OnDetached();
     }
+
+    /// <summary>What the camera is used for.</summary>
+    public CameraType cameraType { get; set; } = CameraType.Game;
+
+    /// <summary>How the camera asks to draw its scene.</summary>
+    public RenderingPath renderingPath { get; set; } = RenderingPath.UsePlayerSettings;
+
+    /// <summary>How the camera draws: forward rendering whatever is asked.</summary>
+    public RenderingPath actualRenderingPath => RenderingPath.Forward;
+
+    /// <summary>The depth textures the camera makes for effects.</summary>
+    public DepthTextureMode depthTextureMode { get; set; }
+
+    /// <summary>The order opaque objects are drawn in.</summary>
+    public OpaqueSortMode opaqueSortMode { get; set; }
+
+    /// <summary>How the distance of transparent objects is measured.</summary>
+    public TransparencySortMode transparencySortMode { get; set; }
+
+    /// <summary>The eye being drawn: always the one view.</summary>
+    public MonoOrStereoscopicEye stereoActiveEye => MonoOrStereoscopicEye.Mono;
+
+    /// <summary>The ray through a screen point as seen by <paramref name="eye"/>; with one view every eye sees the same.</summary>
+    public Ray ScreenPointToRay(Vector3 position, MonoOrStereoscopicEye eye) => ScreenPointToRay(position);
+
+    /// <summary>The field of view along <paramref name="axis"/> in degrees, at the camera's aspect.</summary>
+    public float GetFieldOfView(FieldOfViewAxis axis) =>
+        axis == FieldOfViewAxis.Vertical ? _fieldOfView : VerticalToHorizontalFieldOfView(_fieldOfView, aspect);
+
+    /// <summary>Sets the field of view so that it is <paramref name="degrees"/> along <paramref name="axis"/> at the camera's aspect.</summary>
+    public void SetFieldOfView(float degrees, FieldOfViewAxis axis) =>
+        fieldOfView = axis == FieldOfViewAxis.Vertical ? degrees : HorizontalToVerticalFieldOfView(degrees, aspect);
+
+    /// <summary>The horizontal field of view of a vertical one at an aspect (width over height), in degrees.</summary>
+    public static float VerticalToHorizontalFieldOfView(float verticalFieldOfView, float aspectRatio) =>
+        2f * MathF.Atan(MathF.Tan(verticalFieldOfView * Mathf.Deg2Rad * 0.5f) * aspectRatio) * Mathf.Rad2Deg;
+
+    /// <summary>The vertical field of view of a horizontal one at an aspect (width over height), in degrees.</summary>
+    public static float HorizontalToVerticalFieldOfView(float horizontalFieldOfView, float aspectRatio) =>
+        2f * MathF.Atan(MathF.Tan(horizontalFieldOfView * Mathf.Deg2Rad * 0.5f) / aspectRatio) * Mathf.Rad2Deg;
 }

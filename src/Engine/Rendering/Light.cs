@@ -47,4 +47,13 @@ public sealed class Light : Behaviour
         World.Current.Rendering.Remove(this);
         base.OnDetached();
     }
+
+    /// <summary>The shadows this light casts.</summary>
+    public LightShadows shadows { get; set; }
+
+    /// <summary>How this light is applied to what it lights.</summary>
+    public LightRenderMode renderMode { get; set; }
+
+    /// <summary>Whether this light is baked into light maps; lights are applied live.</summary>
+    public LightmapBakeType lightmapBakeType { get; set; } = LightmapBakeType.Realtime;
 }

@@ -145,4 +145,10 @@ public sealed class LineRenderer : Renderer
         base.ResetForCopy();
         _positions = (Vector3[])_positions.Clone();
     }
+
+    /// <summary>Which way the ribbon faces.</summary>
+    public LineAlignment alignment { get; set; }
+
+    /// <summary>How the texture runs along the ribbon.</summary>
+    public LineTextureMode textureMode { get; set; }
 }

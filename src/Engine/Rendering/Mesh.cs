@@ -295,4 +295,11 @@ public sealed class Mesh : EngineObject
                 throw new ArgumentException($"Triangle index {indices[i]} at {i} of sub-mesh {submesh} is outside the {_vertices.Length} vertices.", nameof(indices));
         }
     }
+
+    /// <summary>How the indices of a sub-mesh make primitives: meshes hold triangles.</summary>
+    public MeshTopology GetTopology(int submesh)
+    {
+        if (submesh < 0 || submesh >= subMeshCount) throw new IndexOutOfRangeException("Sub-mesh index " + submesh + " is out of range.");
+        return MeshTopology.Triangles;
+    }
 }

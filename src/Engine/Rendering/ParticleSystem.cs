@@ -27,6 +27,8 @@ public sealed class ParticleSystem : Component
     internal float _gravityModifier;
     internal float _simulationSpeed = 1f;
     internal int _maxParticles = 1000;
+    internal ParticleSystemScalingMode _scalingMode = ParticleSystemScalingMode.Local;
+    internal ParticleSystemCullingMode _cullingMode;
     internal ParticleSystemSimulationSpace _simulationSpace = ParticleSystemSimulationSpace.Local;
     internal bool _emissionEnabled = true;
     internal float _rateOverTime = 10f;

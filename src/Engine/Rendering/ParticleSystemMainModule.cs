@@ -120,4 +120,18 @@ public readonly struct ParticleSystemMainModule
         get => _system._simulationSpace;
         set => _system._simulationSpace = value;
     }
+
+    /// <summary>Which transform scales the system takes.</summary>
+    public ParticleSystemScalingMode scalingMode
+    {
+        get => _system._scalingMode;
+        set => _system._scalingMode = value;
+    }
+
+    /// <summary>What the system does while no camera sees it.</summary>
+    public ParticleSystemCullingMode cullingMode
+    {
+        get => _system._cullingMode;
+        set => _system._cullingMode = value;
+    }
 }

@@ -104,4 +104,10 @@ public sealed class ParticleSystemRenderer : Renderer
         material.mainTexture = texture;
         return material;
     }
+
+    /// <summary>How each particle is drawn.</summary>
+    public ParticleSystemRenderMode renderMode { get; set; }
+
+    /// <summary>The order particles are drawn in.</summary>
+    public ParticleSystemSortMode sortMode { get; set; }
 }

@@ -83,4 +83,13 @@ public class RenderTexture : Texture
     }
 
     private readonly record struct PooledTexture(RenderTexture Texture, int ReleasedFrame);
+
+    /// <summary>The pixel format of the colour buffer.</summary>
+    public RenderTextureFormat format { get; set; } = RenderTextureFormat.ARGB32;
+
+    /// <summary>Whether the colours are stored linear or in sRGB.</summary>
+    public RenderTextureReadWrite readWrite { get; set; }
+
+    /// <summary>Whether the colour buffer holds sRGB values.</summary>
+    public bool sRGB => readWrite == RenderTextureReadWrite.sRGB || (readWrite == RenderTextureReadWrite.Default && QualitySettings.activeColorSpace == ColorSpace.Linear);
 }

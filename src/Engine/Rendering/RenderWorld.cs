@@ -368,7 +368,7 @@ public sealed class RenderWorld
         for (int r = 0; r < _renderers.Count; r++)
         {
             Renderer renderer = _renderers[r];
-            if (!renderer._enabled || renderer._destroyed) continue;
+            if (!renderer._enabled || renderer._destroyed || renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             GameObject go = renderer.gameObject;
             if (!go.activeInHierarchy || (mask & (1 << go.layer)) == 0) continue;
             if (!renderer.HasGeometry) continue;

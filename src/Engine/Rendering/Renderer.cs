@@ -194,4 +194,16 @@ public abstract class Renderer : Component
             MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
         return new Bounds(c, worldExtents * 2f);
     }
+
+    /// <summary>Whether this renderer casts shadows; one that casts only shadows is not drawn by cameras.</summary>
+    public ShadowCastingMode shadowCastingMode { get; set; } = ShadowCastingMode.On;
+
+    /// <summary>Whether this renderer is lit from light probes.</summary>
+    public LightProbeUsage lightProbeUsage { get; set; } = LightProbeUsage.BlendProbes;
+
+    /// <summary>Whether this renderer reflects reflection probes.</summary>
+    public ReflectionProbeUsage reflectionProbeUsage { get; set; } = ReflectionProbeUsage.BlendProbes;
+
+    /// <summary>Whether this renderer writes motion vectors for effects.</summary>
+    public MotionVectorGenerationMode motionVectorGenerationMode { get; set; } = MotionVectorGenerationMode.Object;
 }

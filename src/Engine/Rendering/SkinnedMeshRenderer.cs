@@ -33,4 +33,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (mesh is null || !mesh) return;
         context.Device.DrawMesh(mesh, Math.Min(slot, mesh.subMeshCount - 1), transform.localToWorldMatrix, material);
     }
+
+    /// <summary>How many bones may move one vertex; <see cref="SkinQuality.Auto"/> follows <see cref="QualitySettings.skinWeights"/>.</summary>
+    public SkinQuality quality { get; set; }
 }

@@ -58,4 +58,7 @@ public sealed class Sprite : EngineObject
             throw new ArgumentException($"The sprite rectangle {rect} must lie inside the {texture.width} x {texture.height} texture.", nameof(rect));
         return new Sprite(texture, rect, new Vector2(pivot.x * rect.width, pivot.y * rect.height), pixelsPerUnit, border);
     }
+
+    /// <summary>How the sprite was packed into its texture: by its rectangle.</summary>
+    public SpritePackingMode packingMode => SpritePackingMode.Rectangle;
 }

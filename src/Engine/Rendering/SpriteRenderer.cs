@@ -63,4 +63,10 @@ public sealed class SpriteRenderer : Renderer
         v[3] = new QuadVertex(m.MultiplyPoint3x4(new Vector3(x0, y1, 0f)), new Vector2(u0, v1), c);
         context.Device.DrawQuads(v.AsSpan(0, 4), material, texture);
     }
+
+    /// <summary>How the sprite is fitted to the renderer's size.</summary>
+    public SpriteDrawMode drawMode { get; set; }
+
+    /// <summary>How sprite masks clip this renderer.</summary>
+    public SpriteMaskInteraction maskInteraction { get; set; }
 }

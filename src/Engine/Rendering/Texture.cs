@@ -72,4 +72,7 @@ public abstract class Texture : EngineObject
         copy.DeviceResource = null;
         return copy;
     }
+
+    /// <summary>The shape of the texture: 2D for every texture the engine makes.</summary>
+    public virtual TextureDimension dimension => TextureDimension.Tex2D;
 }

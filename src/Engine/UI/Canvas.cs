@@ -176,4 +176,7 @@ public sealed class Canvas : MonoBehaviour, ILateUpdateHandler
         CanvasSystem.For(World.Current).Remove(this);
         base.OnDetached();
     }
+
+    /// <summary>The vertex channels passed to shaders beyond position, colour and the first texture coordinates.</summary>
+    public AdditionalCanvasShaderChannels additionalShaderChannels { get; set; }
 }

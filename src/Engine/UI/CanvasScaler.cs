@@ -7,7 +7,7 @@ namespace Vorn.Engine.UI;
 /// Chooses the scale factor of the root canvas on its object: a constant one, or one that follows the screen
 /// size relative to a reference resolution. The canvas asks for the factor whenever it lays itself out.
 /// </summary>
-public sealed class CanvasScaler : MonoBehaviour
+public sealed class CanvasScaler : UIBehaviour
 {
     /// <summary>How the scale factor is chosen.</summary>
     public enum ScaleMode

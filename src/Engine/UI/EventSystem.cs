@@ -12,7 +12,7 @@ namespace Vorn.Engine.UI;
 /// Each event goes to the hit object or its nearest ancestor with a handler. The selected object (keyboard focus)
 /// receives a per-frame update. With several event systems, the most recently enabled one works.
 /// </summary>
-public class EventSystem : MonoBehaviour, IUpdateHandler
+public class EventSystem : UIBehaviour, IUpdateHandler
 {
     /// <summary>Presses this close together (seconds) on the same object count as a multi-click.</summary>
     public const float MultiClickTime = 0.3f;

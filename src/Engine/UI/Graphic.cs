@@ -10,7 +10,7 @@ namespace Vorn.Engine.UI;
 /// only after <see cref="SetVerticesDirty"/> (a change of colour, rectangle or content calls it); an unchanged
 /// graphic costs its canvas a few comparisons per frame. Graphics are drawn in hierarchy order.
 /// </summary>
-public abstract class Graphic : MonoBehaviour
+public abstract class Graphic : UIBehaviour
 {
     private static Material? s_defaultMaterial;
 

@@ -10,7 +10,7 @@ namespace Vorn.Engine.UI;
 /// the hits come out front first: by the canvas's sorting order, then by draw order. A nested canvas with a
 /// raycaster of its own is left to that raycaster.
 /// </summary>
-public sealed class GraphicRaycaster : MonoBehaviour
+public sealed class GraphicRaycaster : UIBehaviour
 {
     private Canvas? _canvas;
 

@@ -45,21 +45,6 @@ public class Image : MaskableGraphic
         Radial360,
     }
 
-    /// <summary>Fill origins of <see cref="FillMethod.Horizontal"/>.</summary>
-    public enum OriginHorizontal { /** <summary>From the left.</summary> */ Left, /** <summary>From the right.</summary> */ Right }
-
-    /// <summary>Fill origins of <see cref="FillMethod.Vertical"/>.</summary>
-    public enum OriginVertical { /** <summary>From the bottom.</summary> */ Bottom, /** <summary>From the top.</summary> */ Top }
-
-    /// <summary>Fill origins of <see cref="FillMethod.Radial90"/>: the corner turned about.</summary>
-    public enum Origin90 { /** <summary>Bottom-left.</summary> */ BottomLeft, /** <summary>Top-left.</summary> */ TopLeft, /** <summary>Top-right.</summary> */ TopRight, /** <summary>Bottom-right.</summary> */ BottomRight }
-
-    /// <summary>Fill origins of <see cref="FillMethod.Radial180"/>: the edge whose middle is turned about.</summary>
-    public enum Origin180 { /** <summary>Bottom.</summary> */ Bottom, /** <summary>Left.</summary> */ Left, /** <summary>Top.</summary> */ Top, /** <summary>Right.</summary> */ Right }
-
-    /// <summary>Fill origins of <see cref="FillMethod.Radial360"/>: the edge the turn starts from.</summary>
-    public enum Origin360 { /** <summary>Bottom.</summary> */ Bottom, /** <summary>Right.</summary> */ Right, /** <summary>Top.</summary> */ Top, /** <summary>Left.</summary> */ Left }
-
     private Sprite? _sprite;
     private Sprite? _overrideSprite;
     private Type _type;

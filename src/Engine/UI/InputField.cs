@@ -64,6 +64,41 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         MultiLineNewline,
     }
 
+    /// <summary>How typed text is shown and corrected.</summary>
+    public enum InputType
+    {
+        /// <summary>Shown as typed.</summary>
+        Standard,
+
+        /// <summary>Shown as typed; the platform's keyboard may correct it.</summary>
+        AutoCorrect,
+
+        /// <summary>Shown as <see cref="asteriskChar"/> characters.</summary>
+        Password,
+    }
+
+    /// <summary>Which characters a field accepts.</summary>
+    public enum CharacterValidation
+    {
+        /// <summary>Any character.</summary>
+        None,
+
+        /// <summary>Digits with an optional leading minus.</summary>
+        Integer,
+
+        /// <summary>Digits with an optional leading minus and one decimal point.</summary>
+        Decimal,
+
+        /// <summary>ASCII letters and digits.</summary>
+        Alphanumeric,
+
+        /// <summary>Capitalised words separated by single spaces, with at most one apostrophe.</summary>
+        Name,
+
+        /// <summary>The characters of a mail address, with one "@".</summary>
+        EmailAddress,
+    }
+
     /// <summary>The event type of <see cref="onValueChanged"/>.</summary>
     public class OnChangeEvent : UnityEvent<string>
     {
@@ -88,6 +123,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private int _caretWidth = 1;
     private int _characterLimit;
     private ContentType _contentType;
+    private InputType _inputType;
+    private CharacterValidation _characterValidation;
     private bool _focused;
     private Text? _textComponent;
     private Graphic? _placeholder;
@@ -244,6 +281,62 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     /// <summary>What Return does.</summary>
     public LineType lineType { get; set; } = LineType.SingleLine;
 
+    /// <summary>How text is shown: the content type's choice, or the field's own once set (the content type becomes <see cref="ContentType.Custom"/>).</summary>
+    public InputType inputType
+    {
+        get => _contentType switch
+        {
+            ContentType.Custom => _inputType,
+            ContentType.Password or ContentType.Pin => InputType.Password,
+            ContentType.Autocorrected => InputType.AutoCorrect,
+            _ => InputType.Standard,
+        };
+        set
+        {
+            _characterValidation = characterValidation;
+            _inputType = value;
+            _contentType = ContentType.Custom;
+            UpdateLabel();
+        }
+    }
+
+    /// <summary>Which characters are accepted: the content type's rule, or the field's own once set (the content type becomes <see cref="ContentType.Custom"/>).</summary>
+    public CharacterValidation characterValidation
+    {
+        get => _contentType switch
+        {
+            ContentType.Custom => _characterValidation,
+            ContentType.IntegerNumber or ContentType.Pin => CharacterValidation.Integer,
+            ContentType.DecimalNumber => CharacterValidation.Decimal,
+            ContentType.Alphanumeric => CharacterValidation.Alphanumeric,
+            ContentType.Name => CharacterValidation.Name,
+            ContentType.EmailAddress => CharacterValidation.EmailAddress,
+            _ => CharacterValidation.None,
+        };
+        set
+        {
+            _inputType = inputType;
+            _characterValidation = value;
+            _contentType = ContentType.Custom;
+        }
+    }
+
+    /// <summary>The on-screen keyboard the field asks for on touch devices.</summary>
+    public TouchScreenKeyboardType keyboardType { get; set; }
+
+    // A custom field follows its own rule under the name of the content type that has the same one.
+    private ContentType Rule => _contentType != ContentType.Custom ? _contentType : _characterValidation switch
+    {
+        CharacterValidation.Integer => ContentType.IntegerNumber,
+        CharacterValidation.Decimal => ContentType.DecimalNumber,
+        CharacterValidation.Alphanumeric => ContentType.Alphanumeric,
+        CharacterValidation.Name => ContentType.Name,
+        CharacterValidation.EmailAddress => ContentType.EmailAddress,
+        _ => ContentType.Custom,
+    };
+
+    private bool Masked => inputType == InputType.Password;
+
     /// <summary>Whether Return adds a line.</summary>
     public bool multiLine => lineType != LineType.SingleLine;
 
@@ -335,7 +428,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         bool shortcut = control && !Modifier(input, KeyCode.LeftAlt, KeyCode.RightAlt);
         int caretBefore = _caret, anchorBefore = _anchor;
         // A password's characters never leave the field.
-        bool masked = _contentType is ContentType.Password or ContentType.Pin;
+        bool masked = Masked;
         for (int i = 0; i < typed.Length && _focused; i++)
         {
             char c = typed[i];
@@ -393,7 +486,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     /// </summary>
     protected char Validate(string current, int pos, char ch)
     {
-        switch (_contentType)
+        switch (Rule)
         {
             case ContentType.IntegerNumber:
                 if (char.IsAsciiDigit(ch)) return pos == 0 && current.StartsWith('-') ? '\0' : ch;
@@ -550,7 +643,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         {
             if (_characterLimit > 0 && kept.Length >= _characterLimit) break;
             char c = value[i];
-            char accepted = _contentType is ContentType.Standard or ContentType.Autocorrected or ContentType.Password or ContentType.Custom
+            char accepted = Rule is ContentType.Standard or ContentType.Autocorrected or ContentType.Password or ContentType.Custom
                 ? c : Validate(kept.ToString(), kept.Length, c);
             if (c == '\n' && !multiLine) accepted = '\0';
             if (accepted != '\0') kept.Append(accepted);
@@ -568,7 +661,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     {
         if (textComponent is { } label)
         {
-            bool masked = _contentType is ContentType.Password or ContentType.Pin;
+            bool masked = Masked;
             label.text = masked ? new string(asteriskChar, _text.Length) : _text;
         }
         if (placeholder is { } p) p.enabled = _text.Length == 0;

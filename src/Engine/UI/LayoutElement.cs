@@ -6,7 +6,7 @@ namespace Vorn.Engine.UI;
 /// Sizes a layout reads for its rectangle: minimum, preferred and flexible width and height (-1 means "not set"),
 /// or none at all with <see cref="ignoreLayout"/>. A change marks the parent's layout for a rebuild.
 /// </summary>
-public class LayoutElement : MonoBehaviour
+public class LayoutElement : UIBehaviour
 {
     private bool _ignoreLayout;
     private float _minWidth = -1f, _minHeight = -1f, _preferredWidth = -1f, _preferredHeight = -1f, _flexibleWidth = -1f, _flexibleHeight = -1f;

@@ -31,21 +31,21 @@ internal readonly ref struct RadialFill
         {
             case Image.FillMethod.Radial90:
                 span = 90f;
-                (centre, low) = (Image.Origin90)(origin & 3) switch
+                (centre, low) = (Origin90)(origin & 3) switch
                 {
-                    Image.Origin90.TopLeft => (new Vector2(r.xMin, r.yMax), 270f),
-                    Image.Origin90.TopRight => (new Vector2(r.xMax, r.yMax), 180f),
-                    Image.Origin90.BottomRight => (new Vector2(r.xMax, r.yMin), 90f),
+                    Origin90.TopLeft => (new Vector2(r.xMin, r.yMax), 270f),
+                    Origin90.TopRight => (new Vector2(r.xMax, r.yMax), 180f),
+                    Origin90.BottomRight => (new Vector2(r.xMax, r.yMin), 90f),
                     _ => (new Vector2(r.xMin, r.yMin), 0f),
                 };
                 break;
             case Image.FillMethod.Radial180:
                 span = 180f;
-                (centre, low) = (Image.Origin180)(origin & 3) switch
+                (centre, low) = (Origin180)(origin & 3) switch
                 {
-                    Image.Origin180.Left => (new Vector2(r.xMin, r.center.y), -90f),
-                    Image.Origin180.Top => (new Vector2(r.center.x, r.yMax), 180f),
-                    Image.Origin180.Right => (new Vector2(r.xMax, r.center.y), 90f),
+                    Origin180.Left => (new Vector2(r.xMin, r.center.y), -90f),
+                    Origin180.Top => (new Vector2(r.center.x, r.yMax), 180f),
+                    Origin180.Right => (new Vector2(r.xMax, r.center.y), 90f),
                     _ => (new Vector2(r.center.x, r.yMin), 0f),
                 };
                 break;
@@ -53,11 +53,11 @@ internal readonly ref struct RadialFill
                 span = 360f;
                 centre = r.center;
                 // A full turn has no sides to keep to: it starts pointing at the origin edge.
-                low = (Image.Origin360)(origin & 3) switch
+                low = (Origin360)(origin & 3) switch
                 {
-                    Image.Origin360.Right => 0f,
-                    Image.Origin360.Top => 90f,
-                    Image.Origin360.Left => 180f,
+                    Origin360.Right => 0f,
+                    Origin360.Top => 90f,
+                    Origin360.Left => 180f,
                     _ => 270f,
                 };
                 if (clockwise) low -= span;

@@ -8,7 +8,7 @@ namespace Vorn.Engine.UI;
 /// space). Graphics wholly outside are culled (their canvas renderer's cull flag is set) and not drawn at all;
 /// graphics across the edge are cut at it.
 /// </summary>
-public sealed class RectMask2D : MonoBehaviour
+public sealed class RectMask2D : UIBehaviour
 {
     /// <summary>The rectangle transform of the object.</summary>
     public RectTransform rectTransform => (RectTransform)transform;

@@ -11,7 +11,7 @@ namespace Vorn.Engine.UI;
 /// the unscaled clock, so paused games still scroll. The drag, scroll and late-update entry points are virtual so
 /// a game's own scroll view can extend them.
 /// </summary>
-public class ScrollRect : MonoBehaviour, ILateUpdateHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : UIBehaviour, ILateUpdateHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>What happens at the edges of the content.</summary>
     public enum MovementType

@@ -8,7 +8,7 @@ namespace Vorn.Engine.UI;
 /// keyboard focus, and whether it is interactable (its own flag and every canvas group above it), and shows that
 /// state by tinting <see cref="targetGraphic"/> with <see cref="colors"/>.
 /// </summary>
-public class Selectable : MonoBehaviour, IUpdateHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
+public class Selectable : UIBehaviour, IUpdateHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
     ISelectHandler, IDeselectHandler
 {
     /// <summary>How a state change shows.</summary>
@@ -19,25 +19,6 @@ public class Selectable : MonoBehaviour, IUpdateHandler, IPointerDownHandler, IP
 
         /// <summary>The target graphic takes the state's colour.</summary>
         ColorTint,
-    }
-
-    /// <summary>The visible states of a control.</summary>
-    public enum SelectionState
-    {
-        /// <summary>At rest.</summary>
-        Normal,
-
-        /// <summary>The pointer is over it.</summary>
-        Highlighted,
-
-        /// <summary>The pointer is pressing it.</summary>
-        Pressed,
-
-        /// <summary>It has keyboard focus.</summary>
-        Selected,
-
-        /// <summary>It is not interactable.</summary>
-        Disabled,
     }
 
     /// <summary>The tint of each state.</summary>
@@ -157,9 +138,6 @@ public class Selectable : MonoBehaviour, IUpdateHandler, IPointerDownHandler, IP
 
     /// <summary>Whether it is interactable, counting the canvas groups above.</summary>
     public virtual bool IsInteractable() => _interactable && _groupsAllow;
-
-    /// <summary>Whether it is active and enabled.</summary>
-    public bool IsActive() => isActiveAndEnabled;
 
     /// <summary>Gives it keyboard focus.</summary>
     public virtual void Select()

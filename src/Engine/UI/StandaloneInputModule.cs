@@ -8,7 +8,7 @@ namespace Vorn.Engine.UI;
 /// mouse and touches unless <see cref="input"/> is replaced) and turns the submit keys into a submit event on the
 /// selected object, so a focused button or toggle answers Return as it answers a click.
 /// </summary>
-public class StandaloneInputModule : MonoBehaviour, IUpdateHandler
+public class StandaloneInputModule : UIBehaviour, IUpdateHandler
 {
     private BaseEventData? _submitData;
     private EventSystemInput _input = new();

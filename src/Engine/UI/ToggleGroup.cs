@@ -6,7 +6,7 @@ namespace Vorn.Engine.UI;
 /// Makes its toggles exclusive: at most one is on, and unless <see cref="allowSwitchOff"/> is set exactly one
 /// (the last one on cannot be turned off, and the first is turned on at start when none is).
 /// </summary>
-public class ToggleGroup : MonoBehaviour
+public class ToggleGroup : UIBehaviour
 {
     private readonly List<Toggle> _toggles = new();
 

@@ -12,6 +12,12 @@ public sealed class WrapProbe
     /// <summary>A delegate-typed field.</summary>
     public Func<int, string>? format;
 
+    public event Action<string>? said;
+
+    public int saidListeners => said?.GetInvocationList().Length ?? 0;
+
+    public void Say(string word) => said?.Invoke(word);
+
     public string Join(string? a, string? b) => (a ?? "nil") + "|" + (b ?? "nil");
 
     public void Scale(ref Vector3 v, float by) => v *= by;

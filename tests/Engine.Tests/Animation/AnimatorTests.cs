@@ -124,4 +124,20 @@ public sealed class AnimatorTests : IDisposable
     [InlineData("Run😀", 1891768550)]
     [InlineData("", 0)]
     public void Name_hashes_are_the_crc32_of_the_utf8_name(string name, int hash) => Assert.Equal(hash, Animator.StringToHash(name));
+
+    [Fact]
+    public void An_animator_on_unscaled_time_runs_while_the_game_is_paused_and_one_on_physics_waits_for_its_stepper()
+    {
+        Time.timeScale = 0f;
+        _animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        _h.Step(3, 0.1);
+        Assert.Equal(0.3f, Base.normalizedTime, 4);
+
+        Time.timeScale = 1f;
+        _animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        _h.Step(3, 0.1);
+        Assert.Equal(0.3f, Base.normalizedTime, 4);
+        _animator.Update(0.2f);
+        Assert.Equal(0.5f, Base.normalizedTime, 4);
+    }
 }

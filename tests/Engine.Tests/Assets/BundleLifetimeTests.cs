@@ -85,4 +85,26 @@ public sealed class BundleLifetimeTests : IDisposable
         _h.Step();
         Assert.True(kept == null && kept!.texture == null);
     }
+
+    [Fact]
+    public void An_object_flagged_to_stay_survives_unused_sweeps_with_what_it_uses()
+    {
+        var writer = new AssetBundleWriter("sprites.ab");
+        Texture2D texture = BundleTestKit.SolidTexture("icon", 4, 4, new Color32(1, 2, 3, 255));
+        writer.AddTexture("icon.png", texture);
+        writer.AddSprite("icon", Sprite.Create(texture, new Rect(0, 0, 4, 4), Vector2.zero));
+        AssetBundle bundle = AssetBundle.LoadFromMemory(writer.Build())!;
+        Sprite icon = bundle.LoadAsset<Sprite>("icon")!;
+        icon.hideFlags = HideFlags.DontUnloadUnusedAsset;
+
+        bundle.Unload(false);
+        AssetBundle.UnloadUnusedAssets();
+        _h.Step();
+        Assert.True(icon != null && icon!.texture != null);
+
+        icon.hideFlags = HideFlags.None;
+        AssetBundle.UnloadUnusedAssets();
+        _h.Step();
+        Assert.True(icon == null);
+    }
 }

@@ -120,4 +120,20 @@ public sealed class CameraTests : IDisposable
         EngineObject.DestroyImmediate(untagged.gameObject);
         Assert.Empty(Camera.allCameras);
     }
+
+    [Theory]
+    [InlineData(90f, 2f, 126.8699f)]
+    [InlineData(60f, 1f, 60f)]
+    [InlineData(60f, 16f / 9f, 91.4928f)]
+    public void Fields_of_view_convert_between_axes_at_an_aspect(float vertical, float aspect, float horizontal)
+    {
+        Assert.Equal(horizontal, Camera.VerticalToHorizontalFieldOfView(vertical, aspect), 3);
+        Assert.Equal(vertical, Camera.HorizontalToVerticalFieldOfView(horizontal, aspect), 3);
+
+        Camera camera = _h.Create<Camera>("Camera");
+        camera.aspect = aspect;
+        camera.SetFieldOfView(horizontal, Camera.FieldOfViewAxis.Horizontal);
+        Assert.Equal(vertical, camera.fieldOfView, 3);
+        Assert.Equal(horizontal, camera.GetFieldOfView(Camera.FieldOfViewAxis.Horizontal), 3);
+    }
 }

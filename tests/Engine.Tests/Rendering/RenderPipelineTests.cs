@@ -276,4 +276,19 @@ public sealed class RenderPipelineTests : IDisposable
         Assert.Equal(0f, b.max.y, 3);
         Assert.True(b.size.y > 2f * 32f * 0.1f, "two lines are taller than two font sizes");
     }
+
+    [Fact]
+    public void A_renderer_that_only_casts_shadows_is_not_drawn()
+    {
+        MakeCamera();
+        var material = new Material(Shader.Find("Unlit/Color")!) { name = "caster" };
+        MeshRenderer caster = Cube("caster", Vector3.zero, material);
+        caster.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
+        _h.Step();
+        Assert.Empty(DrawnNames());
+
+        caster.shadowCastingMode = ShadowCastingMode.TwoSided;
+        _h.Step();
+        Assert.Equal(new[] { "caster" }, DrawnNames());
+    }
 }

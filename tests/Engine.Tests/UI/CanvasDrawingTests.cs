@@ -141,7 +141,7 @@ public sealed class CanvasDrawingTests : IDisposable
         Assert.Equal((-50f, 0f), (v.Min(p => p.position.x), v.Max(p => p.position.x)));
         Assert.Equal((0f, 0.5f), (v.Min(p => p.uv.x), v.Max(p => p.uv.x)));
 
-        horizontal.fillOrigin = (int)Image.OriginHorizontal.Right;
+        horizontal.fillOrigin = (int)OriginHorizontal.Right;
         horizontal.fillAmount = 0.25f;
         _harness.Step();
         v = horizontal._quads.AsSpan(0, horizontal._quadVertexCount).ToArray();
@@ -149,7 +149,7 @@ public sealed class CanvasDrawingTests : IDisposable
 
         // A half turn from the bottom, clockwise, covers the left half; counter-clockwise the right half.
         horizontal.fillMethod = Image.FillMethod.Radial360;
-        horizontal.fillOrigin = (int)Image.Origin360.Bottom;
+        horizontal.fillOrigin = (int)Origin360.Bottom;
         horizontal.fillAmount = 0.5f;
         _harness.Step();
         v = horizontal._quads.AsSpan(0, horizontal._quadVertexCount).ToArray();

@@ -68,7 +68,7 @@ public sealed class ControlTests : IDisposable
         _scene.Harness.Step();
         _scene.Click(Centre);
         Assert.Equal(expectedClicks, clicks);
-        Assert.Equal(expectedClicks == 0 ? Selectable.SelectionState.Disabled : Selectable.SelectionState.Selected, button.currentSelectionState);
+        Assert.Equal(expectedClicks == 0 ? SelectionState.Disabled : SelectionState.Selected, button.currentSelectionState);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class ControlTests : IDisposable
         _scene.Press(Centre);
         Assert.Equal(new Color(0.5f, 0f, 0f, 1f), g.color);
         _scene.Release(Centre + new Vector2(300f, 0f));
-        Assert.Equal(Selectable.SelectionState.Selected, button.currentSelectionState);
+        Assert.Equal(SelectionState.Selected, button.currentSelectionState);
     }
 
     [Fact]
@@ -332,6 +332,36 @@ public sealed class ControlTests : IDisposable
         field.contentType = type;
         Type(typed);
         Assert.Equal(expected, field.text);
+    }
+
+    [Theory]
+    [InlineData(InputField.CharacterValidation.Integer, InputField.InputType.Standard, "-12a-3", "-123", "-123")]
+    [InlineData(InputField.CharacterValidation.Name, InputField.InputType.AutoCorrect, "jOHN  smith", "John Smith", "John Smith")]
+    [InlineData(InputField.CharacterValidation.None, InputField.InputType.Password, "a b!", "a b!", "****")]
+    [InlineData(InputField.CharacterValidation.Alphanumeric, InputField.InputType.Password, "a b_9", "ab9", "***")]
+    public void A_field_of_its_own_rules_validates_and_masks_by_them(
+        InputField.CharacterValidation validation, InputField.InputType input, string typed, string expected, string shown)
+    {
+        InputField field = FocusedField();
+        var label = new GameObject("label").AddComponent<Text>();
+        field.textComponent = label;
+        field.contentType = InputField.ContentType.Pin;
+        field.characterValidation = validation;
+        field.inputType = input;
+        Type(typed);
+        Assert.Equal((InputField.ContentType.Custom, validation, input), (field.contentType, field.characterValidation, field.inputType));
+        Assert.Equal((expected, shown), (field.text, label.text));
+    }
+
+    [Theory]
+    [InlineData(InputField.ContentType.Pin, InputField.CharacterValidation.Integer, InputField.InputType.Password)]
+    [InlineData(InputField.ContentType.Autocorrected, InputField.CharacterValidation.None, InputField.InputType.AutoCorrect)]
+    [InlineData(InputField.ContentType.EmailAddress, InputField.CharacterValidation.EmailAddress, InputField.InputType.Standard)]
+    public void A_content_type_reads_as_its_rules(InputField.ContentType type, InputField.CharacterValidation validation, InputField.InputType input)
+    {
+        InputField field = FocusedField();
+        field.contentType = type;
+        Assert.Equal((validation, input), (field.characterValidation, field.inputType));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Vorn;
 /// released content glides to the nearest slice of <see cref="sliceSize"/> (a share of the content's size per axis)
 /// instead of coasting, so a list of equal pages always comes to rest on one.
 /// </summary>
-public class HyxScrollRect : MonoBehaviour, ILateUpdateHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class HyxScrollRect : UIBehaviour, ILateUpdateHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>What happens at the edges of the content.</summary>
     public enum MovementType

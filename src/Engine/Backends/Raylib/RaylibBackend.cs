@@ -49,6 +49,7 @@ public sealed class RaylibBackend : IEngineBackend, IDisposable
             if (width > 0 && height > 0)
             {
                 world.Device.SetScreenSize(width, height);
+                world.Device.GraphicsDevice = GraphicsDeviceType.OpenGLCore;
                 _sizeSent = true;
             }
         }

@@ -1,0 +1,14 @@
+namespace Vorn.Engine.Platform;
+
+/// <summary>The kind of device the game runs on.</summary>
+public enum DeviceType
+{
+    /// <summary>Not known.</summary>
+    Unknown = 0,
+    /// <summary>A phone or tablet.</summary>
+    Handheld = 1,
+    /// <summary>A console.</summary>
+    Console = 2,
+    /// <summary>A desktop or laptop computer.</summary>
+    Desktop = 3,
+}

@@ -1,0 +1,16 @@
+namespace Vorn.Engine.Rendering;
+
+/// <summary>How a mesh's indices make primitives.</summary>
+public enum MeshTopology
+{
+    /// <summary>Three indices a triangle.</summary>
+    Triangles = 0,
+    /// <summary>Four indices a quad.</summary>
+    Quads = 2,
+    /// <summary>Two indices a line.</summary>
+    Lines = 3,
+    /// <summary>A connected line.</summary>
+    LineStrip = 4,
+    /// <summary>One index a point.</summary>
+    Points = 5,
+}
