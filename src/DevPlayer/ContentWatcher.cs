@@ -23,6 +23,7 @@ public sealed class ContentWatcher : IDisposable
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
     private readonly Action _published;
+    private readonly Action<string> _failed;
     private readonly Lock _rebuildGate = new();
     private readonly Lock _pendingGate = new();
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
@@ -35,10 +36,13 @@ public sealed class ContentWatcher : IDisposable
     /// A watcher of <paramref name="contentDir"/> packing into <paramref name="outDir"/> (its <c>server</c> folder is
     /// what the player's server serves), signing with the key in <paramref name="keyFile"/> when given and compiling
     /// with <paramref name="compiler"/> (none: a changed source is reported and not compiled). Nothing is watched
-    /// until <see cref="Start"/>; <see cref="Rebuild"/> works without it.
+    /// until <see cref="Start"/>; <see cref="Rebuild"/> works without it. <paramref name="published"/> hears of each
+    /// new version and <paramref name="failed"/> of each build that failed, with its report (by default the game:
+    /// <see cref="ContentReload.Request"/>, and <see cref="ContentReload.ReportBuildFailure"/>, which shows the report
+    /// in the game's log and console).
     /// </summary>
     public ContentWatcher(string contentDir, string outDir, string? keyFile, ScriptCompiler? compiler, TextWriter output, TextWriter errors,
-        Action? published = null)
+        Action? published = null, Action<string>? failed = null)
     {
         _contentDir = Path.GetFullPath(contentDir);
         _outDir = outDir;
@@ -47,6 +51,7 @@ public sealed class ContentWatcher : IDisposable
         _output = output;
         _errors = errors;
         _published = published ?? ContentReload.Request;
+        _failed = failed ?? ContentReload.ReportBuildFailure;
     }
 
     /// <summary>Rebuilds finished so far (each publish or not).</summary>
@@ -109,8 +114,10 @@ public sealed class ContentWatcher : IDisposable
                 : _compiler.Compile(_contentDir);
             if (compileError is not null)
             {
-                // The compiler writes nothing when it finds an error, so the game keeps what it has.
-                _errors.WriteLine("Vorn.Player: the content scripts did not compile, nothing was published:\n" + compileError);
+                // The compiler writes nothing when it finds an error, so the game keeps what it has; the report goes
+                // to the game's log, which the terminal shows too.
+                _errors.WriteLine("Vorn.Player: the content scripts did not compile, nothing was published");
+                _failed("the scripts did not compile:\n" + compileError);
                 return new ContentRebuild(compileError, null, 0, false);
             }
         }
@@ -136,7 +143,8 @@ public sealed class ContentWatcher : IDisposable
         }
         catch (Exception ex) when (ex is PackException or IOException or UnauthorizedAccessException or InvalidOperationException or CryptographicException)
         {
-            _errors.WriteLine("Vorn.Player: the changed content could not be packed, nothing was published: " + ex.Message);
+            _errors.WriteLine("Vorn.Player: the changed content could not be packed, nothing was published");
+            _failed("the content could not be packed: " + ex.Message);
             return new ContentRebuild(null, ex.Message, 0, false);
         }
     }

@@ -117,6 +117,22 @@ public sealed class ReloadTests : IDisposable
         Assert.Equal("fixed", Assert.Single(MenuViews()).transform.Find("entries/btnAbout/Text")!.GetComponent<Text>()!.text);
     }
 
+    [Fact]
+    public void A_build_that_fails_publishes_nothing_and_its_report_shows_in_the_console()
+    {
+        using GameBoot boot = BootToMenu();
+        Edit("ui/MainMenu.prefab.json", "\"name\": \"MainMenu\"", "\"name\": ");
+
+        ContentRebuild rebuild = _watcher.Rebuild([Path.Combine(_demo.Content, "ui/MainMenu.prefab.json")]);
+        Assert.False(rebuild.Published);
+        Assert.NotNull(rebuild.PackError);
+        string reported = ContentReload.LogPrefix + "the changed content did not build; the game keeps what it has:\nthe content could not be packed: " + rebuild.PackError;
+        boot.RunUntil(() => OutPutPanel.Ins.ErrorLog.Contains(reported, StringComparison.Ordinal), "the report in the console's error tab");
+        Assert.Contains(reported, boot.Errors);
+        Assert.Equal(0, ContentReload.Rounds);
+        Assert.Single(MenuViews());
+    }
+
     [CompilerFact]
     public void The_watcher_compiles_a_changed_TypeScript_source_and_the_game_reloads_it()
     {

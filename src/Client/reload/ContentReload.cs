@@ -23,6 +23,7 @@ public static class ContentReload
 
     private const string ScriptPrefix = "tsbytes/";
 
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<string> s_buildFailures = new();
     private static int s_requested;
     private static bool s_running;
     private static int s_rounds;
@@ -30,6 +31,12 @@ public static class ContentReload
 
     /// <summary>Asks for a round at the next step of the main loop; safe from any thread (the content watcher calls it).</summary>
     public static void Request() => Interlocked.Exchange(ref s_requested, 1);
+
+    /// <summary>
+    /// Hands the game a failed content build (a type error in a script, a broken view), to be logged as an error
+    /// at the next step of the main loop, where the console's error tab shows it; safe from any thread.
+    /// </summary>
+    public static void ReportBuildFailure(string report) => s_buildFailures.Enqueue(report);
 
     /// <summary>A round was asked for and has not started yet.</summary>
     public static bool Requested => Volatile.Read(ref s_requested) != 0;
@@ -50,6 +57,15 @@ public static class ContentReload
     /// </summary>
     public static void Poll(MonoBehaviour host)
     {
+        if (!s_buildFailures.IsEmpty)
+        {
+            OutPutPanel.Ins.ReopenErrorLog();
+            while (s_buildFailures.TryDequeue(out string? report))
+            {
+                Debug.LogError(LogPrefix + "the changed content did not build; the game keeps what it has:\n" + report);
+            }
+        }
+
         if (s_running || Volatile.Read(ref s_requested) == 0 || ResLoader.handle is null || ResLoader.isCleaning ||
             Core.env is not { ptr: not 0 })
         {
@@ -65,6 +81,7 @@ public static class ContentReload
     public static void ResetState()
     {
         Interlocked.Exchange(ref s_requested, 0);
+        s_buildFailures.Clear();
         s_running = false;
         s_rounds = 0;
         s_last = null;
