@@ -26,6 +26,7 @@ public static class ContentReload
     private static readonly System.Collections.Concurrent.ConcurrentQueue<string> s_buildFailures = new();
     private static int s_requested;
     private static bool s_running;
+    private static MonoBehaviour? s_host;
     private static int s_rounds;
     private static ContentReloadResult? s_last;
 
@@ -66,6 +67,12 @@ public static class ContentReload
             }
         }
 
+        if (s_running && !s_host)
+        {
+            // The behaviour running the round went away with its scene (a restart of the boot); the round with it.
+            s_running = false;
+        }
+
         if (s_running || Volatile.Read(ref s_requested) == 0 || ResLoader.handle is null || ResLoader.isCleaning ||
             Core.env is not { ptr: not 0 })
         {
@@ -74,6 +81,7 @@ public static class ContentReload
 
         Interlocked.Exchange(ref s_requested, 0);
         s_running = true;
+        s_host = host;
         host.StartCoroutine(Round());
     }
 
@@ -83,6 +91,7 @@ public static class ContentReload
         Interlocked.Exchange(ref s_requested, 0);
         s_buildFailures.Clear();
         s_running = false;
+        s_host = null;
         s_rounds = 0;
         s_last = null;
     }
@@ -164,8 +173,9 @@ public static class ContentReload
 
         // The script bundles the game has loaded must be replaced before any module is run again; every other
         // changed asset is only let go, and read anew when it is next loaded.
+        // New script bundles are loaded too: the loader reads modules only from loaded bundles.
         List<string> scripts = changed.Where(k => k.StartsWith(ScriptPrefix, StringComparison.Ordinal) && after.ContainsKey(k)).ToList();
-        ReleaseChanged(changed);
+        ReleaseChanged(changed.Where(k => !k.StartsWith(ScriptPrefix, StringComparison.Ordinal)));
         if (scripts.Count > 0)
         {
             DownloadRequest download = ResLoader.CreateDownloadRequest(AssetPriority.High1, scripts.ToArray(), false);
@@ -182,8 +192,10 @@ public static class ContentReload
             }
 
             string? loadError = downloadError;
-            if (loadError is null)
+            if (string.IsNullOrEmpty(loadError))
             {
+                // Only now: until the new files are here, a module required for the first time reads the old bundle.
+                ReleaseChanged(scripts);
                 AssetRequest load = ResLoader.CreateAssetsRequest(AssetPriority.High1, scripts.ToArray());
                 bool loaded = false;
                 ResLoader.BeginAssetRequest(load, r =>
@@ -298,7 +310,7 @@ public static class ContentReload
     // Lets go of the loaded assets of the changed keys and of every loaded asset built over them. Their bundles are
     // closed without destroying what was loaded from them: the views on screen keep their objects until the game
     // closes them, and the next load of any of these names reads the new files.
-    private static void ReleaseChanged(List<string> changed)
+    private static void ReleaseChanged(IEnumerable<string> changed)
     {
         var released = new HashSet<Asset>(ReferenceEqualityComparer.Instance);
         var pending = new Stack<Asset>();
