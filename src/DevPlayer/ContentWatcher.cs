@@ -6,9 +6,9 @@ namespace Vorn.DevPlayer;
 
 /// <summary>
 /// The development loop's builder: watches a content folder and, a moment after the last change of a burst,
-/// compiles the TypeScript when a source changed, packs the content incrementally into the pack folder whose
-/// server tree the running player's loopback server serves (signed with the development key) and, when that
-/// published a new version, tells the game (<see cref="ContentReload.Request"/> by default), which takes it
+/// compiles the TypeScript when a source changed (on its own thread), packs the content incrementally (on the
+/// game's main thread, between its steps) into the pack folder whose server tree the running player's loopback
+/// server serves (signed with the development key) and, when that published a new version, tells the game (<see cref="ContentReload.Request"/> by default), which takes it
 /// through its normal update path and reloads what changed.
 /// </summary>
 public sealed class ContentWatcher : IDisposable
@@ -24,6 +24,7 @@ public sealed class ContentWatcher : IDisposable
     private readonly TextWriter _errors;
     private readonly Action _published;
     private readonly Action<string> _failed;
+    private readonly Action<Action> _onMainThread;
     private readonly Lock _rebuildGate = new();
     private readonly Lock _pendingGate = new();
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
@@ -39,10 +40,11 @@ public sealed class ContentWatcher : IDisposable
     /// until <see cref="Start"/>; <see cref="Rebuild"/> works without it. <paramref name="published"/> hears of each
     /// new version and <paramref name="failed"/> of each build that failed, with its report (by default the game:
     /// <see cref="ContentReload.Request"/>, and <see cref="ContentReload.ReportBuildFailure"/>, which shows the report
-    /// in the game's log and console).
+    /// in the game's log and console). The watcher's thread hands each pack to <paramref name="onMainThread"/> (by
+    /// default <see cref="ContentReload.Post"/>, the game's main loop): the packer must not run beside the game's frame.
     /// </summary>
     public ContentWatcher(string contentDir, string outDir, string? keyFile, ScriptCompiler? compiler, TextWriter output, TextWriter errors,
-        Action? published = null, Action<string>? failed = null)
+        Action? published = null, Action<string>? failed = null, Action<Action>? onMainThread = null)
     {
         _contentDir = Path.GetFullPath(contentDir);
         _outDir = outDir;
@@ -52,10 +54,8 @@ public sealed class ContentWatcher : IDisposable
         _errors = errors;
         _published = published ?? ContentReload.Request;
         _failed = failed ?? ContentReload.ReportBuildFailure;
+        _onMainThread = onMainThread ?? ContentReload.Post;
     }
-
-    /// <summary>Rebuilds finished so far (each publish or not).</summary>
-    public int Rebuilds { get; private set; }
 
     /// <summary>Starts watching the content folder on a thread of its own.</summary>
     public void Start()
@@ -88,24 +88,13 @@ public sealed class ContentWatcher : IDisposable
     /// <summary>
     /// The rebuild of a set of changed files (full paths below the content folder): compiles the TypeScript when a
     /// source or the compiler settings are among them, packs, and tells the game when a new version was published.
-    /// One rebuild runs at a time; the watcher's thread calls it, tests may call it directly.
+    /// Call it on the game's main thread (the watcher's thread compiles on its own and packs through
+    /// <c>onMainThread</c>).
     /// </summary>
-    public ContentRebuild Rebuild(IReadOnlyCollection<string> changed)
-    {
-        lock (_rebuildGate)
-        {
-            try
-            {
-                return RebuildNow(changed);
-            }
-            finally
-            {
-                Rebuilds++;
-            }
-        }
-    }
+    public ContentRebuild Rebuild(IReadOnlyCollection<string> changed) => Compile(changed) ?? Pack();
 
-    private ContentRebuild RebuildNow(IReadOnlyCollection<string> changed)
+    // Null when nothing needed compiling or it compiled; else the failed rebuild.
+    private ContentRebuild? Compile(IReadOnlyCollection<string> changed)
     {
         if (changed.Any(IsScriptSource))
         {
@@ -122,6 +111,19 @@ public sealed class ContentWatcher : IDisposable
             }
         }
 
+        return null;
+    }
+
+    private ContentRebuild Pack()
+    {
+        lock (_rebuildGate)
+        {
+            return PackNow();
+        }
+    }
+
+    private ContentRebuild PackNow()
+    {
         try
         {
             BuildReport report;
@@ -190,9 +192,9 @@ public sealed class ContentWatcher : IDisposable
                 _pending.Clear();
             }
 
-            if (batch.Length > 0)
+            if (batch.Length > 0 && Compile(batch) is null)
             {
-                Rebuild(batch);
+                _onMainThread(() => Pack());
             }
         }
     }

@@ -133,20 +133,30 @@ public sealed class ReloadTests : IDisposable
         Assert.Single(MenuViews());
     }
 
+    [Fact]
+    public void The_watcher_notices_a_saved_view_and_the_game_shows_it() =>
+        SaveWhileWatching("ui/MainMenu.prefab.json", "\"text\": \"VORN\"", "\"text\": \"VORN 2\"", [], "title", "VORN 2");
+
     [CompilerFact]
     public void The_watcher_compiles_a_changed_TypeScript_source_and_the_game_reloads_it()
+    {
+        SaveWhileWatching("scripts/ui/menu.ts", "label: \"about\"", "label: \"about us\"", ["ui/menu"], "entries/btnAbout/Text", "about us");
+        Assert.Contains("label: \"about us\"", File.ReadAllText(Path.Combine(_demo.Content, MenuModule)), StringComparison.Ordinal);
+    }
+
+    // Saves a change with the real watcher running and waits for the game to show it.
+    private void SaveWhileWatching(string file, string from, string to, string[] reloaded, string path, string shown)
     {
         using GameBoot boot = BootToMenu();
         _watcher.Start();
 
-        Edit("scripts/ui/menu.ts", "label: \"about\"", "label: \"about us\"");
+        Edit(file, from, to);
         // Bounded only so that a broken watcher fails the run instead of hanging it.
         boot.RunUntil(() => ContentReload.Rounds == 1 && boot.Count(MenuShown) == 2, "the watcher's rebuild and the reload");
         boot.Step();
 
-        Assert.Contains("label: \"about us\"", File.ReadAllText(Path.Combine(_demo.Content, MenuModule)), StringComparison.Ordinal);
-        Assert.Equal(["ui/menu"], ContentReload.Last!.Reloaded);
-        Assert.Equal("about us", Assert.Single(MenuViews()).transform.Find("entries/btnAbout/Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(reloaded, ContentReload.Last!.Reloaded);
+        Assert.Equal(shown, Assert.Single(MenuViews()).transform.Find(path)!.GetComponent<Text>()!.text);
         Assert.Empty(boot.Errors);
     }
 

@@ -24,6 +24,7 @@ public static class ContentReload
     private const string ScriptPrefix = "tsbytes/";
 
     private static readonly System.Collections.Concurrent.ConcurrentQueue<string> s_buildFailures = new();
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Action> s_posted = new();
     private static int s_requested;
     private static bool s_running;
     private static MonoBehaviour? s_host;
@@ -38,6 +39,13 @@ public static class ContentReload
     /// at the next step of the main loop, where the console's error tab shows it; safe from any thread.
     /// </summary>
     public static void ReportBuildFailure(string report) => s_buildFailures.Enqueue(report);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the main thread at the next step of the main loop, before a round starts;
+    /// safe from any thread. The content watcher packs there: the packer builds its templates in an engine world of
+    /// its own, made current while it packs, which must never happen beside the game's frame on another thread.
+    /// </summary>
+    public static void Post(Action work) => s_posted.Enqueue(work);
 
     /// <summary>A round was asked for and has not started yet.</summary>
     public static bool Requested => Volatile.Read(ref s_requested) != 0;
@@ -58,6 +66,11 @@ public static class ContentReload
     /// </summary>
     public static void Poll(MonoBehaviour host)
     {
+        while (s_posted.TryDequeue(out Action? work))
+        {
+            work();
+        }
+
         if (!s_buildFailures.IsEmpty)
         {
             OutPutPanel.Ins.ReopenErrorLog();
@@ -90,6 +103,7 @@ public static class ContentReload
     {
         Interlocked.Exchange(ref s_requested, 0);
         s_buildFailures.Clear();
+        s_posted.Clear();
         s_running = false;
         s_host = null;
         s_rounds = 0;
