@@ -127,6 +127,7 @@ public sealed class ContentWatcher : IDisposable
         try
         {
             BuildReport report;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             using (DemoServer.AcquireLock(Path.Combine(_outDir, ".lock")))
             {
                 using ECDsa? key = _keyFile is null ? null : Vorn.Packer.Signing.SigningKeys.Load(_keyFile);
@@ -139,7 +140,7 @@ public sealed class ContentWatcher : IDisposable
             }
 
             _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Vorn.Player: content version {report.Version} published ({report.Rebuilt} bundle(s) packed anew); the game takes it now"));
+                $"Vorn.Player: content version {report.Version} published ({report.Rebuilt} bundle(s) packed anew in {clock.Elapsed.TotalSeconds:0.00} s); the game takes it now"));
             _published();
             return new ContentRebuild(null, null, report.Version, true);
         }
