@@ -14,7 +14,8 @@ namespace Vorn;
 /// module whose text changed again in its place (by name, through the module loader) and then calls the
 /// <c>onReload</c> hook of every cached module that exports one. A module that fails to compile or throws is
 /// logged (the console's error tab shows it) and the game keeps running on the old one. Main thread only, except
-/// <see cref="Request"/>.
+/// <see cref="Request"/>, <see cref="ReportBuildFailure"/> and <see cref="Post"/>. Nothing asks for a round in a
+/// release: the development player's content watcher does.
 /// </summary>
 public static class ContentReload
 {
