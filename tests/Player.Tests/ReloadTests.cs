@@ -100,6 +100,10 @@ public sealed class ReloadTests : IDisposable
         Assert.Contains(boot.Errors, e => e.StartsWith("eval error", StringComparison.Ordinal));
         Assert.Contains(ContentReload.LogPrefix + "module ui/menu failed to load again; it keeps running as it was", OutPutPanel.Ins.ErrorLog);
         if (appended.Contains("the menu broke", StringComparison.Ordinal)) Assert.Contains("the menu broke", OutPutPanel.Ins.ErrorLog);
+        // A development run opens the console on them; closed again, the game goes on under it.
+        Assert.True(ConsoleShown, "the console did not open");
+        Assert.Equal(1, OutPutPanel.Ins.tabType);
+        OutPutPanel.Ins.OnHidePanels();
 
         // The old module still runs the open menu and answers its importers.
         boot.Click("MainMenu", "entries/btnAbout");
@@ -129,6 +133,8 @@ public sealed class ReloadTests : IDisposable
         string reported = ContentReload.LogPrefix + "the changed content did not build; the game keeps what it has:\nthe content could not be packed: " + rebuild.PackError;
         boot.RunUntil(() => OutPutPanel.Ins.ErrorLog.Contains(reported, StringComparison.Ordinal), "the report in the console's error tab");
         Assert.Contains(reported, boot.Errors);
+        Assert.True(ConsoleShown, "the console did not open");
+        Assert.Equal(1, OutPutPanel.Ins.tabType);
         Assert.Equal(0, ContentReload.Rounds);
         Assert.Single(MenuViews());
     }
@@ -162,7 +168,7 @@ public sealed class ReloadTests : IDisposable
 
     private GameBoot BootToMenu()
     {
-        var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"), l => l with { UpdateKeys = [_publicKey] });
+        var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"), l => l with { UpdateKeys = [_publicKey], Development = true });
         boot.RunToFirstScreen();
         boot.Click("TitleView", "btnStart");
         boot.RunUntilLogged(MenuShown);
@@ -176,6 +182,8 @@ public sealed class ReloadTests : IDisposable
         Assert.Contains(from, text, StringComparison.Ordinal);
         File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
     }
+
+    private static bool ConsoleShown => GameObject.Find("/" + OutPutPanel.TemplateName)!.transform.Find("frame")!.gameObject.activeSelf;
 
     // Every menu on screen: a reload must leave one, not the old one beside the new.
     private static List<GameObject> MenuViews() =>

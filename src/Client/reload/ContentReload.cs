@@ -79,6 +79,8 @@ public static class ContentReload
             {
                 Debug.LogError(LogPrefix + "the changed content did not build; the game keeps what it has:\n" + report);
             }
+
+            ShowErrors();
         }
 
         if (s_running && !s_host)
@@ -276,8 +278,22 @@ public static class ContentReload
         }
 
         result.Hooked = hooked;
+        if (failed.Count > 0)
+        {
+            ShowErrors();
+        }
+
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"{LogPrefix}version {result.FromVersion} to {ResLoader.assetbundleVersion}: {changed.Count} bundle(s) changed, modules reloaded: {List(reloaded)}, failed: {List(failed)}, hooks called: {List(hooked)}"));
+    }
+
+    // As for a root module that fails at the boot: a development run opens the console on the errors.
+    private static void ShowErrors()
+    {
+        if (root.developmentRun && OutPutPanel.Ins.inited)
+        {
+            OutPutPanel.Ins.ShowErrors();
+        }
     }
 
     private static string List(List<string> items) => items.Count == 0 ? "none" : string.Join(", ", items);
