@@ -17,6 +17,7 @@ namespace Vorn.DevPlayer;
 internal sealed class DemoServer : IContentSource, IDisposable
 {
     private readonly ResourceServer? _server;
+    private ContentWatcher? _watcher;
 
     /// <summary>Pack folders kept below the packs folder: the one in use and the most recently used others.</summary>
     public const int KeptPackFolders = 3;
@@ -72,7 +73,15 @@ internal sealed class DemoServer : IContentSource, IDisposable
     /// Packs the demo content into a folder below <paramref name="packsFolder"/> and, when <paramref name="serve"/>,
     /// serves it; null (with the reason written) when there is no content.
     /// </summary>
-    public static DemoServer? Start(string packsFolder, TextWriter output, TextWriter errors, bool serve = true)
+    public static DemoServer? Start(string packsFolder, TextWriter output, TextWriter errors, bool serve = true) =>
+        Start(packsFolder, output, errors, serve, watch: false);
+
+    /// <summary>
+    /// As the other overload; with <paramref name="watch"/> (and <paramref name="serve"/>) the content folder is
+    /// watched for as long as the server runs, and each change is compiled, packed into the served tree and taken
+    /// by the running game (<see cref="ContentWatcher"/>).
+    /// </summary>
+    public static DemoServer? Start(string packsFolder, TextWriter output, TextWriter errors, bool serve, bool watch)
     {
         string? content = DemoContent.FindFolder();
         if (content is null)
@@ -115,6 +124,13 @@ internal sealed class DemoServer : IContentSource, IDisposable
             output.WriteLine(serve
                 ? "Vorn.Player: demo content version " + report.Version + " served at " + demo.BaseUrl
                 : "Vorn.Player: demo content version " + report.Version + " packaged");
+            if (watch && serve)
+            {
+                demo._watcher = new ContentWatcher(content, outDir, publicKey is null ? null : Path.Combine(packsFolder, DevKeyFile),
+                    ScriptCompiler.Find(), output, errors);
+                demo._watcher.Start();
+            }
+
             return demo;
         }
         catch (Exception ex) when (ex is PackException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -196,13 +212,23 @@ internal sealed class DemoServer : IContentSource, IDisposable
     public static IContentSource? Open(PlayerOptions options, Vorn.Engine.Platform.DeviceServices device, TextWriter output, TextWriter errors) =>
         Start(device.UserCachePath + "/demo-packs", output, errors, serve: options.ServerUrl is null);
 
+    /// <summary>As <see cref="Open"/>, and the content folder is watched: the development loop of <c>--watch</c>.</summary>
+    public static IContentSource? OpenWatching(PlayerOptions options, Vorn.Engine.Platform.DeviceServices device, TextWriter output, TextWriter errors) =>
+        Start(device.UserCachePath + "/demo-packs", output, errors, serve: options.ServerUrl is null, watch: true);
+
     /// <inheritdoc />
-    public void Dispose() => _server?.Dispose();
+    public void Dispose()
+    {
+        // The watcher first: a rebuild it finishes may still publish into the tree being served.
+        _watcher?.Dispose();
+        _server?.Dispose();
+    }
 
     private static string FolderTag(string content) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(content))))[..12];
 
-    private static FileStream AcquireLock(string path)
+    /// <summary>Takes a pack folder's lock file, waiting while another player packs there.</summary>
+    internal static FileStream AcquireLock(string path)
     {
         for (int attempt = 0; ; attempt++)
         {

@@ -37,6 +37,18 @@ public sealed class PlayerTerminalTests : IDisposable
         Assert.Equal("Root:Start" + System.Environment.NewLine, plain.ToString());
     }
 
+    [Theory]
+    [InlineData(new[] { "--help" }, 0, "  --watch ")]
+    [InlineData(new[] { "--watch", "--server", "http://127.0.0.1:9/" }, 2, "--watch publishes to this player's own server")]
+    [InlineData(new[] { "--watch", "--frames" }, 2, "  --watch ")]
+    public void The_development_player_names_its_watch_option_and_refuses_it_with_another_server(string[] args, int code, string shown)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(code, Vorn.DevPlayer.Program.Run(args, output, errors));
+        Assert.Contains(shown, (code == 0 ? output : errors).ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Only_the_pack_folder_in_use_and_the_most_recently_used_others_are_kept()
     {

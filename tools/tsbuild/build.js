@@ -5,6 +5,7 @@
 //
 //   node tools/tsbuild/build.js           type-check, then write every .js whose text changed
 //   node tools/tsbuild/build.js --check   type-check and report stale or orphaned .js files; writes nothing
+//   --content DIR                         works on another content folder (a copy of content/) instead
 //
 // The stamp rules (normalisation and hash input) are mirrored by the client tests' CompiledScriptsTests;
 // change both together.
@@ -15,7 +16,11 @@ const path = require("path");
 const crypto = require("crypto");
 
 const repo = path.resolve(__dirname, "..", "..");
-const configPath = path.join(repo, "content", "tsconfig.json");
+const contentOption = process.argv.indexOf("--content");
+const contentDir = contentOption >= 0 && process.argv[contentOption + 1]
+    ? path.resolve(process.argv[contentOption + 1])
+    : path.join(repo, "content");
+const configPath = path.join(contentDir, "tsconfig.json");
 const refresh = "npm ci && npm run build:scripts";
 
 let ts;
@@ -96,7 +101,7 @@ function main() {
     }
 
     // A stamped .js whose source is gone would still be packed and loaded.
-    const orphans = stampedFiles(path.join(repo, "content", "scripts")).filter(f => !expected.has(f));
+    const orphans = stampedFiles(path.join(contentDir, "scripts")).filter(f => !expected.has(f));
     for (const file of orphans) {
         if (!check) {
             fs.unlinkSync(file);

@@ -1,8 +1,9 @@
-// <compiled/> from menu.ts: source sha256 dd4e4246b6d24e20a5e28c061ddd8272b527b6e7c7cb5e9fcecf789146462bd1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d4a84ec005bef88fd83b159e68a237d7dbb4ade22eceeee7231ce8df931b8245. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 bcc37f19beec893c331e9d71b1018bf08c935111585d2992fc1274ef2ad1c048, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 2181ec10ee6db992b03ce7ea428f838b56200f03f1e0a1649c4e1181344f7cf4. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
 exports.aboutText = aboutText;
+exports.onReload = onReload;
 // The main menu: one button per entry of ENTRIES, made from the view's button template in list order, in columns of five. Later
 // screens join the demo by adding their entry here.
 const view_1 = require("./view");
@@ -84,4 +85,16 @@ function aboutText() {
     return "Version: " + Engine.Application.version + "\n" +
         "Data folder: " + Engine.Application.persistentDataPath + "\n" +
         "Resource server: " + Game.Config.remoteResUrl;
+}
+/** After a development reload of this module or of its view, an open menu is built again from the new ones. */
+function onReload(reload) {
+    if (!reload.self && !reload.changed(VIEW)) {
+        return;
+    }
+    const open = Engine.GameObject.Find("MainMenu");
+    if (!open || !open.activeInHierarchy) {
+        return;
+    }
+    Engine.EngineObject.Destroy(open);
+    showMenu();
 }

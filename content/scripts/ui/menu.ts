@@ -1,6 +1,6 @@
 // The main menu: one button per entry of ENTRIES, made from the view's button template in list order, in columns of five. Later
 // screens join the demo by adding their entry here.
-import { child, keepBackgroundFitted, getComponent, loadView, log, onClick } from "./view";
+import { child, keepBackgroundFitted, getComponent, loadView, log, onClick, Reload } from "./view";
 
 const VIEW = "ui/MainMenu.prefab";
 
@@ -98,4 +98,17 @@ export function aboutText(): string {
     return "Version: " + Engine.Application.version + "\n" +
         "Data folder: " + Engine.Application.persistentDataPath + "\n" +
         "Resource server: " + Game.Config.remoteResUrl;
+}
+
+/** After a development reload of this module or of its view, an open menu is built again from the new ones. */
+export function onReload(reload: Reload): void {
+    if (!reload.self && !reload.changed(VIEW)) {
+        return;
+    }
+    const open = Engine.GameObject.Find("MainMenu");
+    if (!open || !open.activeInHierarchy) {
+        return;
+    }
+    Engine.EngineObject.Destroy(open);
+    showMenu();
 }

@@ -1,4 +1,4 @@
-// <compiled/> from view.ts: source sha256 64fa591193c8581eb4b83ef32ba4786e07f94f7a018124d85ed787335c90f8a8, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 a0dabeb7d52d8b4af506abac9be66e6ea3bc6c7c9a3be7e88edbd8e37672d895. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from view.ts: source sha256 c541dd9e14fcef27143aa8511c30dea3a5e608ceb333e6b57272ef05b03f03bf, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 a0dabeb7d52d8b4af506abac9be66e6ea3bc6c7c9a3be7e88edbd8e37672d895. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 // What every screen module needs: the game log, views loaded by resource name, children and components by name,
 // click handlers, and the fit that lets a full-screen picture cover any window shape.

@@ -95,3 +95,15 @@ export function keepBackgroundFitted(view: Engine.GameObject, width = 1334, heig
     void watch;
 }
 
+
+/**
+ * What the module loader hands a module's exported onReload(reload) after a development reload (the player's
+ * --watch): whether this module itself ran again, the modules that did, and whether the bundle of a resource name
+ * (for example "ui/MainMenu.prefab") changed. The module's state is its own to carry over: a screen that is open
+ * usually closes its old view and opens itself again.
+ */
+export interface Reload {
+    readonly self: boolean;
+    readonly modules: readonly string[];
+    changed(name: string): boolean;
+}

@@ -23,6 +23,7 @@ public static class ClientState
         DonotDestroyManager.Clear();
         root.loadingText = null;
         root.developmentRun = false;
+        ContentReload.ResetState();
         MemValueRegister.Clear();
         PCStreamingSetting.Reset();
 

@@ -580,7 +580,7 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
             }
         });
 
-    /// <summary>The main loop: the runtime pump, the timers, the console and the quit key, once per physics step.</summary>
+    /// <summary>The main loop: the runtime pump, the timers, the console, a development reload asked for and the quit key, once per physics step.</summary>
     public void FixedUpdate()
     {
         Profiler profiler = Profiler.Ins;
@@ -589,6 +589,7 @@ public partial class root : MonoBehaviour, IFixedUpdateHandler
         profiler.Pop();
         timerContainer.Update();
         OutPutPanel.Ins.Update();
+        ContentReload.Poll(this);
 
         // A frame can hold several physics steps while a key stays "down" for the whole frame: one press, one call.
         int frame = Time.frameCount;

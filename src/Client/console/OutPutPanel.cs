@@ -302,6 +302,15 @@ public sealed class OutPutPanel
         if (before > 0) errlogs[0] += entry;
     }
 
+    /// <summary>
+    /// Lets the error log take up to three more errors, keeping what it holds. The development reload calls it
+    /// before each round: the first three errors of a session would otherwise keep a reload's errors out of the tab.
+    /// </summary>
+    public void ReopenErrorLog()
+    {
+        lock (locker) errorTimes = 3;
+    }
+
     /// <summary>The full log's chunks, oldest first (a copy).</summary>
     public string[] LogChunks()
     {

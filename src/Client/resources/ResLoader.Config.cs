@@ -33,10 +33,13 @@ public sealed partial class ResLoader
 
     /// <summary>
     /// The catalogue update routine (see <see cref="LoadConfig"/>). A failure leaves the previous catalogue and
-    /// version in force; "version.txt" is written only after the new catalogue file.
+    /// version in force; "version.txt" is written only after the new catalogue file. With
+    /// <paramref name="keepLoaded"/> (an update while the game runs) nothing is unloaded and no request is dropped:
+    /// the new catalogue waits for the loader's running downloads and loads to end instead, and the caller decides
+    /// what to unload.
     /// </summary>
     [DonotWrap]
-    public static IEnumerator UpdateConfigs(bool onlyFromCache, Action<string?>? callback, Action<float>? updateCallback)
+    public static IEnumerator UpdateConfigs(bool onlyFromCache, Action<string?>? callback, Action<float>? updateCallback, bool keepLoaded = false)
     {
         while (isCleaning)
         {
@@ -241,11 +244,22 @@ public sealed partial class ResLoader
                         }
                     }
 
-                    // Run apart and waited on by its flag: it may well end within its first step.
-                    Run(ClearAllAssets(true));
-                    while (isCleaning)
+                    if (keepLoaded)
                     {
-                        yield return null;
+                        // A download or load running now would finish against the old catalogue's record.
+                        while (downloadingList.Count > 0 || assetDownloadingList.Count > 0 || loadingList.Count > 0)
+                        {
+                            yield return null;
+                        }
+                    }
+                    else
+                    {
+                        // Run apart and waited on by its flag: it may well end within its first step.
+                        Run(ClearAllAssets(true));
+                        while (isCleaning)
+                        {
+                            yield return null;
+                        }
                     }
                 }
             }

@@ -16,6 +16,9 @@ public static class InnerFunWrap
     /// <c>define.require</c> runs them; <c>require</c> loads one module per file, paths rooted at the
     /// workspace or relative to the module being loaded, cached by lower-case path. A module is cached
     /// before it runs, so modules that require each other see each other's exports as filled so far.
+    /// For the development reload (<see cref="ContentReload"/>) <c>require.loaded</c> lists the cached modules,
+    /// <c>require.reload</c> runs a module's new text in its place and <c>require.notifyReload</c> calls a
+    /// module's <c>onReload</c> hook.
     /// </summary>
     public const string requireCode = """
         (function (g) {
@@ -44,6 +47,7 @@ public static class InnerFunWrap
 
             var loading = [];
             var cache = Object.create(null);
+            var paths = Object.create(null);
 
             function combine(base, path) {
                 if (!base || path.charAt(0) !== '.') return path;
@@ -67,6 +71,7 @@ public static class InnerFunWrap
                 try {
                     var mod = __csRequire(full);
                     cache[key] = mod;
+                    paths[key] = full;
                     mod.exports = {};
                     mod.call(mod, mod, mod.exports);
                     return mod.exports;
@@ -74,6 +79,76 @@ public static class InnerFunWrap
                     loading.pop();
                 }
             }
+
+            function isObject(value) {
+                return value !== null && (typeof value === 'object' || typeof value === 'function');
+            }
+
+            // Full paths of the cached modules, in the order they were first required.
+            require.loaded = function () {
+                var list = [];
+                for (var key in cache) list.push(paths[key]);
+                return list;
+            };
+
+            // Runs a cached module's current text in its place. A module that fails to compile or throws leaves
+            // the old one in the cache. Importers hold the old exports object (compiled modules read its members
+            // at each call), so the new members are copied onto it rather than handed out as a new object.
+            require.reload = function (path) {
+                var key = path.toLowerCase();
+                var old = cache[key];
+                if (!old) return require(path);
+                var full = paths[key];
+                loading.push(full);
+                var mod;
+                try {
+                    mod = __csRequire(full);
+                    mod.exports = {};
+                    cache[key] = mod;
+                    mod.call(mod, mod, mod.exports);
+                } catch (e) {
+                    cache[key] = old;
+                    throw e;
+                } finally {
+                    loading.pop();
+                }
+                var fresh = mod.exports;
+                var kept = old.exports;
+                if (isObject(fresh) && isObject(kept) && fresh !== kept) {
+                    Object.getOwnPropertyNames(fresh).forEach(function (name) {
+                        try {
+                            Object.defineProperty(kept, name, Object.getOwnPropertyDescriptor(fresh, name));
+                        } catch (ignored) {
+                            // A member the old module made fixed keeps its old value.
+                        }
+                    });
+                    mod.exports = kept;
+                }
+                return mod.exports;
+            };
+
+            // Calls the onReload hook of a cached module, if it has one: reload.self says whether the module
+            // itself was reloaded, reload.modules lists the modules reloaded, reload.changed(name) whether the
+            // bundle of a resource name changed. True when there was a hook.
+            require.notifyReload = function (path, modules, changedKeys) {
+                var mod = cache[path.toLowerCase()];
+                var exported = mod && mod.exports;
+                if (!isObject(exported) || typeof exported.onReload !== 'function') return false;
+                var lower = path.toLowerCase();
+                var self = false;
+                for (var i = 0; i < modules.length; i++) if (modules[i].toLowerCase() === lower) self = true;
+                exported.onReload({
+                    self: self,
+                    modules: modules.slice(),
+                    changed: function (name) {
+                        var text = String(name);
+                        var dot = text.indexOf('.');
+                        var key = (dot < 0 ? text : text.substring(0, dot)).toLowerCase() + '.ab';
+                        return changedKeys.indexOf(key) >= 0;
+                    }
+                });
+                return true;
+            };
 
             g.define = define;
             g.require = require;

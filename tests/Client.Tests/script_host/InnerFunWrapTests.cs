@@ -38,6 +38,49 @@ public sealed class InnerFunWrapTests
     }
 
     [Fact]
+    public void A_reloaded_module_runs_its_new_text_in_place_and_its_importers_call_the_new_members()
+    {
+        using var host = new ScriptHostFixture();
+        host.AddModule("ui/lib", "exports.f = function () { return 'old'; }; exports.gone = 1;");
+        host.AddModule("user", "var lib = require('./ui/lib'); exports.call = function () { return lib.f(); };");
+        host.Eval("var user = require('user'); var lib = require('ui/lib');");
+
+        host.AddModule("ui/lib", "var other = require('./other'); exports.f = function () { return 'new ' + other.name; };");
+        host.AddModule("ui/other", "exports.name = 'other';");
+        Assert.Equal(new object?[] { true, "new other", true, 1.0 }, host.EvalValue(
+            "var same = require.reload('UI/Lib') === lib; [same, user.call(), require('ui/lib') === lib, lib.gone]"));
+        Assert.Equal("user ui/lib ui/other", host.EvalValue("require.loaded().join(' ')"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData("exports.f = function () { return 'new'; }; this is not ( a script")]
+    [InlineData("exports.f = function () { return 'new'; }; throw new Error('broke');")]
+    public void A_module_whose_new_text_fails_stays_as_it_was(string text)
+    {
+        using var host = new ScriptHostFixture();
+        host.AddModule("lib", "exports.f = function () { return 'old'; };");
+        host.Eval("var lib = require('lib');");
+
+        host.AddModule("lib", text);
+        Assert.Equal(new object?[] { true, "old", true }, host.EvalValue(
+            "var failed = false; try { require.reload('lib'); } catch (e) { failed = true; } [failed, lib.f(), require('lib') === lib]"));
+    }
+
+    [Fact]
+    public void The_reload_hook_hears_whether_its_module_or_a_resource_changed()
+    {
+        using var host = new ScriptHostFixture();
+        host.AddModule("menu", "exports.onReload = function (r) { globalThis.heard = [r.self, r.modules.join(','), r.changed('ui/MainMenu.prefab'), r.changed('ui/Other.prefab')]; };");
+        host.AddModule("plain", "exports.v = 1;");
+        host.Eval("require('menu'); require('plain');");
+
+        Assert.Equal(new object?[] { true, false }, host.EvalValue(
+            "[require.notifyReload('Menu', ['MENU'], ['ui/mainmenu.ab', 'tsbytes/menu.bytes']), require.notifyReload('plain', ['MENU'], [])]"));
+        Assert.Equal(new object?[] { true, "MENU", true, false }, host.EvalValue("heard"));
+    }
+
+    [Fact]
     public void Define_bundles_run_on_demand_with_dependencies_from_the_third_entry()
     {
         using var host = new ScriptHostFixture();
