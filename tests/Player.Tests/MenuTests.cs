@@ -9,7 +9,7 @@ namespace Vorn.Player.Tests;
 /// </summary>
 public sealed class MenuTests : IDisposable
 {
-    private const string MenuShown = "menu: shown";
+    private const string MenuShown = GameBoot.MenuShown;
 
     private readonly DemoPublisher _demo = new();
 
@@ -22,14 +22,14 @@ public sealed class MenuTests : IDisposable
         using var boot = new GameBoot(_demo, data, _demo.InstallPackage("installed"));
         boot.RunToFirstScreen();
 
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged(MenuShown);
+        boot.OpenMenu();
         GameObject menu = GameObject.Find("MainMenu")!;
         Assert.False(GameObject.Find("TitleView") is { activeInHierarchy: true }, "the title is still up under the menu");
         string[] buttons = menu.transform.Find("entries")!.GetComponentsInChildren<Button>(false).Select(b => b.name).ToArray();
-        Assert.Equal(["btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnTweens", "btnLists", "btnQuit"], buttons);
-        Assert.Equal(["diagnostics", "about", "world", "rich text", "effects", "trails", "tweens", "lists", "quit"],
+        Assert.Equal(["btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnTweens", "btnLists", "btnSettings", "btnQuit"], buttons);
+        Assert.Equal(["diagnostics", "about", "world", "rich text", "effects", "trails", "tweens", "lists", "settings", "quit"],
             buttons.Select(b => menu.transform.Find("entries/" + b + "/Text")!.GetComponent<Text>()!.text));
+        Assert.Equal("Player: Tester", menu.transform.Find("playerName")!.GetComponent<Text>()!.text);
 
         boot.Click("MainMenu", "entries/btnAbout");
         Text about = menu.transform.Find("aboutPanel/aboutText")!.GetComponent<Text>()!;

@@ -1,11 +1,15 @@
-// <compiled/> from menu.ts: source sha256 dd4e4246b6d24e20a5e28c061ddd8272b527b6e7c7cb5e9fcecf789146462bd1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d4a84ec005bef88fd83b159e68a237d7dbb4ade22eceeee7231ce8df931b8245. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 b3dc983b9c52e58e4c493a47b045b3b5ad82ee764829e193458fb8ce5346279c, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 30a4c1a79a77f2bc800c5e71c6250dc4d21d3342702a502c7f37c37742b7efa8. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
 exports.aboutText = aboutText;
 // The main menu: one button per entry of ENTRIES, made from the view's button template in list order, in columns of five. Later
-// screens join the demo by adding their entry here.
+// screens join the demo by adding their entry here. The buttons' texts are the labels looked up in the player's
+// language, and the menu greets the player by the name given at the login; the background music starts here.
 const view_1 = require("./view");
+const texts_1 = require("./texts");
+const prefs_1 = require("./prefs");
+const sound_1 = require("../audio/sound");
 const VIEW = "ui/MainMenu.prefab";
 const ENTRIES = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
@@ -16,6 +20,7 @@ const ENTRIES = [
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
+    { button: "btnSettings", label: "settings", open: menu => require("ui/settings").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */
@@ -30,6 +35,10 @@ function showMenu(shown) {
         if (menu) {
             (0, view_1.keepBackgroundFitted)(menu);
             buildEntries(menu);
+            (0, texts_1.bindText)(menu, "playerName", "menu.player", text => (0, texts_1.fill)(text, (0, prefs_1.playerName)()));
+            (0, texts_1.bindText)(menu, "aboutPanel/title", "menu.about");
+            (0, texts_1.bindText)(menu, "aboutPanel/btnBack/Text", "menu.back");
+            (0, sound_1.playMusic)("music");
             const back = (0, view_1.child)(menu, "aboutPanel/btnBack");
             if (back) {
                 (0, view_1.onClick)(back, () => showList(menu, true));
@@ -54,11 +63,7 @@ function buildEntries(menu) {
         const rect = button.transform;
         const column = Math.floor(i / ROWS);
         rect.anchoredPosition = new Engine.Vector2((column - (columns - 1) / 2) * COLUMN_SPACING, -(i % ROWS) * SPACING);
-        const label = (0, view_1.child)(button, "Text");
-        const text = label && (0, view_1.getComponent)(label, Engine.UI.Text);
-        if (text) {
-            text.text = entry.label;
-        }
+        (0, texts_1.bindText)(button, "Text", entry.label);
         (0, view_1.onClick)(button, () => {
             (0, view_1.log)("menu: " + entry.label.toLowerCase());
             entry.open(menu);

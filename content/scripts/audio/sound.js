@@ -1,0 +1,138 @@
+// <compiled/> from sound.ts: source sha256 22364e50146110a640aa2023a2fc898681f7d3fc9a1243fa7f4983bb0fabb3d5, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 80ad780cd41f090f06926946514a2e18ed9d585c12ae12ca7fbff8ed811998a6. Edit the .ts, then run `npm ci && npm run build:scripts`.
+"use strict";
+// The game's sound: short effects by name (playSfx("hit")) and one looping background (playMusic("music")), clips
+// loaded from "sounds/<name>.wav" on first use and kept. Every source plays under the listener's volume, which the
+// settings screen sets (setVolume), so one slider turns all sound up or down.
+Object.defineProperty(exports, "__esModule", { value: true });
+exports.preload = preload;
+exports.playSfx = playSfx;
+exports.playMusic = playMusic;
+exports.stopMusic = stopMusic;
+exports.currentMusic = currentMusic;
+exports.setVolume = setVolume;
+exports.volume = volume;
+/** Where clips live: "sounds/" + name + ".wav". */
+const FOLDER = "sounds/";
+/** Effects that may sound at once; a further one takes the place of the one started longest ago. */
+const VOICES = 6;
+/** The background plays under the effects. */
+const MUSIC_VOLUME = 0.6;
+/** A clip by name: loaded, failed (null), or on its way with the calls waiting for it. */
+const clips = new Map();
+const waiting = new Map();
+let host = null;
+let music = null;
+const voices = [];
+let nextVoice = 0;
+let musicName = "";
+function log(text) {
+    Game.Log.log(text);
+}
+/** The object the sources sit on, made once and kept across scenes. */
+function sources() {
+    if (host && !host.IsDestroyed) {
+        return host;
+    }
+    host = new Engine.GameObject("Sound");
+    Engine.EngineObject.DontDestroyOnLoad(host);
+    voices.length = 0;
+    nextVoice = 0;
+    music = addSource(host);
+    music.loop = true;
+    music.volume = MUSIC_VOLUME;
+    for (let i = 0; i < VOICES; i++) {
+        voices.push(addSource(host));
+    }
+    return host;
+}
+function addSource(go) {
+    const source = go.AddComponent(Engine.AudioSource.GetType());
+    source.playOnAwake = false;
+    return source;
+}
+/** Calls back with the clip once it is loaded; a clip that failed to load logs once and never calls back. */
+function withClip(name, use) {
+    const known = clips.get(name);
+    if (known) {
+        use(known);
+        return;
+    }
+    if (known === null) {
+        return;
+    }
+    const queue = waiting.get(name);
+    if (queue) {
+        queue.push(use);
+        return;
+    }
+    waiting.set(name, [use]);
+    const path = FOLDER + name + ".wav";
+    const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, path);
+    Game.ResLoader.BeginAssetRequest(request, done => {
+        const calls = waiting.get(name) ?? [];
+        waiting.delete(name);
+        const clip = done.error ? null : done.mainAsset.audioClip;
+        if (!clip) {
+            log("sound: " + path + " failed: " + (done.error || "not an audio clip"));
+            clips.set(name, null);
+            return;
+        }
+        // Effects come back at any time; an idle clip must not be unloaded under a source about to play it.
+        done.mainAsset.ResetCollect(false);
+        clips.set(name, clip);
+        calls.forEach(call => call(clip));
+    });
+}
+/** Loads clips ahead of their first use, so the first click already sounds. */
+function preload(...names) {
+    names.forEach(name => withClip(name, () => undefined));
+}
+/** Plays a short effect once ("click", "hit", "pickup"). */
+function playSfx(name) {
+    withClip(name, clip => {
+        sources();
+        // A free voice if there is one, else the one started longest ago.
+        let voice = voices.find(v => !v.isPlaying);
+        if (!voice) {
+            voice = voices[nextVoice];
+            nextVoice = (nextVoice + 1) % voices.length;
+        }
+        voice.clip = clip;
+        voice.Play();
+    });
+}
+/** Loops a background ("music") from its start; the one already playing keeps playing. */
+function playMusic(name) {
+    if (musicName === name) {
+        return;
+    }
+    musicName = name;
+    withClip(name, clip => {
+        sources();
+        // A later call may have asked for another background while this one loaded.
+        if (musicName !== name || !music) {
+            return;
+        }
+        music.clip = clip;
+        music.Play();
+    });
+}
+/** Stops the background. */
+function stopMusic() {
+    musicName = "";
+    if (music && !music.IsDestroyed) {
+        music.Stop();
+    }
+}
+/** The background playing now ("" for none). */
+function currentMusic() {
+    return music && !music.IsDestroyed && music.isPlaying ? musicName : "";
+}
+/** Sets the loudness of all sound, 0 to 1. */
+function setVolume(volume) {
+    Engine.AudioListener.volume = volume;
+}
+/** The loudness of all sound, 0 to 1. */
+function volume() {
+    return Engine.AudioListener.volume;
+}
