@@ -1,4 +1,4 @@
-// <compiled/> from root.ts: source sha256 a3bce9d8b2d55680a379999adad8349370dd95294e02b1e0f0a5a0199bd3aa48, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 58a2d395fb89c128986a61a376118a0852e684a94bf9d2e90ae2584bff4001b2. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from root.ts: source sha256 85409ad2137519785efddfc8c9f7b9fcebc52a9640f8e2e6d12d06e2c669917c, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1cc18305d3cbe0d8cd986e2606adec108a5cbf830c8404e8dc5102f5a8375911. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 // The root module: the boot evaluates require('root') once the script bundles are loaded. It applies the stored
@@ -11,8 +11,9 @@ const settings_1 = require("./ui/settings");
 const texts_1 = require("./ui/texts");
 const sound_1 = require("./audio/sound");
 const TITLE = "ui/TitleView.prefab";
+/** Applies the stored settings, then shows the title in the stored language. */
 function showTitle() {
-    (0, view_1.loadView)(TITLE, view => {
+    (0, settings_1.applyStoredSettings)(() => (0, view_1.loadView)(TITLE, view => {
         if (!view) {
             return;
         }
@@ -48,8 +49,8 @@ function showTitle() {
             });
         }
         (0, view_1.log)("root: title screen shown (" + view.name + ")");
-    });
+    }));
 }
 // The first click sounds at once.
 (0, sound_1.preload)("click");
-(0, settings_1.applyStoredSettings)(showTitle);
+showTitle();

@@ -10,8 +10,9 @@ import { preload } from "./audio/sound";
 
 const TITLE = "ui/TitleView.prefab";
 
+/** Applies the stored settings, then shows the title in the stored language. */
 function showTitle(): void {
-    loadView(TITLE, view => {
+    applyStoredSettings(() => loadView(TITLE, view => {
         if (!view) {
             return;
         }
@@ -50,9 +51,9 @@ function showTitle(): void {
         }
 
         log("root: title screen shown (" + view.name + ")");
-    });
+    }));
 }
 
 // The first click sounds at once.
 preload("click");
-applyStoredSettings(showTitle);
+showTitle();

@@ -1,4 +1,4 @@
-// <compiled/> from sound.ts: source sha256 22364e50146110a640aa2023a2fc898681f7d3fc9a1243fa7f4983bb0fabb3d5, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 80ad780cd41f090f06926946514a2e18ed9d585c12ae12ca7fbff8ed811998a6. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from sound.ts: source sha256 38691b0181f45bf519c832c32c399ca81fc0ec5b903cd277c8cafbeb1f67eda1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 c7e670c32f3893441dc1e4b0d17cc8dcc044f1a9dcb14fa04fd6286ad1cbb7cd. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 // The game's sound: short effects by name (playSfx("hit")) and one looping background (playMusic("music")), clips
 // loaded from "sounds/<name>.wav" on first use and kept. Every source plays under the listener's volume, which the
@@ -25,16 +25,16 @@ let music = null;
 const voices = [];
 let nextVoice = 0;
 let musicName = "";
+let musicLoading = false;
 function log(text) {
     Game.Log.log(text);
 }
-/** The object the sources sit on, made once and kept across scenes. */
+/** The object the sources sit on; made again after a scene change took it (the sound goes with the scene). */
 function sources() {
     if (host && !host.IsDestroyed) {
         return host;
     }
     host = new Engine.GameObject("Sound");
-    Engine.EngineObject.DontDestroyOnLoad(host);
     voices.length = 0;
     nextVoice = 0;
     music = addSource(host);
@@ -101,18 +101,20 @@ function playSfx(name) {
         voice.Play();
     });
 }
-/** Loops a background ("music") from its start; the one already playing keeps playing. */
+/** Loops a background ("music") from its start; the one already playing (or loading) keeps on. */
 function playMusic(name) {
-    if (musicName === name) {
+    if (musicName === name && (musicLoading || currentMusic() === name)) {
         return;
     }
     musicName = name;
+    musicLoading = true;
     withClip(name, clip => {
-        sources();
         // A later call may have asked for another background while this one loaded.
-        if (musicName !== name || !music) {
+        if (musicName !== name) {
             return;
         }
+        musicLoading = false;
+        sources();
         music.clip = clip;
         music.Play();
     });
@@ -120,6 +122,7 @@ function playMusic(name) {
 /** Stops the background. */
 function stopMusic() {
     musicName = "";
+    musicLoading = false;
     if (music && !music.IsDestroyed) {
         music.Stop();
     }

@@ -20,18 +20,18 @@ let music: Engine.AudioSource | null = null;
 const voices: Engine.AudioSource[] = [];
 let nextVoice = 0;
 let musicName = "";
+let musicLoading = false;
 
 function log(text: string): void {
     Game.Log.log(text);
 }
 
-/** The object the sources sit on, made once and kept across scenes. */
+/** The object the sources sit on; made again after a scene change took it (the sound goes with the scene). */
 function sources(): Engine.GameObject {
     if (host && !host.IsDestroyed) {
         return host;
     }
     host = new Engine.GameObject("Sound");
-    Engine.EngineObject.DontDestroyOnLoad(host);
     voices.length = 0;
     nextVoice = 0;
     music = addSource(host);
@@ -103,26 +103,29 @@ export function playSfx(name: string): void {
     });
 }
 
-/** Loops a background ("music") from its start; the one already playing keeps playing. */
+/** Loops a background ("music") from its start; the one already playing (or loading) keeps on. */
 export function playMusic(name: string): void {
-    if (musicName === name) {
+    if (musicName === name && (musicLoading || currentMusic() === name)) {
         return;
     }
     musicName = name;
+    musicLoading = true;
     withClip(name, clip => {
-        sources();
         // A later call may have asked for another background while this one loaded.
-        if (musicName !== name || !music) {
+        if (musicName !== name) {
             return;
         }
-        music.clip = clip;
-        music.Play();
+        musicLoading = false;
+        sources();
+        music!.clip = clip;
+        music!.Play();
     });
 }
 
 /** Stops the background. */
 export function stopMusic(): void {
     musicName = "";
+    musicLoading = false;
     if (music && !music.IsDestroyed) {
         music.Stop();
     }

@@ -1,4 +1,4 @@
-// <compiled/> from texts.ts: source sha256 2a1d49e9a9f1fa9f5549963631c4947ca8d25d312d627dba078aa9ae1b71bb2f, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 6e193421c69d2d54019fbe57862b7a348efae380b9713497c0f1fca3382d1995. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from texts.ts: source sha256 db7562cf6a8ae54b1d4e3189dffd4649d07daea2423e396f73d94593b701a0f7, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 6b6ba90444ba8d72defc5407f19f7854b1a4dabe9e1a6783ecedfde6c8ae3fe3. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.DEFAULT_LANGUAGE = void 0;
@@ -27,10 +27,12 @@ const listeners = [];
  * up. Without the template the screens show their keys.
  */
 function loadLanguages(done) {
-    if (languages.length > 0) {
+    if (languages.length > 0 && !languages[0].list.IsDestroyed) {
         done();
         return;
     }
+    // The lists live in the scene; after a scene change they are loaded again.
+    languages.length = 0;
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, TEMPLATE);
     Game.ResLoader.BeginAssetRequest(request, loaded => {
         if (loaded.error) {
@@ -39,7 +41,6 @@ function loadLanguages(done) {
             return;
         }
         const root = loaded.mainAsset.Instantiate(null, false);
-        Engine.EngineObject.DontDestroyOnLoad(root);
         for (let i = 0; i < root.transform.childCount; i++) {
             const go = root.transform.GetChild(i).gameObject;
             const list = go.GetComponent(Game.TextDefineList.GetType());

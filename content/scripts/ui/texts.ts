@@ -35,10 +35,12 @@ const listeners: ((code: string) => void)[] = [];
  * up. Without the template the screens show their keys.
  */
 export function loadLanguages(done: () => void): void {
-    if (languages.length > 0) {
+    if (languages.length > 0 && !languages[0].list.IsDestroyed) {
         done();
         return;
     }
+    // The lists live in the scene; after a scene change they are loaded again.
+    languages.length = 0;
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, TEMPLATE);
     Game.ResLoader.BeginAssetRequest(request, loaded => {
         if (loaded.error) {
@@ -47,7 +49,6 @@ export function loadLanguages(done: () => void): void {
             return;
         }
         const root = loaded.mainAsset.Instantiate(null, false);
-        Engine.EngineObject.DontDestroyOnLoad(root);
         for (let i = 0; i < root.transform.childCount; i++) {
             const go = root.transform.GetChild(i).gameObject;
             const list = go.GetComponent(Game.TextDefineList.GetType()) as Game.TextDefineList | null;
