@@ -55,4 +55,29 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(1, boot.Count(MenuShown));
         Assert.Empty(boot.Errors);
     }
+
+    [Fact]
+    public void Over_the_menu_five_corner_taps_and_the_password_still_open_the_console()
+    {
+        using var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"));
+        boot.RunToFirstScreen();
+        boot.OpenMenu();
+        ElementsMapper elements = OutPutPanel.Ins.Elements!;
+        GameObject prompt = elements.GetElement("pswpanel")!, frame = elements.GetElement("frame")!;
+
+        boot.World.Input.SetMousePosition(new Vorn.Engine.Maths.Vector2(10f, 10f));
+        for (int tap = 0; tap < 5; tap++)
+        {
+            Assert.False(prompt.activeSelf, "the prompt opened after " + tap + " taps");
+            boot.World.Input.SetMouseButton(0, true);
+            boot.Step(3);
+            boot.World.Input.SetMouseButton(0, false);
+            boot.Step(6);
+        }
+        Assert.True(prompt.activeSelf, "five corner taps over the menu did not open the password prompt");
+        elements.GetElement<InputField>("psw")!.text = "klonse@274";
+        boot.Click(OutPutPanel.TemplateName, "pswpanel/box/btnConfirm");
+        Assert.True(frame.activeSelf, "the right password did not open the console over the menu");
+        Assert.Empty(boot.Errors);
+    }
 }
