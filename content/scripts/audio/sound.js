@@ -1,4 +1,4 @@
-// <compiled/> from sound.ts: source sha256 38691b0181f45bf519c832c32c399ca81fc0ec5b903cd277c8cafbeb1f67eda1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 c7e670c32f3893441dc1e4b0d17cc8dcc044f1a9dcb14fa04fd6286ad1cbb7cd. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from sound.ts: source sha256 9a6ef0beac30793b10cbf8e82b6ab0eb642d6bd3c75b2456c1555d48c8d9e964, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 37c9282ad291ca2d1865b2ab9386fb151f9371dd1c46e0e6267f5150db204102. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 // The game's sound: short effects by name (playSfx("hit")) and one looping background (playMusic("music")), clips
 // loaded from "sounds/<name>.wav" on first use and kept. Every source plays under the listener's volume, which the
@@ -23,7 +23,9 @@ const waiting = new Map();
 let host = null;
 let music = null;
 const voices = [];
-let nextVoice = 0;
+/** When each voice started, counted in effects played: the smallest is the one started longest ago. */
+const startedAt = [];
+let played = 0;
 let musicName = "";
 let musicLoading = false;
 function log(text) {
@@ -36,12 +38,13 @@ function sources() {
     }
     host = new Engine.GameObject("Sound");
     voices.length = 0;
-    nextVoice = 0;
+    startedAt.length = 0;
     music = addSource(host);
     music.loop = true;
     music.volume = MUSIC_VOLUME;
     for (let i = 0; i < VOICES; i++) {
         voices.push(addSource(host));
+        startedAt.push(0);
     }
     return host;
 }
@@ -92,11 +95,12 @@ function playSfx(name) {
     withClip(name, clip => {
         sources();
         // A free voice if there is one, else the one started longest ago.
-        let voice = voices.find(v => !v.isPlaying);
-        if (!voice) {
-            voice = voices[nextVoice];
-            nextVoice = (nextVoice + 1) % voices.length;
+        let index = voices.findIndex(v => !v.isPlaying);
+        if (index < 0) {
+            index = startedAt.indexOf(Math.min(...startedAt));
         }
+        startedAt[index] = ++played;
+        const voice = voices[index];
         voice.clip = clip;
         voice.Play();
     });

@@ -18,7 +18,9 @@ const waiting = new Map<string, ((clip: Engine.AudioClip) => void)[]>();
 let host: Engine.GameObject | null = null;
 let music: Engine.AudioSource | null = null;
 const voices: Engine.AudioSource[] = [];
-let nextVoice = 0;
+/** When each voice started, counted in effects played: the smallest is the one started longest ago. */
+const startedAt: number[] = [];
+let played = 0;
 let musicName = "";
 let musicLoading = false;
 
@@ -33,12 +35,13 @@ function sources(): Engine.GameObject {
     }
     host = new Engine.GameObject("Sound");
     voices.length = 0;
-    nextVoice = 0;
+    startedAt.length = 0;
     music = addSource(host);
     music.loop = true;
     music.volume = MUSIC_VOLUME;
     for (let i = 0; i < VOICES; i++) {
         voices.push(addSource(host));
+        startedAt.push(0);
     }
     return host;
 }
@@ -93,11 +96,12 @@ export function playSfx(name: string): void {
     withClip(name, clip => {
         sources();
         // A free voice if there is one, else the one started longest ago.
-        let voice = voices.find(v => !v.isPlaying);
-        if (!voice) {
-            voice = voices[nextVoice];
-            nextVoice = (nextVoice + 1) % voices.length;
+        let index = voices.findIndex(v => !v.isPlaying);
+        if (index < 0) {
+            index = startedAt.indexOf(Math.min(...startedAt));
         }
+        startedAt[index] = ++played;
+        const voice = voices[index];
         voice.clip = clip;
         voice.Play();
     });
