@@ -785,6 +785,14 @@ declare namespace Engine {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Engine.Audio.AudioListener. */
+    class AudioListener extends Engine.Behaviour {
+        constructor();
+        static volume: number;
+        static pause: boolean;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.Engine.UI.PointerEventData. */
     class PointerEventData {
         constructor(eventSystem: Engine.UI.EventSystem | null);
@@ -894,6 +902,7 @@ declare namespace Engine {
         static readonly temporaryCachePath: string;
         static readonly dataPath: string;
         static readonly internetReachability: Engine.NetworkReachability;
+        static targetFrameRate: number;
         static readonly isQuitRequested: boolean;
         static readonly systemLanguage: Engine.SystemLanguage;
         static readonly installMode: Engine.ApplicationInstallMode;
@@ -1574,6 +1583,7 @@ declare namespace Engine.UI {
         constructor();
         onValueChanged: any | ((arg0: string) => void);
         onEndEdit: any | ((arg0: string) => void);
+        onSubmit: any | ((arg0: string) => void);
         onValidateInput: ((arg0: string, arg1: number, arg2: number) => number) | null;
         textComponent: Engine.UI.Text;
         placeholder: Engine.UI.Graphic;
@@ -2787,6 +2797,20 @@ declare namespace Game {
         readonly Values: any;
         Init(): void;
         static GetValue(name: string): Engine.Color;
+        static GetType(): Engine.Type;
+    }
+
+    /** Host class Vorn.TextDefineList. */
+    class TextDefineList extends Engine.MonoBehaviour {
+        constructor();
+        static instance: Game.TextDefineList;
+        names: any;
+        values: any;
+        readonly Names: any;
+        readonly Values: any;
+        Init(): void;
+        static GetValue(name: string): string;
+        Lookup(name: string): string;
         static GetType(): Engine.Type;
     }
 

@@ -8,14 +8,26 @@ namespace Vorn.Player;
 /// </summary>
 public sealed class FramePacer
 {
-    private readonly double _frameSeconds;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _frameSeconds;
     private double _nextFrame;
 
     /// <summary>Paces to <paramref name="framesPerSecond"/>; 0 or less does not pace.</summary>
     public FramePacer(int framesPerSecond)
     {
-        _frameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0.0;
+        FramesPerSecond = framesPerSecond;
+    }
+
+    /// <summary>The rate paced to from the next frame on; 0 or less does not pace.</summary>
+    public int FramesPerSecond
+    {
+        get => _frameSeconds > 0.0 ? (int)Math.Round(1.0 / _frameSeconds) : 0;
+        set
+        {
+            _frameSeconds = value > 0 ? 1.0 / value : 0.0;
+            // A new rate counts from now, not from the schedule of the old one.
+            _nextFrame = _clock.Elapsed.TotalSeconds;
+        }
     }
 
     /// <summary>Waits until the next frame is due.</summary>

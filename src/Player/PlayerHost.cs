@@ -59,7 +59,7 @@ public sealed class PlayerHost
             return Program.ExitFailure;
         }
 
-        var device = new DeviceServices { Version = InstalledVersion };
+        var device = new DeviceServices { Version = InstalledVersion, TargetFrameRate = _options.TargetFps };
         IContentSource? content = _openContent(_options, device, _output, _errors);
         using IDisposable? ownedContent = content as IDisposable;
         string? serverUrl = _options.ServerUrl ?? content?.ServerUrl;
@@ -134,7 +134,7 @@ public sealed class PlayerHost
                 }
             }
 
-            RunLoop(world, window);
+            RunLoop(world, device, window);
             if (_stopReason is { } reason) _output.WriteLine("Vorn.Player: stopped by " + reason);
             if (world.IsQuitting && device.ExitCode != 0)
             {
@@ -192,11 +192,30 @@ public sealed class PlayerHost
     /// </summary>
     public void RequestStop(string reason) => _stopReason ??= reason;
 
-    private void RunLoop(World world, RaylibBackend? window)
+    private void RunLoop(World world, DeviceServices device, RaylibBackend? window)
     {
         int? limit = _options.Frames;
         // Headless there is no vsync or frame cap, so the loop paces itself.
-        var pacer = new FramePacer(window is null ? _options.TargetFps : 0);
+        var pacer = new FramePacer(window is null ? device.TargetFrameRate : 0);
+        // The game may choose another rate (a settings screen); the command line's is only where it starts.
+        Action<int> changed = fps =>
+        {
+            if (window is null) pacer.FramesPerSecond = fps;
+            else RaylibWindow.SetTargetFps(fps);
+        };
+        device.TargetFrameRateChanged += changed;
+        try
+        {
+            RunFrames(world, window, limit, pacer);
+        }
+        finally
+        {
+            device.TargetFrameRateChanged -= changed;
+        }
+    }
+
+    private void RunFrames(World world, RaylibBackend? window, int? limit, FramePacer pacer)
+    {
         while (!world.IsQuitting && (window is null || !window.CloseRequested))
         {
             // A signal arrives on another thread; the quit is asked for here, on the world's own thread.

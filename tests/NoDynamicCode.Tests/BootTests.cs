@@ -9,8 +9,6 @@ namespace Vorn.NoDynamicCode.Tests;
 /// </summary>
 public sealed class BootTests : IDisposable
 {
-    private const string MenuShown = "menu: shown";
-
     private readonly DemoPublisher _demo = new();
 
     public void Dispose() => _demo.Dispose();
@@ -26,9 +24,8 @@ public sealed class BootTests : IDisposable
         Assert.Equal(1, boot.Count(GameBoot.Booted));
         Assert.Empty(boot.Errors);
 
-        // The title's button is bound to a script function, which opens the menu.
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged(MenuShown);
+        // The title's button is bound to a script function, which opens the login and then the menu.
+        boot.OpenMenu();
         Assert.Empty(boot.Errors);
     }
 }

@@ -19,6 +19,12 @@ internal sealed class GameBoot : IDisposable
     /// <summary>What the demo's root module logs once its first screen is up.</summary>
     public const string FirstScreen = "root: title screen shown (TitleView)";
 
+    /// <summary>The line the login logs once it is up.</summary>
+    public const string LoginShown = "login: shown";
+
+    /// <summary>The line the main menu logs once it is up.</summary>
+    public const string MenuShown = "menu: shown";
+
     private const int StallSeconds = 3600;
 
     private readonly EngineHarness _harness = new();
@@ -112,6 +118,20 @@ internal sealed class GameBoot : IDisposable
         _harness.Step();
         World.Input.SetMouseButton(0, false);
         _harness.Step();
+    }
+
+    /// <summary>
+    /// From the title to the main menu as a player goes: the start button, the login with <paramref name="name"/> in
+    /// its field (the name stored on an earlier start stays when null), then its enter button.
+    /// </summary>
+    public void OpenMenu(string? name = "Tester")
+    {
+        int menus = Count(MenuShown);
+        Click("TitleView", "btnStart");
+        RunUntilLogged(LoginShown);
+        if (name is not null) GameObject.Find("LoginView")!.transform.Find("nameField")!.GetComponent<InputField>()!.text = name;
+        Click("LoginView", "btnEnter");
+        RunUntil(() => Count(MenuShown) > menus, "\"" + MenuShown + "\"");
     }
 
     /// <summary>Steps frames on the test clock.</summary>

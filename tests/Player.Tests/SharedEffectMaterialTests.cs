@@ -22,8 +22,7 @@ public sealed class SharedEffectMaterialTests : IDisposable
     {
         using var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"));
         boot.RunToFirstScreen();
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged("menu: shown");
+        boot.OpenMenu();
         boot.Click("MainMenu", "entries/btnEffects");
         boot.RunUntilLogged("effects: shown");
 

@@ -17,8 +17,7 @@ public sealed class TrailsTests : IDisposable
     {
         using var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"));
         boot.RunToFirstScreen();
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged("menu: shown");
+        boot.OpenMenu();
         boot.Click("MainMenu", "entries/btnTrails");
         boot.RunUntilLogged("trails: shown");
 

@@ -20,8 +20,7 @@ public sealed class WorldTests : IDisposable
     {
         using var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"));
         boot.RunToFirstScreen();
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged("menu: shown");
+        boot.OpenMenu();
 
         boot.Click("MainMenu", "entries/btnWorld");
         boot.RunUntilLogged("world: shown (32 x 24 tiles)");
@@ -60,8 +59,7 @@ public sealed class WorldTests : IDisposable
     {
         using var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"));
         boot.RunToFirstScreen();
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged("menu: shown");
+        boot.OpenMenu();
         boot.Click("MainMenu", "entries/btnWorld");
         boot.RunUntilLogged("world: shown (32 x 24 tiles)");
         Transform unit = GameObject.Find("WorldMap")!.transform.Find("unit")!;

@@ -47,8 +47,7 @@ public sealed class PlayerInputWindowTests
         boot.Steps(3);
         Color32 pressed = boot.CaptureFrame("title-pressed").GetPixel((int)probe.x, (int)probe.y);
         x.Up();
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the main menu after the click");
-        boot.Steps(2);
+        EnterName(boot, x, "Tester");
         boot.CaptureFrame("menu");
 
         boot.Check(() =>
@@ -221,13 +220,47 @@ public sealed class PlayerInputWindowTests
     /// </summary>
     internal static void OpenFromMenu(WindowBoot boot, XInput x, string entry, string shown, string what, int settle = 2)
     {
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
-        boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
-        boot.Steps(2);
+        LogIn(boot, x);
         Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/" + entry)!.gameObject);
         boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith(shown, StringComparison.Ordinal)), what);
         boot.Steps(settle);
+    }
+
+    internal const string TitleShown = "root: title screen shown (TitleView)";
+    internal const string LoginShown = "login: shown";
+    internal const string MenuShown = "menu: shown";
+
+    /// <summary>From the title screen through the login to the main menu by real clicks and keys, as <paramref name="name"/>.</summary>
+    internal static void LogIn(WindowBoot boot, XInput x, string name = "Tester")
+    {
+        boot.RunUntil(() => boot.Lines.Contains(TitleShown), "the title screen");
+        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
+        EnterName(boot, x, name);
+    }
+
+    /// <summary>
+    /// Once the login is up: types <paramref name="name"/> into its field unless it is there already (stored on an
+    /// earlier start) and clicks its enter button; returns when the menu is up.
+    /// </summary>
+    internal static void EnterName(WindowBoot boot, XInput x, string name)
+    {
+        int menus = boot.Lines.Count(l => l == MenuShown);
+        boot.RunUntil(() => boot.Lines.Contains(LoginShown), "the login");
+        boot.Steps(2);
+        Transform login = GameObject.Find("LoginView")!.transform;
+        InputField field = login.Find("nameField")!.GetComponent<InputField>()!;
+        if (field.text != name)
+        {
+            Click(boot, x, field.gameObject);
+            x.Key("ctrl+a");
+            // A chord counts in the frame its key went down, so the name goes in a frame of its own.
+            boot.Steps(3);
+            x.Type(name);
+            boot.RunUntil(() => field.text == name, "the typed name in the login's field");
+        }
+        Click(boot, x, login.Find("btnEnter")!.gameObject);
+        boot.RunUntil(() => boot.Lines.Count(l => l == MenuShown) > menus, "the menu");
+        boot.Steps(2);
     }
 
     internal static void Click(WindowBoot boot, XInput x, GameObject element)

@@ -1,6 +1,7 @@
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
+using Vorn.Engine.UI;
 
 namespace Vorn.Window.Tests;
 
@@ -27,6 +28,10 @@ public sealed class WorldWindowTests
         using var boot = new WindowBoot(_window.World.Backend, W, H);
         boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
         GameObject.Find("TitleView")!.transform.Find("btnStart")!.GetComponent<UIClickListener>()!.onClick!();
+        boot.RunUntil(() => boot.Lines.Contains("login: shown"), "the login");
+        Transform login = GameObject.Find("LoginView")!.transform;
+        login.Find("nameField")!.GetComponent<InputField>()!.text = "Tester";
+        login.Find("btnEnter")!.GetComponent<UIClickListener>()!.onClick!();
         boot.RunUntil(() => boot.Lines.Contains("menu: shown"), "the menu");
         GameObject.Find("MainMenu")!.transform.Find("entries/btnWorld")!.GetComponent<UIClickListener>()!.onClick!();
         boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("world: shown", StringComparison.Ordinal)), "the world screen");

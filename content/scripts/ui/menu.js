@@ -1,12 +1,16 @@
-// <compiled/> from menu.ts: source sha256 bcc37f19beec893c331e9d71b1018bf08c935111585d2992fc1274ef2ad1c048, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 2181ec10ee6db992b03ce7ea428f838b56200f03f1e0a1649c4e1181344f7cf4. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 1b46c9d63511701b2860594468b0bd4dd472081c9d48f6adaf288854ecdb9fc6, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 584c19080385bdf139871be776b95d0b2d86df64891ba3ac8d1cbc3583e677dc. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
 exports.aboutText = aboutText;
 exports.onReload = onReload;
 // The main menu: one button per entry of ENTRIES, made from the view's button template in list order, in columns of five. Later
-// screens join the demo by adding their entry here.
+// screens join the demo by adding their entry here. The buttons' texts are the labels looked up in the player's
+// language, and the menu greets the player by the name given at the login; the background music starts here.
 const view_1 = require("./view");
+const texts_1 = require("./texts");
+const prefs_1 = require("./prefs");
+const sound_1 = require("../audio/sound");
 const VIEW = "ui/MainMenu.prefab";
 const ENTRIES = [
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
@@ -17,6 +21,7 @@ const ENTRIES = [
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
+    { button: "btnSettings", label: "settings", open: menu => require("ui/settings").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */
@@ -31,6 +36,10 @@ function showMenu(shown) {
         if (menu) {
             (0, view_1.keepBackgroundFitted)(menu);
             buildEntries(menu);
+            (0, texts_1.bindText)(menu, "playerName", "menu.player", text => (0, texts_1.fill)(text, (0, prefs_1.playerName)()));
+            (0, texts_1.bindText)(menu, "aboutPanel/title", "menu.about");
+            (0, texts_1.bindText)(menu, "aboutPanel/btnBack/Text", "menu.back");
+            (0, sound_1.playMusic)("music");
             const back = (0, view_1.child)(menu, "aboutPanel/btnBack");
             if (back) {
                 (0, view_1.onClick)(back, () => showList(menu, true));
@@ -55,11 +64,7 @@ function buildEntries(menu) {
         const rect = button.transform;
         const column = Math.floor(i / ROWS);
         rect.anchoredPosition = new Engine.Vector2((column - (columns - 1) / 2) * COLUMN_SPACING, -(i % ROWS) * SPACING);
-        const label = (0, view_1.child)(button, "Text");
-        const text = label && (0, view_1.getComponent)(label, Engine.UI.Text);
-        if (text) {
-            text.text = entry.label;
-        }
+        (0, texts_1.bindText)(button, "Text", entry.label);
         (0, view_1.onClick)(button, () => {
             (0, view_1.log)("menu: " + entry.label.toLowerCase());
             entry.open(menu);

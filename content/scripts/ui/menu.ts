@@ -1,6 +1,10 @@
 // The main menu: one button per entry of ENTRIES, made from the view's button template in list order, in columns of five. Later
-// screens join the demo by adding their entry here.
+// screens join the demo by adding their entry here. The buttons' texts are the labels looked up in the player's
+// language, and the menu greets the player by the name given at the login; the background music starts here.
 import { child, keepBackgroundFitted, getComponent, loadView, log, onClick, Reload } from "./view";
+import { bindText, fill } from "./texts";
+import { playerName } from "./prefs";
+import { playMusic } from "../audio/sound";
 
 const VIEW = "ui/MainMenu.prefab";
 
@@ -8,6 +12,7 @@ const VIEW = "ui/MainMenu.prefab";
 interface MenuEntry {
     /** The button's object name, which tests find it by ("btn" + a capitalised word). */
     readonly button: string;
+    /** The English label: the key of the button's text in the language lists and the word the menu logs. */
     readonly label: string;
     readonly open: (menu: Engine.GameObject) => void;
 }
@@ -21,6 +26,7 @@ const ENTRIES: readonly MenuEntry[] = [
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
+    { button: "btnSettings", label: "settings", open: menu => require("ui/settings").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 
@@ -39,6 +45,10 @@ export function showMenu(shown?: (menu: Engine.GameObject | null) => void): void
         if (menu) {
             keepBackgroundFitted(menu);
             buildEntries(menu);
+            bindText(menu, "playerName", "menu.player", text => fill(text, playerName()));
+            bindText(menu, "aboutPanel/title", "menu.about");
+            bindText(menu, "aboutPanel/btnBack/Text", "menu.back");
+            playMusic("music");
             const back = child(menu, "aboutPanel/btnBack");
             if (back) {
                 onClick(back, () => showList(menu, true));
@@ -65,11 +75,7 @@ function buildEntries(menu: Engine.GameObject): void {
         const rect = button.transform as Engine.RectTransform;
         const column = Math.floor(i / ROWS);
         rect.anchoredPosition = new Engine.Vector2((column - (columns - 1) / 2) * COLUMN_SPACING, -(i % ROWS) * SPACING);
-        const label = child(button, "Text");
-        const text = label && getComponent(label, Engine.UI.Text);
-        if (text) {
-            text.text = entry.label;
-        }
+        bindText(button, "Text", entry.label);
         onClick(button, () => {
             log("menu: " + entry.label.toLowerCase());
             entry.open(menu);

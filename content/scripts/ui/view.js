@@ -1,7 +1,5 @@
-// <compiled/> from view.ts: source sha256 c541dd9e14fcef27143aa8511c30dea3a5e608ceb333e6b57272ef05b03f03bf, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 a0dabeb7d52d8b4af506abac9be66e6ea3bc6c7c9a3be7e88edbd8e37672d895. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from view.ts: source sha256 3d8ed29ec12a9e38bc2f770e06be230c0a5fa7b80592cd21a95c0c617041ff2e, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d8e0e860f4995f0883ead2df15c7b43a775ad839dd78794e77f5e1cc1910dae8. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
-// What every screen module needs: the game log, views loaded by resource name, children and components by name,
-// click handlers, and the fit that lets a full-screen picture cover any window shape.
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.log = log;
 exports.loadView = loadView;
@@ -10,6 +8,9 @@ exports.getComponent = getComponent;
 exports.onClick = onClick;
 exports.fitBackground = fitBackground;
 exports.keepBackgroundFitted = keepBackgroundFitted;
+// What every screen module needs: the game log, views loaded by resource name, children and components by name,
+// click handlers (each click sounds), and the fit that lets a full-screen picture cover any window shape.
+const sound_1 = require("../audio/sound");
 /** One line to the game log (and the diagnostics console). */
 function log(text) {
     Game.Log.log(text);
@@ -45,9 +46,12 @@ function child(view, path) {
 function getComponent(go, cls) {
     return go.GetComponent(cls.GetType()) ?? null;
 }
-/** Runs the handler on every click of the object (a button or any graphic that takes pointer input). */
+/** Runs the handler on every click of the object (a button or any graphic that takes pointer input), after the click's sound. */
 function onClick(go, handler) {
-    Game.UIClickListener.Get(go).onClick = handler;
+    Game.UIClickListener.Get(go).onClick = () => {
+        (0, sound_1.playSfx)("click");
+        handler();
+    };
 }
 /**
  * A child "background" stretched over the screen keeps the picture's proportions (width / height) by widening one

@@ -1,5 +1,6 @@
 // What every screen module needs: the game log, views loaded by resource name, children and components by name,
-// click handlers, and the fit that lets a full-screen picture cover any window shape.
+// click handlers (each click sounds), and the fit that lets a full-screen picture cover any window shape.
+import { playSfx } from "../audio/sound";
 
 /** One line to the game log (and the diagnostics console). */
 export function log(text: string): void {
@@ -40,9 +41,12 @@ export function getComponent<T extends Engine.Component>(go: Engine.GameObject, 
     return (go.GetComponent(cls.GetType()) as T | null) ?? null;
 }
 
-/** Runs the handler on every click of the object (a button or any graphic that takes pointer input). */
+/** Runs the handler on every click of the object (a button or any graphic that takes pointer input), after the click's sound. */
 export function onClick(go: Engine.GameObject, handler: () => void): void {
-    Game.UIClickListener.Get(go).onClick = handler;
+    Game.UIClickListener.Get(go).onClick = () => {
+        playSfx("click");
+        handler();
+    };
 }
 
 /**

@@ -7,7 +7,7 @@ namespace Vorn;
 /// <summary>How define lists are stored in object templates and scenes.</summary>
 public static class DefineListCodecs
 {
-    /// <summary>Registers the codecs of <see cref="ColorDefineList"/>, <see cref="DoubleDefineList"/> and <see cref="AnimationCurveList"/>.</summary>
+    /// <summary>Registers the codecs of <see cref="ColorDefineList"/>, <see cref="DoubleDefineList"/>, <see cref="AnimationCurveList"/> and <see cref="TextDefineList"/>.</summary>
     public static void RegisterCodecs()
     {
         ComponentCodecs.Register<AnimationCurveList>("AnimationCurveList", static (list, w) =>
@@ -58,6 +58,16 @@ public static class DefineListCodecs
                 long high = r.ReadInt();
                 list.values.Add(BitConverter.Int64BitsToDouble((high << 32) | low));
             }
+        });
+
+        ComponentCodecs.Register<TextDefineList>("TextDefineList", static (list, w) =>
+        {
+            WriteNames(list.names, w);
+            WriteNames(list.values, w);
+        }, static (list, r) =>
+        {
+            ReadNames(list.names, r);
+            ReadNames(list.values, r);
         });
     }
 

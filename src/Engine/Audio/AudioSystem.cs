@@ -54,13 +54,15 @@ public static class AudioSystem
     /// <summary>Sources currently playing or paused.</summary>
     public static int PlayingSourceCount => s_playing.Count;
 
-    /// <summary>Releases the device and goes back to the silent one.</summary>
+    /// <summary>Releases the device and goes back to the silent one, at full volume and not paused.</summary>
     public static void Shutdown()
     {
         IAudioDevice old = s_device;
         s_device = new SilentAudioDevice();
         s_playing.Clear();
         s_paused = false;
+        // The next run in this process starts as a fresh process would; its game sets its own volume.
+        s_volume = 1f;
         try
         {
             old.Dispose();

@@ -38,6 +38,13 @@ public static class Application
     /// <summary>How the device reaches the internet.</summary>
     public static NetworkReachability internetReachability => DeviceServices.Current.InternetReachability;
 
+    /// <summary>The frames per second the game asks the player for; 0 or less: as fast as it can.</summary>
+    public static int targetFrameRate
+    {
+        get => DeviceServices.Current.TargetFrameRate;
+        set => DeviceServices.Current.TargetFrameRate = value;
+    }
+
     /// <summary>True while a quit request is pending.</summary>
     public static bool isQuitRequested => DeviceServices.Current.IsQuitRequested;
 

@@ -43,6 +43,7 @@ public sealed class DeviceServices
     private int exitCode;
     private int vibrateCount;
     private int fullScreenMovieCount;
+    private int targetFrameRate = 60;
 
     /// <summary>Creates the services for the operating system this process runs on.</summary>
     public DeviceServices()
@@ -270,6 +271,24 @@ public sealed class DeviceServices
         "Full" => BatteryStatus.Full,
         _ => BatteryStatus.Unknown,
     };
+    /// <summary>
+    /// The frames per second the game asks for (0: as fast as it can). The host that owns the frame loop listens to
+    /// <see cref="TargetFrameRateChanged"/> and paces itself; without one the value is only kept.
+    /// </summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            int fps = Math.Max(0, value);
+            if (fps == targetFrameRate) return;
+            targetFrameRate = fps;
+            TargetFrameRateChanged?.Invoke(fps);
+        }
+    }
+
+    /// <summary>Raised with the new rate whenever <see cref="TargetFrameRate"/> changes.</summary>
+    public event Action<int>? TargetFrameRateChanged;
 
     /// <summary>How the device reaches the internet; set by the host or by tests.</summary>
     public NetworkReachability InternetReachability

@@ -136,6 +136,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public SubmitEvent onEndEdit { get; set; } = new();
 
     /// <summary>
+    /// Raised with the text, after <see cref="onEndEdit"/>, when Return ends the edit: the player confirmed what was
+    /// typed, where a lost focus only ends the edit.
+    /// </summary>
+    public SubmitEvent onSubmit { get; set; } = new();
+
+    /// <summary>
     /// Called for each typed character with the text so far, the insertion index and the character; returns the
     /// character to insert, another in its place, or '\0' to refuse it. When set it replaces the content type's rule.
     /// </summary>
@@ -621,6 +627,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         // Commit what was typed so far before the edit ends, so onEndEdit sees it.
         Commit();
         DeactivateInputField();
+        onSubmit.Invoke(_text);
         return false;
     }
 

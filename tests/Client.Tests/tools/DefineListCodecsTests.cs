@@ -18,6 +18,7 @@ public sealed class DefineListCodecsTests : IDisposable
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
         AnimationCurveList.instance = null;
+        TextDefineList.instance = null;
         AssetBundle.UnloadAllAssetBundles(true);
         _harness.Dispose();
     }
@@ -36,6 +37,9 @@ public sealed class DefineListCodecsTests : IDisposable
         curves.names.AddRange(["arc", "unset"]);
         var arc = new AnimationCurve(new Keyframe(0f, 0f, 0f, 4f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f, -4f, 0f)) { postWrapMode = WrapMode.PingPong };
         curves.curves.AddRange([arc, null]);
+        var texts = template.AddComponent<TextDefineList>();
+        texts.names.AddRange(["start", "empty"]);
+        texts.values.AddRange(["开始 <b>", ""]);
         var writer = new AssetBundleWriter("defines.ab");
         writer.AddTemplate("defines", template);
         byte[] bytes = writer.Build();
@@ -43,6 +47,7 @@ public sealed class DefineListCodecsTests : IDisposable
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
         AnimationCurveList.instance = null;
+        TextDefineList.instance = null;
 
         AssetBundle bundle = AssetBundle.LoadFromMemory(bytes)!;
         EngineObject.Instantiate(bundle.LoadAsset<GameObject>("defines")!);
@@ -57,5 +62,7 @@ public sealed class DefineListCodecsTests : IDisposable
         Assert.Equal(arc.Evaluate(1.3f), read.Evaluate(1.3f));
         Assert.Null(AnimationCurveList.GetCurve("unset"));
         Assert.Contains("unset", AnimationCurveList.instance!.names);
+        Assert.Equal("开始 <b>", TextDefineList.GetValue("start"));
+        Assert.Equal("", TextDefineList.GetValue("empty"));
     }
 }

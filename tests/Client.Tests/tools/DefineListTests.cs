@@ -15,6 +15,7 @@ public sealed class DefineListTests : IDisposable
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
         AnimationCurveList.instance = null;
+        TextDefineList.instance = null;
     }
 
     public void Dispose()
@@ -22,6 +23,7 @@ public sealed class DefineListTests : IDisposable
         ColorDefineList.instance = null;
         DoubleDefineList.instance = null;
         AnimationCurveList.instance = null;
+        TextDefineList.instance = null;
         _harness.Dispose();
     }
 
@@ -121,5 +123,32 @@ public sealed class DefineListTests : IDisposable
         Assert.Null(AnimationCurveList.GetCurve("missing"));
         Assert.Same(list.curves, list.Curves);
         Assert.Same(list.names, list.Names);
+    }
+
+    [Fact]
+    public void Texts_answer_from_the_list_set_up_last_and_show_their_name_where_none_is_listed()
+    {
+        Assert.Equal("start", TextDefineList.GetValue("start"));
+
+        var english = _harness.Create<TextDefineList>();
+        english.names.AddRange(["language", "start", "start"]);
+        english.values.AddRange(["English", "Begin", "Start"]);
+        var chinese = _harness.Create<TextDefineList>();
+        chinese.names.AddRange(["language", "start"]);
+        chinese.values.AddRange(["中文", "开始"]);
+
+        english.Init();
+        Assert.Equal("Start", TextDefineList.GetValue("start"));
+        Assert.Equal("settings", TextDefineList.GetValue("settings"));
+        // A picker reads every language's own name without making it the one that answers.
+        Assert.Equal("中文", chinese.Lookup("language"));
+        Assert.Equal("Start", TextDefineList.GetValue("start"));
+
+        chinese.Init();
+        Assert.Equal("开始", TextDefineList.GetValue("start"));
+        chinese.values.RemoveAt(1);
+        chinese.Init();
+        Assert.Equal("开始", TextDefineList.GetValue("start"));
+        Assert.Equal("start", chinese.Lookup("start"));
     }
 }

@@ -121,6 +121,37 @@ public sealed class AudioTests : IDisposable
         return bytes;
     }
 
+    private sealed class VolumeDevice : IAudioDevice
+    {
+        public readonly List<float> MasterVolumes = new();
+        public string Name => "volume";
+        public DecodedAudio Decode(byte[] data, AudioFileFormat format) => new SilentAudioDevice().Decode(data, format);
+        public IAudioVoice CreateVoice(AudioClip clip) => SilentAudioVoice.Instance;
+        public void SetMasterVolume(float volume) => MasterVolumes.Add(volume);
+        public void Dispose()
+        {
+        }
+    }
+
+    [Fact]
+    public void The_listener_volume_scales_all_sound_on_the_device_and_carries_to_a_new_device_until_shutdown()
+    {
+        var first = new VolumeDevice();
+        AudioSystem.Device = first;
+        AudioListener.volume = 0.25f;
+        AudioListener.volume = 7f;
+        AudioListener.volume = float.NaN;
+        Assert.Equal(new[] { 1f, 0.25f, 1f, 0f }, first.MasterVolumes);
+
+        AudioListener.volume = 0.5f;
+        var second = new VolumeDevice();
+        AudioSystem.Device = second;
+        Assert.Equal(new[] { 0.5f }, second.MasterVolumes);
+
+        AudioSystem.Shutdown();
+        Assert.Equal(1f, AudioListener.volume);
+    }
+
     [Fact]
     public void A_wav_file_is_read_into_samples()
     {

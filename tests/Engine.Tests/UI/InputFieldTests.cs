@@ -125,6 +125,29 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal(copies ? expected : "copied", board.GetText());
     }
 
+    [Theory]
+    [InlineData("\n", null)]
+    [InlineData("", KeyCode.Return)]
+    [InlineData("", KeyCode.KeypadEnter)]
+    public void Return_submits_what_was_typed_and_a_lost_focus_only_ends_the_edit(string typed, KeyCode? key)
+    {
+        InputField field = FocusedField();
+        var events = new List<string>();
+        field.onEndEdit.AddListener(t => events.Add("end " + t));
+        field.onSubmit.AddListener(t => events.Add("submit " + t));
+        Type("name");
+        if (key is { } k) Tap(k);
+        else Type(typed);
+        Assert.Equal(new[] { "end name", "submit name" }, events);
+
+        events.Clear();
+        _scene.Click(EventTestScene.Centre);
+        Assert.True(field.isFocused);
+        _scene.Click(new Vector2(5f, 5f));
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { "end name" }, events);
+    }
+
     private sealed class ColorComparer : IEqualityComparer<Color>
     {
         public bool Equals(Color a, Color b) => MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f && MathF.Abs(a.a - b.a) < 0.01f;

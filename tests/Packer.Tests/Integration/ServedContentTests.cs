@@ -1,4 +1,5 @@
 using Vorn.Engine.Assets;
+using Vorn.Engine.Audio;
 using Vorn.Engine.Core;
 using Vorn.Engine.Fonts;
 using Vorn.Engine.Rendering;
@@ -322,6 +323,11 @@ public sealed class ServedContentTests : IDisposable
                 }
 
                 break;
+            case ContentKind.Audio:
+                var clip = Assert.IsType<AudioClip>(Assert.Single(objects));
+                Assert.Equal(AudioClip.DetectFormat(source), clip.format);
+                Assert.True(clip.length > 0f, item.Path + " reads as an empty clip");
+                break;
             case ContentKind.Map:
                 // The template with the references that must survive the served round trip; the rest of a map is
                 // checked where maps are built.
@@ -355,6 +361,17 @@ public sealed class ServedContentTests : IDisposable
             ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("background", typeof(RawImage)), ("entries/entryTemplate", typeof(Button)),
             ("entries/entryTemplate/Text", typeof(Text)), ("aboutPanel/aboutText", typeof(Text)), ("aboutPanel/btnBack", typeof(Button)),
         ],
+        "ui/LoginView.prefab" =>
+        [
+            ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("nameField", typeof(InputField)), ("nameField/Placeholder", typeof(Text)),
+            ("hint", typeof(Text)), ("btnEnter", typeof(Button)), ("btnEnter/Text", typeof(Text)),
+        ],
+        "ui/SettingsView.prefab" =>
+        [
+            ("", typeof(Canvas)), ("", typeof(GraphicRaycaster)), ("panel/volumeSlider", typeof(Slider)), ("panel/volumeValue", typeof(Text)),
+            ("panel/frameRates/choiceTemplate", typeof(Button)), ("panel/languages/choiceTemplate", typeof(Button)), ("panel/btnBack", typeof(Button)),
+        ],
+        "texts/Languages.prefab" => [("en", typeof(Vorn.TextDefineList)), ("zh", typeof(Vorn.TextDefineList))],
         _ => [],
     };
 

@@ -34,6 +34,8 @@ public sealed class DemoViewInputTests : IDisposable
     [InlineData("ui/fixedmessagebox.ab", "panel/btnConfirm")]
     [InlineData("ui/fixedmessagebox.ab", "panel/btnCancel")]
     [InlineData("ui/titleview.ab", "btnStart")]
+    [InlineData("ui/loginview.ab", "btnEnter")]
+    [InlineData("ui/settingsview.ab", "panel/btnBack")]
     public void A_click_on_a_views_button_reaches_that_buttons_listener_only(string key, string button)
     {
         _build.OpenServed("ui/common.ab");
