@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 dd4e4246b6d24e20a5e28c061ddd8272b527b6e7c7cb5e9fcecf789146462bd1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d4a84ec005bef88fd83b159e68a237d7dbb4ade22eceeee7231ce8df931b8245. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 733d2f383db4b655f0f7b52d01230a3c2a4d4333bebde5dd5d343b19e1918e99, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 70842becbf36488f7f85246ee4b297f0afc9a6e34fb33c509b57f0758c3f934a. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -30,6 +30,7 @@ function showMenu(shown) {
         if (menu) {
             (0, view_1.keepBackgroundFitted)(menu);
             buildEntries(menu);
+            require("live/theme").apply(menu);
             const back = (0, view_1.child)(menu, "aboutPanel/btnBack");
             if (back) {
                 (0, view_1.onClick)(back, () => showList(menu, true));

@@ -39,6 +39,7 @@ export function showMenu(shown?: (menu: Engine.GameObject | null) => void): void
         if (menu) {
             keepBackgroundFitted(menu);
             buildEntries(menu);
+            require("live/theme").apply(menu);
             const back = child(menu, "aboutPanel/btnBack");
             if (back) {
                 onClick(back, () => showList(menu, true));
