@@ -96,8 +96,8 @@ internal sealed class DemoServer : IContentSource, IDisposable
             using (AcquireLock(Path.Combine(outDir, ".lock")))
             {
                 using ECDsa? key = DevKey(packsFolder, errors, out publicKey);
-                report = ContentPacker.Build(content, outDir, progress.Report, key is null ? null : [key]);
-                packageDir = PackageFolders.Publish(Path.Combine(outDir, "package"), outDir);
+                report = PublishedOverlay.Build(content, outDir, progress.Report, key is null ? null : [key]);
+                packageDir = PublishedOverlay.Read(outDir)?.Package ?? PackageFolders.Publish(Path.Combine(outDir, "package"), outDir);
             }
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -127,7 +127,7 @@ internal sealed class DemoServer : IContentSource, IDisposable
     // The development key pair, made on first use below the packs folder so that a development run checks its
     // updates' signatures like a release does. Without one (a folder where a key may not live) the content is packed
     // unsigned and the player's log says at every update that nothing is checked.
-    private static ECDsa? DevKey(string packsFolder, TextWriter errors, out string? publicKey)
+    internal static ECDsa? DevKey(string packsFolder, TextWriter errors, out string? publicKey)
     {
         string path = Path.Combine(packsFolder, DevKeyFile);
         publicKey = null;
@@ -199,10 +199,10 @@ internal sealed class DemoServer : IContentSource, IDisposable
     /// <inheritdoc />
     public void Dispose() => _server?.Dispose();
 
-    private static string FolderTag(string content) =>
+    internal static string FolderTag(string content) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(content))))[..12];
 
-    private static FileStream AcquireLock(string path)
+    internal static FileStream AcquireLock(string path)
     {
         for (int attempt = 0; ; attempt++)
         {

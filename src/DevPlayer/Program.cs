@@ -15,5 +15,6 @@ public static class Program
 
     /// <summary>Runs the development player with its messages going to the given writers (tests capture them).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) =>
+        args.Count > 0 && args[0] == DemoPublish.Command ? DemoPublish.Run(args.Skip(1).ToList(), output, errors) :
         Vorn.Player.Program.Run(args, output, errors, DemoContentOpener);
 }
