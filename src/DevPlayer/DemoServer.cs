@@ -102,6 +102,12 @@ internal sealed class DemoServer : IContentSource, IDisposable
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Vorn.Player: demo content from {content}: {report.Entries} bundles, {report.Rebuilt} packed anew in {clock.Elapsed.TotalSeconds:0.0} s, into {outDir}"));
+            if (PublishedOverlay.Read(outDir) is { } published)
+            {
+                output.WriteLine("Vorn.Player: serving the content with the published overlay " + published.Overlay +
+                                 " over it (publish without --overlay goes back to the plain content)");
+            }
+
             PruneOthers(packsFolder, outDir, output);
 
             ResourceServer? server = serve ? ResourceServer.Start(Path.Combine(outDir, "server")) : null;

@@ -39,6 +39,8 @@ public sealed class ContentUpdateWindowTests
         Rect button = ScreenRect(menu.Find("entries/btnWorld")!);
         Rect motd = ScreenRect(menu.Find("MenuTheme/motd")!);
         Texture2D v1 = boot.CaptureFrame("update-v1-menu");
+        // The map's bundles are in the cache before the update, as for a player who has played.
+        int v1Particles = OpenWorld(boot, x, "update-v1-world");
 
         string scripts = Path.Combine(boot.Packed, "server", Platform, "tsbytes");
         string[] before = Directory.GetFiles(scripts, "live_*.ab");
@@ -56,6 +58,7 @@ public sealed class ContentUpdateWindowTests
         boot.Server.ReleaseStalls();
         menu = ShowMenu(boot, x);
         Texture2D v2 = boot.CaptureFrame("update-v2-menu");
+        int v2Particles = OpenWorld(boot, x, "update-v2-world");
 
         string[] fetched = boot.Server.RequestedPaths.Skip(requestsBefore)
             .Where(p => p.StartsWith(Platform, StringComparison.Ordinal) && p != Platform + "version.txt")
@@ -64,10 +67,11 @@ public sealed class ContentUpdateWindowTests
         {
             Assert.Empty(boot.Errors);
             Assert.Contains(boot.Lines, l => l.StartsWith("update changed bundles 1 to " + version + " (3): ", StringComparison.Ordinal));
-            Assert.Equal(3, fetched.Length);
-            Assert.Equal("tsbytes/live_", fetched[0][..13]);
-            Assert.Equal("ui/menutheme_", fetched[1][..13]);
-            Assert.Equal("vupdates/" + version + "/1.ab", fetched[2]);
+            Assert.Equal(4, fetched.Length);
+            Assert.Equal("effects/ambient_", fetched[0][..16]);
+            Assert.Equal("tsbytes/live_", fetched[1][..13]);
+            Assert.Equal("ui/menutheme_", fetched[2][..13]);
+            Assert.Equal("vupdates/" + version + "/1.ab", fetched[3]);
 
             Assert.Equal("Version " + version + " arrived: snow on the map, a new look here (shown 1x)",
                 menu.Find("MenuTheme/motd")!.GetComponent<Text>()!.text);
@@ -78,6 +82,8 @@ public sealed class ContentUpdateWindowTests
             Assert.True(ice.b > ice.r + 60, "version 2's button is not blue: " + ice);
             // The message line is drawn anew: another text, in another colour.
             Assert.True(Differing(v1, v2, motd) > 20, "the message line looks the same in both versions");
+            // Version 2's snow falls thicker than version 1's motes drift.
+            Assert.True(v2Particles > v1Particles * 2, "the map's effect did not change: " + v1Particles + " then " + v2Particles + " particles");
         });
     }
 
@@ -88,6 +94,17 @@ public sealed class ContentUpdateWindowTests
         boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("theme: ", StringComparison.Ordinal)), "the themed menu");
         boot.Steps(2);
         return GameObject.Find("MainMenu")!.transform;
+    }
+
+    // Opens the world screen from the menu, lets its ambient effect run for two seconds and photographs it;
+    // returns the effect's live particles.
+    private static int OpenWorld(WindowBoot boot, XInput x, string shot)
+    {
+        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnWorld")!.gameObject);
+        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("ambient: ", StringComparison.Ordinal)), "the map's ambient effect");
+        boot.StepFor(2);
+        boot.CaptureFrame(shot);
+        return GameObject.Find("WorldMap")!.transform.Find("Ambient")!.GetComponent<ParticleSystem>()!.particleCount;
     }
 
     private static Text? LoadingStatus() =>
