@@ -31,7 +31,7 @@ public sealed class ContentVersionTests : IDisposable
             MenuState v1 = OpenMenuAndWorld(first);
             Assert.Equal("Welcome to Vorn", v1.Message);
             Assert.Equal(new Color32(0xD9, 0xA4, 0x41, 0xFF), v1.Button);
-            Assert.Equal(new Color32(0xFF, 0xD2, 0x7A, 0xFF), v1.Ambient);
+            Assert.Equal(new Color32(0x30, 0x1E, 0x04, 0xFF), v1.Ambient);
         }
 
         int old = _demo.Version;
@@ -39,9 +39,9 @@ public sealed class ContentVersionTests : IDisposable
 
         using GameBoot next = new(_demo, data, installed);
         MenuState v2 = OpenMenuAndWorld(next);
-        Assert.Equal("Version " + _demo.Version + " arrived: snow on the map, a new look here (shown 1x)", v2.Message);
+        Assert.Equal("Version " + _demo.Version + " arrived: frost on the map, a new look here (shown 1x)", v2.Message);
         Assert.Equal(new Color32(0x7C, 0xC8, 0xEE, 0xFF), v2.Button);
-        Assert.Equal(new Color32(0xFF, 0xFF, 0xFF, 0xFF), v2.Ambient);
+        Assert.Equal(new Color32(0x08, 0x18, 0x38, 0xFF), v2.Ambient);
 
         // The catalogue came as the diff, and the only entry files fetched are the three the overlay changed.
         Assert.Contains(ServerLayout.Diff(_demo.Version, old), next.Requested);
@@ -99,8 +99,8 @@ public sealed class ContentVersionTests : IDisposable
 
         boot.Click("MainMenu", "entries/btnWorld");
         boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("ambient: ", StringComparison.Ordinal)), "the map's ambient effect");
-        ParticleSystem ambient = GameObject.Find("WorldMap")!.transform.Find("Ambient")!.GetComponent<ParticleSystem>()!;
-        return new MenuState(message, button, ambient.main.startColor);
+        MeshRenderer ambient = GameObject.Find("WorldMap")!.transform.Find("Ambient")!.GetComponent<MeshRenderer>()!;
+        return new MenuState(message, button, ambient.sharedMaterial!.GetColor("_TintColor"));
     }
 
     // "tsbytes/live_<md5>.ab" below the platform folder is the entry tsbytes/live.ab.

@@ -40,7 +40,7 @@ public sealed class ContentUpdateWindowTests
         Rect motd = ScreenRect(menu.Find("MenuTheme/motd")!);
         Texture2D v1 = boot.CaptureFrame("update-v1-menu");
         // The map's bundles are in the cache before the update, as for a player who has played.
-        int v1Particles = OpenWorld(boot, x, "update-v1-world");
+        Color32 warm = OpenWorld(boot, x, "update-v1-world");
 
         string scripts = Path.Combine(boot.Packed, "server", Platform, "tsbytes");
         string[] before = Directory.GetFiles(scripts, "live_*.ab");
@@ -58,7 +58,7 @@ public sealed class ContentUpdateWindowTests
         boot.Server.ReleaseStalls();
         menu = ShowMenu(boot, x);
         Texture2D v2 = boot.CaptureFrame("update-v2-menu");
-        int v2Particles = OpenWorld(boot, x, "update-v2-world");
+        Color32 frosty = OpenWorld(boot, x, "update-v2-world");
 
         string[] fetched = boot.Server.RequestedPaths.Skip(requestsBefore)
             .Where(p => p.StartsWith(Platform, StringComparison.Ordinal) && p != Platform + "version.txt")
@@ -73,7 +73,7 @@ public sealed class ContentUpdateWindowTests
             Assert.Equal("ui/menutheme_", fetched[2][..13]);
             Assert.Equal("vupdates/" + version + "/1.ab", fetched[3]);
 
-            Assert.Equal("Version " + version + " arrived: snow on the map, a new look here (shown 1x)",
+            Assert.Equal("Version " + version + " arrived: frost on the map, a new look here (shown 1x)",
                 menu.Find("MenuTheme/motd")!.GetComponent<Text>()!.text);
             // Version 1's buttons are amber, version 2's ice blue.
             Color32 amber = v1.GetPixel((int)button.center.x, (int)button.center.y);
@@ -82,8 +82,9 @@ public sealed class ContentUpdateWindowTests
             Assert.True(ice.b > ice.r + 60, "version 2's button is not blue: " + ice);
             // The message line is drawn anew: another text, in another colour.
             Assert.True(Differing(v1, v2, motd) > 20, "the message line looks the same in both versions");
-            // Version 2's snow falls thicker than version 1's motes drift.
-            Assert.True(v2Particles > v1Particles * 2, "the map's effect did not change: " + v1Particles + " then " + v2Particles + " particles");
+            // The glow on the ground east of the wall: warm in version 1, frosty in version 2.
+            Assert.True(warm.r > warm.b + 40, "version 1's glow is not warm: " + warm);
+            Assert.True(frosty.b > frosty.r + 40, "version 2's glow is not frosty: " + frosty);
         });
     }
 
@@ -96,15 +97,16 @@ public sealed class ContentUpdateWindowTests
         return GameObject.Find("MainMenu")!.transform;
     }
 
-    // Opens the world screen from the menu, lets its ambient effect run for two seconds and photographs it;
-    // returns the effect's live particles.
-    private static int OpenWorld(WindowBoot boot, XInput x, string shot)
+    // Opens the world screen from the menu, photographs it once its ambient effect is placed and returns the colour
+    // drawn at the middle of the effect.
+    private static Color32 OpenWorld(WindowBoot boot, XInput x, string shot)
     {
         Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnWorld")!.gameObject);
         boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("ambient: ", StringComparison.Ordinal)), "the map's ambient effect");
-        boot.StepFor(2);
-        boot.CaptureFrame(shot);
-        return GameObject.Find("WorldMap")!.transform.Find("Ambient")!.GetComponent<ParticleSystem>()!.particleCount;
+        boot.Steps(2);
+        Texture2D frame = boot.CaptureFrame(shot);
+        Vector3 middle = Camera.main!.WorldToScreenPoint(GameObject.Find("WorldMap")!.transform.Find("Ambient")!.position);
+        return frame.GetPixel((int)middle.x, (int)middle.y);
     }
 
     private static Text? LoadingStatus() =>

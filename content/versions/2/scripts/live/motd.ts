@@ -6,5 +6,5 @@ let shown = 0;
 /** The line shown at the bottom of the main menu each time it is shown. */
 export function message(): string {
     shown++;
-    return "Version " + Game.ResLoader.assetbundleVersion + " arrived: snow on the map, a new look here (shown " + shown + "x)";
+    return "Version " + Game.ResLoader.assetbundleVersion + " arrived: frost on the map, a new look here (shown " + shown + "x)";
 }
