@@ -28,7 +28,14 @@ public sealed class ContentVersionTests : IDisposable
         string installed = _demo.InstallPackage("installed");
         using (GameBoot first = new(_demo, data, installed))
         {
+            // A list another screen set up goes on answering once the menu has taken its colours from the theme's.
+            first.RunToFirstScreen();
+            ColorDefineList other = new GameObject("otherList").AddComponent<ColorDefineList>();
+            other.names.Add("button");
+            other.values.Add(Color.red);
+            other.Init();
             MenuState v1 = OpenMenuAndWorld(first);
+            Assert.Same(other, ColorDefineList.instance);
             Assert.Equal("Welcome to Vorn", v1.Message);
             Assert.Equal(new Color32(0xD9, 0xA4, 0x41, 0xFF), v1.Button);
             Assert.Equal(new Color32(0x30, 0x1E, 0x04, 0xFF), v1.Ambient);

@@ -1,4 +1,4 @@
-// <compiled/> from theme.ts: source sha256 8135ee749d15aa3f1c4fa3b0b2d4ba91bd3c3a4a9b5396b977e3d9a57a4a51b1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 3968145ddcba48186e04e0b12b6f570164c47a98df413fb3de5a4db73e7803f8. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from theme.ts: source sha256 97c6d7259a399ac43a7c848f89635a39545588219478cf9f10da2f149bb7f5cf, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 3f73cb982d40c1399ea2b151acc0619a830807a23a69a7b72afd2c8bb4dce563. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.apply = apply;
@@ -10,18 +10,18 @@ const motd_1 = require("./motd");
 const THEME = "ui/MenuTheme.prefab";
 /** Loads the theme and lays it over the menu: colours on the menu's own elements, the message line at the bottom. */
 function apply(menu) {
-    (0, view_1.loadView)(THEME, theme => {
-        if (!theme) {
+    const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, THEME);
+    Game.ResLoader.BeginAssetRequest(request, done => {
+        if (done.error || menu.IsDestroyed) {
+            if (done.error) {
+                (0, view_1.log)("theme: " + THEME + " failed: " + done.error);
+            }
             return;
         }
-        if (menu.IsDestroyed) {
-            Engine.EngineObject.Destroy(theme);
-            return;
-        }
-        // The theme's list answers the lookups below; a list another screen set up answers again afterwards.
+        // The theme's list answers the lookups below from the moment it comes alive; a list another screen set up
+        // answers again afterwards.
         const before = Game.ColorDefineList.instance;
-        const list = (0, view_1.getComponent)(theme, Game.ColorDefineList);
-        list?.Init();
+        const theme = done.mainAsset.Instantiate(menu.transform, false);
         colour(menu, "background", Engine.UI.RawImage, "background");
         colour(menu, "title", Engine.UI.Text, "title");
         const entries = (0, view_1.child)(menu, "entries");
@@ -35,10 +35,9 @@ function apply(menu) {
                 }
             }
         }
-        if (before && before !== list) {
+        if (before) {
             Game.ColorDefineList.instance = before;
         }
-        theme.transform.SetParent(menu.transform, false);
         const line = (0, view_1.child)(theme, "motd");
         const text = line && (0, view_1.getComponent)(line, Engine.UI.Text);
         const said = (0, motd_1.message)();

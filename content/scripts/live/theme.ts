@@ -1,26 +1,26 @@
 // The main menu's look: its colours come from the theme template (a ColorDefineList naming "background", "title",
 // "button" and "buttonText") and its message line from live/motd. The template and the module are small files of
 // their own so that a later content version changes the look by replacing them, not the menu's view.
-import { child, getComponent, loadView, log } from "../ui/view";
+import { child, getComponent, log } from "../ui/view";
 import { message } from "./motd";
 
 const THEME = "ui/MenuTheme.prefab";
 
 /** Loads the theme and lays it over the menu: colours on the menu's own elements, the message line at the bottom. */
 export function apply(menu: Engine.GameObject): void {
-    loadView(THEME, theme => {
-        if (!theme) {
-            return;
-        }
-        if (menu.IsDestroyed) {
-            Engine.EngineObject.Destroy(theme);
+    const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, THEME);
+    Game.ResLoader.BeginAssetRequest(request, done => {
+        if (done.error || menu.IsDestroyed) {
+            if (done.error) {
+                log("theme: " + THEME + " failed: " + done.error);
+            }
             return;
         }
 
-        // The theme's list answers the lookups below; a list another screen set up answers again afterwards.
+        // The theme's list answers the lookups below from the moment it comes alive; a list another screen set up
+        // answers again afterwards.
         const before = Game.ColorDefineList.instance;
-        const list = getComponent(theme, Game.ColorDefineList);
-        list?.Init();
+        const theme = done.mainAsset.Instantiate(menu.transform, false);
         colour(menu, "background", Engine.UI.RawImage, "background");
         colour(menu, "title", Engine.UI.Text, "title");
         const entries = child(menu, "entries");
@@ -34,11 +34,10 @@ export function apply(menu: Engine.GameObject): void {
                 }
             }
         }
-        if (before && before !== list) {
+        if (before) {
             Game.ColorDefineList.instance = before;
         }
 
-        theme.transform.SetParent(menu.transform, false);
         const line = child(theme, "motd");
         const text = line && getComponent(line, Engine.UI.Text);
         const said = message();
