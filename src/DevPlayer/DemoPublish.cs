@@ -23,6 +23,12 @@ public static class DemoPublish
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         string? overlay = null;
+        if (args.Count == 1 && args[0] is "--help" or "-h")
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+
         if (args.Count == 2 && args[0] == "--overlay")
         {
             overlay = args[1];

@@ -90,6 +90,19 @@ public sealed class ContentVersionTests : IDisposable
         Assert.NotEqual(package, back.PackageDir);
     }
 
+    [Theory]
+    [InlineData(0, "publish", "--help")]
+    [InlineData(2, "publish", "--overlay")]
+    [InlineData(2, "publish", "--overlay", "content/versions/2", "--again")]
+    [InlineData(2, "publish", "content/versions/2")]
+    public void The_publish_command_line_shows_its_usage_for_help_and_refuses_anything_but_one_overlay(int exit, params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(exit, Vorn.DevPlayer.Program.Run(args, output, errors));
+        Assert.Contains(DemoPublish.Usage, (exit == 0 ? output : errors).ToString());
+    }
+
     // The start of the development player packs the repository's own content; the pack folder is named after it.
     private static string RepositoryContent => DemoContent.RequireFolder();
 
