@@ -131,7 +131,7 @@ public sealed class ContentWatcher : IDisposable
             using (DemoServer.AcquireLock(Path.Combine(_outDir, ".lock")))
             {
                 using ECDsa? key = _keyFile is null ? null : Vorn.Packer.Signing.SigningKeys.Load(_keyFile);
-                report = ContentPacker.Build(_contentDir, _outDir, null, key is null ? null : [key]);
+                report = PublishedOverlay.Build(_contentDir, _outDir, null, key is null ? null : [key]);
             }
 
             if (!report.Published)

@@ -105,12 +105,18 @@ internal sealed class DemoServer : IContentSource, IDisposable
             using (AcquireLock(Path.Combine(outDir, ".lock")))
             {
                 using ECDsa? key = DevKey(packsFolder, errors, out publicKey);
-                report = ContentPacker.Build(content, outDir, progress.Report, key is null ? null : [key]);
-                packageDir = PackageFolders.Publish(Path.Combine(outDir, "package"), outDir);
+                report = PublishedOverlay.Build(content, outDir, progress.Report, key is null ? null : [key]);
+                packageDir = PublishedOverlay.Read(outDir)?.Package ?? PackageFolders.Publish(Path.Combine(outDir, "package"), outDir);
             }
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Vorn.Player: demo content from {content}: {report.Entries} bundles, {report.Rebuilt} packed anew in {clock.Elapsed.TotalSeconds:0.0} s, into {outDir}"));
+            if (PublishedOverlay.Read(outDir) is { } published)
+            {
+                output.WriteLine("Vorn.Player: serving the content with the published overlay " + published.Overlay +
+                                 " over it (publish without --overlay goes back to the plain content)");
+            }
+
             PruneOthers(packsFolder, outDir, output);
 
             ResourceServer? server = serve ? ResourceServer.Start(Path.Combine(outDir, "server")) : null;
@@ -143,7 +149,7 @@ internal sealed class DemoServer : IContentSource, IDisposable
     // The development key pair, made on first use below the packs folder so that a development run checks its
     // updates' signatures like a release does. Without one (a folder where a key may not live) the content is packed
     // unsigned and the player's log says at every update that nothing is checked.
-    private static ECDsa? DevKey(string packsFolder, TextWriter errors, out string? publicKey)
+    internal static ECDsa? DevKey(string packsFolder, TextWriter errors, out string? publicKey)
     {
         string path = Path.Combine(packsFolder, DevKeyFile);
         publicKey = null;
@@ -224,7 +230,7 @@ internal sealed class DemoServer : IContentSource, IDisposable
         _server?.Dispose();
     }
 
-    private static string FolderTag(string content) =>
+    internal static string FolderTag(string content) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.GetFullPath(content))))[..12];
 
     /// <summary>Takes a pack folder's lock file, waiting while another player packs there.</summary>

@@ -17,6 +17,9 @@ public static class Program
                              with node), packed, published to this player's server and taken by the
                              game without a restart (changed script modules run again, changed views
                              are read anew at their next load); not with --server
+          publish [--overlay DIR]
+                             publish the content (with DIR laid over it, e.g. content/versions/2)
+                             into the tree a running development player serves, as the next version
         """;
 
     /// <summary>Opens the demo content for a run, as the development player does (for hosts built by hand).</summary>
@@ -29,6 +32,7 @@ public static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(args);
+        if (args.Count > 0 && args[0] == DemoPublish.Command) return DemoPublish.Run(args.Skip(1).ToList(), output, errors);
         bool watch = args.Contains(WatchOption);
         List<string> playerArgs = args.Where(a => a != WatchOption).ToList();
         if (watch && playerArgs.Contains("--server"))

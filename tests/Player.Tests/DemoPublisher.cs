@@ -71,6 +71,14 @@ internal sealed class DemoPublisher : IDisposable
         Assert.Equal(before + 1, Version);
     }
 
+    /// <summary>Publishes the content with one of its version overlays (a folder below "versions/") laid over it.</summary>
+    public void PublishVersion(string overlay)
+    {
+        int before = Version;
+        Version = ContentOverlay.Build(Content, Path.Combine(Content, "versions", overlay), Out).Version;
+        Assert.Equal(before + 1, Version);
+    }
+
     /// <summary>Stops answering: the port is closed, so connections are refused.</summary>
     public void TakeServerDown()
     {

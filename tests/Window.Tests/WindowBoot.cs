@@ -25,7 +25,9 @@ internal sealed class WindowBoot : IDisposable
     private readonly List<string> _shots = new();
     private readonly string _content;
     private readonly ResourceServer _server;
-    private readonly World _world;
+    private readonly IEngineBackend _backend;
+    private readonly int _screenWidth, _screenHeight;
+    private World _world;
     private bool _keep;
 
     public WindowBoot(IEngineBackend backend, int screenWidth, int screenHeight, Action<ResourceServer>? beforeLaunch = null)
@@ -39,25 +41,53 @@ internal sealed class WindowBoot : IDisposable
         Directory.CreateDirectory(data);
         _server = ResourceServer.Start(Path.Combine(packed, "server"));
         beforeLaunch?.Invoke(_server);
+        _backend = backend;
+        _screenWidth = screenWidth;
+        _screenHeight = screenHeight;
+        _world = Launch();
+    }
 
+    // A world over the boot's folders, and the game started in it.
+    private World Launch()
+    {
         var device = new DeviceServices
         {
-            PersistentDataPath = data.Replace('\\', '/'),
-            StreamingAssetsPath = streaming.Replace('\\', '/'),
+            PersistentDataPath = Path.Combine(_root, "data").Replace('\\', '/'),
+            StreamingAssetsPath = Path.Combine(_root, "streaming").Replace('\\', '/'),
             TemporaryCachePath = Path.Combine(_root, "cache").Replace('\\', '/'),
             Version = PlayerHost.InstalledVersion,
         };
         // The window reports its size to the first world it runs only, and that is the fixture's.
-        device.SetScreenSize(screenWidth, screenHeight);
-        _world = new World(_clock, backend, device);
-        _world.Log.ConsoleSink = false;
-        _world.Log.MessageReceived += Capture;
+        device.SetScreenSize(_screenWidth, _screenHeight);
+        var world = new World(_clock, _backend, device);
+        world.Log.ConsoleSink = false;
+        world.Log.MessageReceived += Capture;
 
         new GameLaunch
         {
             ServerUrl = _server.BaseUrl,
-            BuiltinBundle = Path.Combine(packed, "builtin", ContentPacker.BuiltinBundleFile),
+            BuiltinBundle = Path.Combine(Packed, "builtin", ContentPacker.BuiltinBundleFile),
         }.Start();
+        return world;
+    }
+
+    /// <summary>The folder the content was packed into (its <c>server</c> tree is what the server serves).</summary>
+    public string Packed => Path.Combine(_root, "out");
+
+    /// <summary>The content folder packed.</summary>
+    public string Content => _content;
+
+    /// <summary>
+    /// Ends the game and starts it again over the same data folder and package, as a player's next start: the log
+    /// starts empty, the server and its request log stay.
+    /// </summary>
+    public void Restart()
+    {
+        ClientState.Reset();
+        _world.Log.MessageReceived -= Capture;
+        _world.Dispose();
+        _log.Clear();
+        _world = Launch();
     }
 
     public IEnumerable<string> Lines => _log.Select(e => e.Condition);

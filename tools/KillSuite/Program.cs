@@ -194,7 +194,9 @@ public static class Program
         return new Attempt(completed, false, !completed, boot);
     }
 
-    // Version 1 is the demo content as the player packs it for its package; version 2 adds a line to the root module.
+    // Version 1 is the demo content as the player packs it for its package; version 2 is the demo's own second
+    // version (the content with its overlay versions/2) with a line added to the root module, which tells a boot
+    // that reached version 2's scripts.
     private static string Publish(string content, string work)
     {
         string copy = CopyFolder(content, Path.Combine(work, "content"));
@@ -206,7 +208,10 @@ public static class Program
         const string call = "\nshowTitle();";
         if (!text.Contains(call, StringComparison.Ordinal)) throw new InvalidOperationException(root + " no longer ends with showTitle();");
         File.WriteAllText(root, text.Replace(call, "\nGame.Log.log(\"" + Marker + "\");" + call, StringComparison.Ordinal));
-        if (ContentPacker.Build(copy, output).Version != 2) throw new InvalidOperationException("the changed content did not publish version 2");
+        if (ContentOverlay.Build(copy, Path.Combine(copy, "versions", "2"), output).Version != 2)
+        {
+            throw new InvalidOperationException("the changed content did not publish version 2");
+        }
         return Path.Combine(output, "server");
     }
 

@@ -12,8 +12,9 @@ public static class Program
 {
     private const string Usage =
         "usage:\n" +
-        "  vorn-pack build <content-dir> <out-dir> [--key FILE]...\n" +
+        "  vorn-pack build <content-dir> <out-dir> [--overlay DIR] [--key FILE]...\n" +
         "                                              writes <out-dir>/server, <out-dir>/package and <out-dir>/builtin;\n" +
+        "                                              with --overlay, the files of DIR replace or join those of the content;\n" +
         "                                              with --key, signs the update files with each private key\n" +
         "  vorn-pack keygen <private-key-file>         makes a signing key pair (the public key beside it as .pub, and printed);\n" +
         "                                              refuses a place inside a repository or a release folder\n" +
@@ -40,10 +41,10 @@ public static class Program
                     }
 
                     return 0;
-                case "build" when args.Length >= 3 && Keys(args, 3, out List<string>? buildKeys):
+                case "build" when args.Length >= 3 && BuildOptions(args, out List<string>? buildKeys, out string? overlay):
                     using (KeySet set = KeySet.Load(buildKeys!, args[2]))
                     {
-                        return Build(args[1], args[2], set.Keys);
+                        return Build(args[1], args[2], set.Keys, overlay);
                     }
 
                 case "serve" when args.Length is 2 or 4:
@@ -83,23 +84,47 @@ public static class Program
         }
     }
 
-    private static int Build(string contentDir, string outDir, IReadOnlyList<System.Security.Cryptography.ECDsa> keys)
+    private static int Build(string contentDir, string outDir, IReadOnlyList<System.Security.Cryptography.ECDsa> keys, string? overlay)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int lastTenth = -1;
-        BuildReport report = ContentPacker.Build(contentDir, outDir, (done, total) =>
+        void Progress(int done, int total)
         {
             // A line per tenth of the work keeps a large build from flooding the terminal.
             int tenth = done * 10 / total;
             if (tenth == lastTenth) return;
             lastTenth = tenth;
             Console.WriteLine($"packed {done} of {total} bundles");
-        }, keys);
+        }
+
+        BuildReport report = overlay is null
+            ? ContentPacker.Build(contentDir, outDir, Progress, keys)
+            : ContentOverlay.Build(contentDir, overlay, outDir, Progress, keys);
         Console.WriteLine($"version {report.Version}{(report.Published ? " published" : " unchanged")}: {report.Entries} entries, " +
                           $"{report.Rebuilt} packed anew, {report.ContentBytes} content bytes, {report.ServedBytes} served bytes, " +
                           $"{report.PackagedKeys.Count} packaged, in " +
                           clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
         return 0;
+    }
+
+    // The build's "--key FILE" pairs and one "--overlay DIR" from args[3] on; false when anything else is there.
+    private static bool BuildOptions(string[] args, out List<string>? keys, out string? overlay)
+    {
+        overlay = null;
+        var rest = new List<string>(args[..3]);
+        for (int i = 3; i < args.Length; i += 2)
+        {
+            if (args[i] == "--overlay" && i + 1 < args.Length && overlay is null)
+            {
+                overlay = args[i + 1];
+                continue;
+            }
+
+            rest.Add(args[i]);
+            if (i + 1 < args.Length) rest.Add(args[i + 1]);
+        }
+
+        return Keys(rest.ToArray(), 3, out keys);
     }
 
     // The "--key FILE" pairs from args[from] on; false when anything else is there.

@@ -1,6 +1,7 @@
 #!/usr/bin/env node
-// Compiles the content scripts (content/scripts/**/*.ts) into the .js modules beside them, which the packer
-// packs. Every emitted .js starts with a stamp naming the hashes of its source and of the tsconfig and the
+// Compiles the content scripts (content/scripts/**/*.ts, and the scripts of each later content version kept as an
+// overlay, content/versions/<n>/scripts/**/*.ts with its own tsconfig.json) into the .js modules beside them, which
+// the packer packs. Every emitted .js starts with a stamp naming the hashes of its source and of the tsconfig and the
 // compiler's version, so a test can tell a stale .js without running node.
 //
 //   node tools/tsbuild/build.js           type-check, then write every .js whose text changed
@@ -20,7 +21,6 @@ const contentOption = process.argv.indexOf("--content");
 const contentDir = contentOption >= 0 && process.argv[contentOption + 1]
     ? path.resolve(process.argv[contentOption + 1])
     : path.join(repo, "content");
-const configPath = path.join(contentDir, "tsconfig.json");
 const refresh = "npm ci && npm run build:scripts";
 
 let ts;
@@ -52,8 +52,31 @@ function relative(file) {
     return path.relative(repo, file).split(path.sep).join("/");
 }
 
+// The content's own project first, then one per content version overlay that has scripts.
+function projects() {
+    const found = [{ config: path.join(contentDir, "tsconfig.json"), scripts: path.join(contentDir, "scripts") }];
+    const versions = path.join(contentDir, "versions");
+    if (fs.existsSync(versions)) {
+        for (const entry of fs.readdirSync(versions, { withFileTypes: true }).sort((a, b) => a.name < b.name ? -1 : 1)) {
+            const config = path.join(versions, entry.name, "tsconfig.json");
+            if (entry.isDirectory() && fs.existsSync(config)) {
+                found.push({ config, scripts: path.join(versions, entry.name, "scripts") });
+            }
+        }
+    }
+    return found;
+}
+
 function main() {
     const check = process.argv.includes("--check");
+    let status = 0;
+    for (const project of projects()) {
+        status = Math.max(status, compile(project.config, project.scripts, check));
+    }
+    return status;
+}
+
+function compile(configPath, scriptsDir, check) {
     const configText = fs.readFileSync(configPath, "utf8");
     const read = ts.readConfigFile(configPath, ts.sys.readFile);
     if (read.error) {
@@ -101,7 +124,7 @@ function main() {
     }
 
     // A stamped .js whose source is gone would still be packed and loaded.
-    const orphans = stampedFiles(path.join(contentDir, "scripts")).filter(f => !expected.has(f));
+    const orphans = (fs.existsSync(scriptsDir) ? stampedFiles(scriptsDir) : []).filter(f => !expected.has(f));
     for (const file of orphans) {
         if (!check) {
             fs.unlinkSync(file);
@@ -115,11 +138,11 @@ function main() {
             console.error("refresh with `" + refresh + "`");
             return 1;
         }
-        console.log(expected.size + " compiled scripts up to date");
+        console.log(relative(configPath) + ": " + expected.size + " compiled scripts up to date");
     } else {
         stale.forEach(f => console.log("wrote " + relative(f)));
         orphans.forEach(f => console.log("removed " + relative(f) + " (no source .ts)"));
-        console.log(expected.size + " scripts compiled, " + stale.length + " written");
+        console.log(relative(configPath) + ": " + expected.size + " scripts compiled, " + stale.length + " written");
     }
     return 0;
 }

@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 1b46c9d63511701b2860594468b0bd4dd472081c9d48f6adaf288854ecdb9fc6, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 584c19080385bdf139871be776b95d0b2d86df64891ba3ac8d1cbc3583e677dc. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 d5f2862cd2455d3f4fb346355e199f43858e2dc47c4f894e762421d4cdf60af5, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1310e4122a4133f1bed5b8c29d0a56e3d09d430e4dab0af249ee4d1a39a550c1. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -40,6 +40,7 @@ function showMenu(shown) {
             (0, texts_1.bindText)(menu, "aboutPanel/title", "menu.about");
             (0, texts_1.bindText)(menu, "aboutPanel/btnBack/Text", "menu.back");
             (0, sound_1.playMusic)("music");
+            require("live/theme").apply(menu);
             const back = (0, view_1.child)(menu, "aboutPanel/btnBack");
             if (back) {
                 (0, view_1.onClick)(back, () => showList(menu, true));

@@ -49,6 +49,7 @@ export function showMenu(shown?: (menu: Engine.GameObject | null) => void): void
             bindText(menu, "aboutPanel/title", "menu.about");
             bindText(menu, "aboutPanel/btnBack/Text", "menu.back");
             playMusic("music");
+            require("live/theme").apply(menu);
             const back = child(menu, "aboutPanel/btnBack");
             if (back) {
                 onClick(back, () => showList(menu, true));

@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 27e74ce84628a6583a18cb6b7ee5475b3fd113cb8145e91163c267d88e296e51, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1c9be7dc58fa6c4a5550db7a5058dd5270429b2a6ada3d3c3812f0db963e31ae. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 21871e87c10131aed1a4b3fe342bf07d8f455dd98f8bd916ca3a50b6727dfa04, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 849e68bed997b72c8e6b1352f3ec413b81eef0b9ea4c65206febaa7f371400b1. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -231,6 +231,7 @@ function close(menu) {
 function open(asset, collision, info, view, projectile, menu) {
     const map = asset.Instantiate(null, false);
     map.name = "WorldMap";
+    require("live/ambient").place(map);
     view.name = "WorldView";
     const tiles = map.AddComponent(Game.TileMap.GetType());
     tiles.SetTileData(info.width, info.height, info.meterSize, new Game.ByteArray(collision, null));

@@ -288,6 +288,7 @@ function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine
     menu?: Engine.GameObject): void {
     const map = asset.Instantiate(null, false);
     map.name = "WorldMap";
+    require("live/ambient").place(map);
     view.name = "WorldView";
 
     const tiles = map.AddComponent(Game.TileMap.GetType()) as Game.TileMap;

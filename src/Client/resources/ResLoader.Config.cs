@@ -273,6 +273,8 @@ public sealed partial class ResLoader
         {
             if (updateNeeded)
             {
+                Dictionary<string, ResInfo> before = assetbundlePathDictionary ?? new Dictionary<string, ResInfo>();
+                int beforeVersion = AssetCaching.GetVersion();
                 string? result = ApplyUpdate(bytes, diffApplied, newVersion, out bool unreadable);
                 if (unreadable)
                 {
@@ -290,6 +292,7 @@ public sealed partial class ResLoader
 
                 AssetCaching.SetVersion(newVersion);
                 assetbundleVersion = newVersion;
+                Debug.Log(ChangedBundles(before, assetbundlePathDictionary!, beforeVersion, newVersion));
                 if (pendingDigests is not null)
                 {
                     UpdateTrust.digests = pendingDigests;
@@ -317,6 +320,30 @@ public sealed partial class ResLoader
         }
 
         callback?.Invoke(null);
+    }
+
+    /// <summary>The start of the log line naming what an update changed.</summary>
+    [DonotWrap]
+    public const string ChangedBundlesLine = "update changed bundles ";
+
+    // Names the entries a new catalogue adds or changes and those it drops, so that whoever published an update
+    // can see in the player's log that it arrived and what it brought.
+    private static string ChangedBundles(Dictionary<string, ResInfo> before, Dictionary<string, ResInfo> after, int from, int to)
+    {
+        var changed = new List<string>();
+        foreach ((string key, ResInfo entry) in after)
+        {
+            if (!before.TryGetValue(key, out ResInfo? old) || old.hashCode != entry.hashCode)
+            {
+                changed.Add(key);
+            }
+        }
+
+        List<string> removed = before.Keys.Where(k => !after.ContainsKey(k)).ToList();
+        changed.Sort(StringComparer.Ordinal);
+        removed.Sort(StringComparer.Ordinal);
+        string line = ChangedBundlesLine + from + " to " + to + " (" + changed.Count + "): " + string.Join(", ", changed);
+        return removed.Count == 0 ? line : line + "; removed (" + removed.Count + "): " + string.Join(", ", removed);
     }
 
     private static BetterWWW Connect(string url)

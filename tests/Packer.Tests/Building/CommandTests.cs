@@ -17,4 +17,23 @@ public sealed class CommandTests
         Assert.Equal(2, Program.Main(["build", content.Content]));
         Assert.Equal(2, Program.Main([]));
     }
+
+    [Fact]
+    public void Build_with_an_overlay_publishes_the_next_version_and_refuses_a_missing_overlay_or_a_second_one()
+    {
+        using var content = new TempContent();
+        content.Write("texts/a.txt", "a");
+        string overlay = Path.Combine(content.Root, "v2");
+        Directory.CreateDirectory(overlay);
+        File.WriteAllText(Path.Combine(overlay, "b.txt"), "b");
+        Directory.CreateDirectory(Path.Combine(overlay, "texts"));
+        File.WriteAllText(Path.Combine(overlay, "texts", "a.txt"), "a of version 2");
+
+        Assert.Equal(0, Program.Main(["build", content.Content, content.Out]));
+        Assert.Equal(0, Program.Main(["build", content.Content, content.Out, "--overlay", overlay]));
+        Assert.Equal("2", File.ReadAllText(Path.Combine(content.Server, "assets/android/version.txt")));
+        Assert.Equal(1, Program.Main(["build", content.Content, content.Out, "--overlay", overlay + "-missing"]));
+        Assert.Equal(2, Program.Main(["build", content.Content, content.Out, "--overlay", overlay, "--overlay", overlay]));
+        Assert.Equal(2, Program.Main(["build", content.Content, content.Out, "--overlay"]));
+    }
 }
