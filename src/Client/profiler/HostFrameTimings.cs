@@ -12,12 +12,13 @@ public static class HostFrameTimings
 {
     /// <summary>
     /// Times the frames of <paramref name="world"/> from its next frame on; <paramref name="clock"/> defaults to the
-    /// real clock. Returns the timings, whose last-frame figures are up to date after each frame.
+    /// real clock and <paramref name="classifier"/> to <see cref="HostFrameCategories.Classify"/>. Returns the timings,
+    /// whose last-frame figures are up to date after each frame.
     /// </summary>
-    public static FrameTimings Install(World world, ITimingClock? clock = null)
+    public static FrameTimings Install(World world, ITimingClock? clock = null, Func<Type, FrameCategory>? classifier = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var timings = new FrameTimings(HostFrameCategories.Classify, clock);
+        var timings = new FrameTimings(classifier ?? HostFrameCategories.Classify, clock);
         world.Timings = timings;
         VornRuntime.TimingHook = new ScriptFrameTiming(timings);
         return timings;
