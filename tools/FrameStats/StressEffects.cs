@@ -1,0 +1,150 @@
+using Vorn.Engine.Core;
+using Vorn.Engine.Maths;
+using Vorn.Engine.Rendering;
+
+namespace Vorn.FrameStats;
+
+/// <summary>
+/// The 50 live effects of the measurement, the mix of the world screen's effects benchmark: 20 turbulent smoothed
+/// trails (here riding on the walking units), 20 looping sprite-sheet flashes, the after-images of 9 dashes (5 each,
+/// baked over the first frames and then kept) and the map camera's radial blur held on.
+/// </summary>
+internal sealed class StressEffects
+{
+    /// <summary>Effects of each kind.</summary>
+    public const int Trails = 20, Flashes = 20, Dashers = 9, ImagesPerDash = 5;
+
+    private readonly List<AfterImageEffects> _dashes = new();
+    private int _dashFrame;
+
+    /// <summary>The live effects: trails, flashes, dashes and the blur.</summary>
+    public int Count => Trails + Flashes + _dashes.Count + (Blur is null ? 0 : 1);
+
+    /// <summary>The camera's blur, or null when the map has no camera.</summary>
+    public RadialBlurRenderer? Blur { get; private set; }
+
+    /// <summary>True once every dash has left its images.</summary>
+    public bool Ready => _dashFrame >= ImagesPerDash;
+
+    /// <summary>Adds the effects to the map; <paramref name="riders"/> carry the trails (the map's centre holds them when there are none).</summary>
+    public void Add(GameObject map, IReadOnlyList<Transform> riders, string contentFolder)
+    {
+        Camera? camera = map.GetComponentInChildren<Camera>();
+        AddTrails(map.transform, riders);
+        AddFlashes(map.transform, camera, contentFolder);
+        AddDashers(map.transform);
+        if (camera is not null)
+        {
+            RadialBlurRenderer radial = camera.GetComponent<RadialBlurRenderer>() ?? camera.gameObject.AddComponent<RadialBlurRenderer>();
+            radial.material ??= new Material(Shader.Find("Hidden/Vorn/Radial Blur")!);
+            // Held at strength 3 for the whole run.
+            radial.Tween(1e9f, 3f, 3f);
+            Blur = radial;
+        }
+    }
+
+    /// <summary>Moves the dashes on by one image; call once a frame until <see cref="Ready"/>.</summary>
+    public void StepDashes()
+    {
+        if (Ready) return;
+        for (int i = 0; i < _dashes.Count; i++)
+        {
+            _dashes[i].transform.position = new Vector3(4f + i * 3f, 1f, 8f + _dashFrame * 0.6f);
+        }
+        _dashFrame++;
+        if (!Ready) return;
+        // No more bakes: the images stay while the frames are recorded.
+        foreach (AfterImageEffects images in _dashes) images.autoDisable = true;
+    }
+
+    private static void AddTrails(Transform map, IReadOnlyList<Transform> riders)
+    {
+        var look = new Material(Shader.Find("Legacy Shaders/Particles/Additive")!);
+        look.SetColor("_TintColor", new Color(1f, 0.69f, 0.25f, 1f));
+        for (int i = 0; i < Trails; i++)
+        {
+            var go = new GameObject("stressTrail" + i);
+            if (riders.Count > 0)
+            {
+                go.transform.SetParent(riders[i % riders.Count], false);
+                go.transform.localPosition = new Vector3(0f, 1f + (i / riders.Count) * 0.4f, 0f);
+            }
+            else
+            {
+                go.transform.SetParent(map, false);
+                go.transform.position = new Vector3(16f, 1.5f, 12f);
+            }
+            LineRenderer line = go.AddComponent<LineRenderer>();
+            line.startWidth = 0.08f;
+            line.endWidth = 0.5f;
+            line.sharedMaterial = look;
+            FFTrailRenderer trail = go.AddComponent<FFTrailRenderer>();
+            trail.MinVertexDistance = 0.2f;
+            trail.VertexLifeTime = 1.4f;
+            trail.TrailLifeTime = 0f;
+            trail.Gravity = 0.3f;
+            trail.Drag = 0.6f;
+            trail.TurbulenceStrength = 3f;
+            trail.Amplitude = 4f;
+            trail.Frequency = 0.8f;
+            trail.OffsetSpeed = 0.8f;
+            trail.SmoothCurves = true;
+        }
+    }
+
+    private static void AddFlashes(Transform map, Camera? camera, string contentFolder)
+    {
+        var sheet = new Texture2D(2, 2) { name = "flash" };
+        if (!sheet.LoadImage(File.ReadAllBytes(Path.Combine(contentFolder, "effects", "pictures", "flash.png"))))
+            throw new InvalidOperationException("content/effects/pictures/flash.png is no picture");
+        Sprite sprite = Sprite.Create(sheet, new Rect(0f, 0f, sheet.width, sheet.height), new Vector2(0.5f, 0.5f), 100f);
+        for (int i = 0; i < Flashes; i++)
+        {
+            var go = new GameObject("stressFlash" + i);
+            go.SetActive(false);
+            go.transform.SetParent(map, false);
+            go.transform.position = new Vector3(3f + (i % 10) * 2.8f, 1.5f, 4f + (i / 10) * 14f);
+            if (camera is not null) go.transform.rotation = camera.transform.rotation;
+            go.transform.localScale = new Vector3(6f, 12f, 1f);
+            go.AddComponent<SpriteRenderer>().sprite = sprite;
+            EffectMaterialScript e = go.AddComponent<EffectMaterialScript>();
+            e.blend = EffectMaterialScript.BlendMode.Additive;
+            e.layer = EffectMaterialScript.LayerMode.Front;
+            e.mainTex = sheet;
+            e.tileCol = 4;
+            e.tileRow = 2;
+            e.seqType = EffectMaterialScript.SeqType.TimeSequence;
+            e.seqValue = 0.07f;
+            e.once = false;
+            go.SetActive(true);
+        }
+    }
+
+    private void AddDashers(Transform map)
+    {
+        Mesh capsule = Primitives.GetMesh(PrimitiveType.Capsule);
+        var ghost = new Material(Shader.Find("Vorn/After Image")!) { color = new Color(0.45f, 0.85f, 1f, 1f) };
+        ghost.SetFloat("_Alpha", 0.7f);
+        for (int i = 0; i < Dashers; i++)
+        {
+            var body = new GameObject("stressDash" + i);
+            body.transform.SetParent(map, false);
+            body.transform.position = new Vector3(4f + i * 3f, 1f, 8f);
+            SkinnedMeshRenderer skin = body.AddComponent<SkinnedMeshRenderer>();
+            skin.sharedMesh = capsule;
+            skin.enabled = false;
+            AfterImageEffects images = body.AddComponent<AfterImageEffects>();
+            images.material = ghost;
+            images.useOriginalTexture = false;
+            images.r = skin;
+            images.life = 1e6f;
+            images.interval = 1f / 60f;
+            images.autoDisable = false;
+            images.enabled = true;
+            _dashes.Add(images);
+        }
+    }
+
+    /// <summary>After-images left by the dashes.</summary>
+    public int AfterImages => _dashes.Sum(d => d.count);
+}
