@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Vorn.DevPlayer;
 using Vorn.Engine.Core;
@@ -13,8 +14,11 @@ namespace Vorn.FrameStats;
 /// </summary>
 internal sealed class StressDriver : IPlayerFrameDriver
 {
-    // The boot and the screens get this long to come up; a healthy boot takes a few seconds.
-    private const int OpeningFrames = 60 * 60;
+    // The boot and the screens get this long to come up (real time: an unpaced run spins through frames while the
+    // writer threads unpack); a healthy boot takes a few seconds.
+    private static readonly TimeSpan s_openingTime = TimeSpan.FromSeconds(120);
+
+    private readonly Stopwatch _sinceStart = new();
 
     private readonly FrameStatsOptions _options;
     private readonly TextWriter _output;
@@ -23,7 +27,6 @@ internal sealed class StressDriver : IPlayerFrameDriver
     private World? _world;
     private FrameTimings? _timings;
     private Step _step = Step.Title;
-    private int _frame;
     private int _warmupLeft;
     private bool _titleShown;
     private bool _worldShown;
@@ -63,11 +66,11 @@ internal sealed class StressDriver : IPlayerFrameDriver
     {
         _world = world;
         world.Log.MessageReceived += Watch;
+        _sinceStart.Start();
     }
 
     public bool AfterFrame(World world)
     {
-        _frame++;
         switch (_step)
         {
             case Step.Title:
@@ -93,9 +96,9 @@ internal sealed class StressDriver : IPlayerFrameDriver
                 if (Recorder.Full) return Stop();
                 break;
         }
-        if (_step <= Step.WorldScreen && _frame > OpeningFrames)
+        if (_step <= Step.WorldScreen && _sinceStart.Elapsed > s_openingTime)
         {
-            Failure = "the world screen did not open within " + OpeningFrames + " frames (stopped at: " + _step + ")";
+            Failure = "the world screen did not open within " + s_openingTime.TotalSeconds + " s (stopped at: " + _step + ")";
             return Stop();
         }
         return true;

@@ -23,8 +23,11 @@ internal sealed class StressEffects
     /// <summary>The camera's blur, or null when the map has no camera.</summary>
     public RadialBlurRenderer? Blur { get; private set; }
 
-    /// <summary>True once every dash has left its images.</summary>
-    public bool Ready => _dashFrame >= ImagesPerDash;
+    /// <summary>True once every dash has left its images (or had its time to).</summary>
+    public bool Ready { get; private set; }
+
+    /// <summary>After-images the dashes left, counted when they were ready.</summary>
+    public int AfterImages { get; private set; }
 
     /// <summary>Adds the effects to the map; <paramref name="riders"/> carry the trails (the map's centre holds them when there are none).</summary>
     public void Add(GameObject map, IReadOnlyList<Transform> riders, string contentFolder)
@@ -43,18 +46,31 @@ internal sealed class StressEffects
         }
     }
 
-    /// <summary>Moves the dashes on by one image; call once a frame until <see cref="Ready"/>.</summary>
+    /// <summary>
+    /// Moves the dashes on; call once a frame until <see cref="Ready"/>. Each dash goes on until it has its images.
+    /// </summary>
     public void StepDashes()
     {
         if (Ready) return;
+        bool all = true;
         for (int i = 0; i < _dashes.Count; i++)
         {
-            _dashes[i].transform.position = new Vector3(4f + i * 3f, 1f, 8f + _dashFrame * 0.6f);
+            AfterImageEffects images = _dashes[i];
+            if (images.autoDisable) continue;
+            if (images.count >= ImagesPerDash)
+            {
+                // No more bakes: the images stay while the frames are recorded.
+                images.autoDisable = true;
+                continue;
+            }
+            all = false;
+            images.transform.position = new Vector3(4f + i * 3f, 1f, 8f + images.count * 0.6f + (_dashFrame % 2) * 0.3f);
         }
         _dashFrame++;
-        if (!Ready) return;
-        // No more bakes: the images stay while the frames are recorded.
+        if (!all && _dashFrame < 60) return;
         foreach (AfterImageEffects images in _dashes) images.autoDisable = true;
+        AfterImages = _dashes.Sum(d => d.count);
+        Ready = true;
     }
 
     private static void AddTrails(Transform map, IReadOnlyList<Transform> riders)
@@ -138,13 +154,11 @@ internal sealed class StressEffects
             images.useOriginalTexture = false;
             images.r = skin;
             images.life = 1e6f;
-            images.interval = 1f / 60f;
+            // An image every frame of the dash, however long the frames are.
+            images.interval = 0f;
             images.autoDisable = false;
             images.enabled = true;
             _dashes.Add(images);
         }
     }
-
-    /// <summary>After-images left by the dashes.</summary>
-    public int AfterImages => _dashes.Sum(d => d.count);
 }
