@@ -13,6 +13,8 @@ public sealed record FrameStatsOptions
           --units N    units added to the map, walking along the tile map's paths (default 30)
           --warmup N   frames to run before recording starts (default 0: the first second of
                        the recording is the world's first second)
+          --effects K  which effects to add, to see what each costs: "all" (default), "none", or
+                       some of trails,flashes,dashes,blur separated by commas
           --help       show this text
         Boots the demo game in the development player's window, opens the world screen from the
         title through the main menu, adds the units and 50 live effects (20 trails, 20 sprite-sheet
@@ -30,6 +32,9 @@ public sealed record FrameStatsOptions
 
     /// <summary>Frames to run between the setup and the recording.</summary>
     public int Warmup { get; init; }
+
+    /// <summary>The kinds of effects to add (all but to compare).</summary>
+    public EffectKinds Effects { get; init; } = EffectKinds.All;
 
     /// <summary>Only print the usage.</summary>
     public bool ShowHelp { get; init; }
@@ -60,6 +65,10 @@ public sealed record FrameStatsOptions
                     if (!TryInt(args, ref i, arg, 0, 1_000_000, out int warmup, out error)) return false;
                     options = options with { Warmup = warmup };
                     break;
+                case "--effects":
+                    if (!TryEffects(args, ref i, out EffectKinds kinds, out error)) return false;
+                    options = options with { Effects = kinds };
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -73,6 +82,36 @@ public sealed record FrameStatsOptions
         }
         if (!PlayerOptions.TryParse(playerArgs, out PlayerOptions player, out error)) return false;
         options = options with { Player = player };
+        return true;
+    }
+
+    private static bool TryEffects(IReadOnlyList<string> args, ref int i, out EffectKinds kinds, out string? error)
+    {
+        kinds = EffectKinds.None;
+        error = null;
+        string? text = i + 1 < args.Count ? args[++i] : null;
+        if (text is "all" or "none")
+        {
+            kinds = text == "all" ? EffectKinds.All : EffectKinds.None;
+            return true;
+        }
+        foreach (string name in (text ?? "").Split(','))
+        {
+            EffectKinds kind = name switch
+            {
+                "trails" => EffectKinds.Trails,
+                "flashes" => EffectKinds.Flashes,
+                "dashes" => EffectKinds.Dashes,
+                "blur" => EffectKinds.Blur,
+                _ => EffectKinds.None,
+            };
+            if (kind == EffectKinds.None)
+            {
+                error = "--effects needs all, none or some of trails,flashes,dashes,blur" + (text is null ? "." : $", not '{text}'.");
+                return false;
+            }
+            kinds |= kind;
+        }
         return true;
     }
 

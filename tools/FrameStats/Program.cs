@@ -45,8 +45,8 @@ public static class Program
         }
         output.WriteLine();
         output.WriteLine($"vorn-frame-stats: the world screen with {driver.Units} units and {driver.Effects.Count} effects " +
-                         $"({StressEffects.Trails} trails, {StressEffects.Flashes} flashes, {driver.Effects.AfterImages} after-images of " +
-                         $"{StressEffects.Dashers} dashes, {(driver.Effects.Blur is null ? "no" : "1")} blur), " +
+                         $"({driver.Effects.TrailCount} trails, {driver.Effects.FlashCount} flashes, {driver.Effects.AfterImages} after-images of " +
+                         $"{driver.Effects.DashCount} dashes, {(driver.Effects.Blur is null ? "no" : "1")} blur), " +
                          (options.Player.Headless ? "headless" : "in a window") + $", {options.Player.TargetFps} fps target");
         output.Write(recorder.Summarise().Format());
         return 0;

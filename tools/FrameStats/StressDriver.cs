@@ -147,7 +147,7 @@ internal sealed class StressDriver : IPlayerFrameDriver
             Transform child = map.transform.GetChild(i);
             if (child.name.StartsWith("stressUnit", StringComparison.Ordinal)) riders.Add(child);
         }
-        _effects.Add(map, riders, _contentFolder);
+        _effects.Add(map, riders, _contentFolder, _options.Effects);
         _output.WriteLine($"vorn-frame-stats: {Units} units walking, {_effects.Count} effects live");
         return true;
     }

@@ -18,7 +18,18 @@ internal sealed class StressEffects
     private int _dashFrame;
 
     /// <summary>The live effects: trails, flashes, dashes and the blur.</summary>
-    public int Count => Trails + Flashes + _dashes.Count + (Blur is null ? 0 : 1);
+    public int Count => _trails + _flashes + _dashes.Count + (Blur is null ? 0 : 1);
+
+    /// <summary>Trails added.</summary>
+    public int TrailCount => _trails;
+
+    /// <summary>Flashes added.</summary>
+    public int FlashCount => _flashes;
+
+    /// <summary>Dashes added.</summary>
+    public int DashCount => _dashes.Count;
+
+    private int _trails, _flashes;
 
     /// <summary>The camera's blur, or null when the map has no camera.</summary>
     public RadialBlurRenderer? Blur { get; private set; }
@@ -29,14 +40,26 @@ internal sealed class StressEffects
     /// <summary>After-images the dashes left, counted when they were ready.</summary>
     public int AfterImages { get; private set; }
 
-    /// <summary>Adds the effects to the map; <paramref name="riders"/> carry the trails (the map's centre holds them when there are none).</summary>
-    public void Add(GameObject map, IReadOnlyList<Transform> riders, string contentFolder)
+    /// <summary>
+    /// Adds the effects of <paramref name="kinds"/> to the map; <paramref name="riders"/> carry the trails (the map's
+    /// centre holds them when there are none).
+    /// </summary>
+    public void Add(GameObject map, IReadOnlyList<Transform> riders, string contentFolder, EffectKinds kinds = EffectKinds.All)
     {
         Camera? camera = map.GetComponentInChildren<Camera>();
-        AddTrails(map.transform, riders);
-        AddFlashes(map.transform, camera, contentFolder);
-        AddDashers(map.transform);
-        if (camera is not null)
+        if (kinds.HasFlag(EffectKinds.Trails))
+        {
+            AddTrails(map.transform, riders);
+            _trails = Trails;
+        }
+        if (kinds.HasFlag(EffectKinds.Flashes))
+        {
+            AddFlashes(map.transform, camera, contentFolder);
+            _flashes = Flashes;
+        }
+        if (kinds.HasFlag(EffectKinds.Dashes)) AddDashers(map.transform);
+        else Ready = true;
+        if (camera is not null && kinds.HasFlag(EffectKinds.Blur))
         {
             RadialBlurRenderer radial = camera.GetComponent<RadialBlurRenderer>() ?? camera.gameObject.AddComponent<RadialBlurRenderer>();
             radial.material ??= new Material(Shader.Find("Hidden/Vorn/Radial Blur")!);

@@ -15,6 +15,7 @@ public sealed class FrameStatsToolTests : IDisposable
         { ["--frames", "0"], "--frames needs a whole number from 1 to 1000000, not '0'." },
         { ["--units", "many"], "--units needs a whole number from 0 to 1000, not 'many'." },
         { ["--warmup", "-3"], "--warmup needs a whole number from 0 to 1000000, not '-3'." },
+        { ["--effects", "trails,sparks"], "--effects needs all, none or some of trails,flashes,dashes,blur, not 'trails,sparks'." },
         { ["--screenshot", "last.png"], "--screenshot is not taken by vorn-frame-stats: a saved frame would be a slow frame in the figures." },
         // The player's own options are checked by the player's rules.
         { ["--fps", "fast"], "--fps needs a whole number from 0 to 1000000, not 'fast'." },
@@ -39,9 +40,10 @@ public sealed class FrameStatsToolTests : IDisposable
     [Fact]
     public void The_tool_s_options_are_its_own_and_the_rest_go_to_the_player()
     {
-        Assert.True(FrameStatsOptions.TryParse(["--units", "5", "--fps", "30", "--headless", "--warmup", "10"], out FrameStatsOptions options, out string? error), error);
+        Assert.True(FrameStatsOptions.TryParse(["--units", "5", "--fps", "30", "--headless", "--warmup", "10", "--effects", "blur,trails"],
+            out FrameStatsOptions options, out string? error), error);
 
-        Assert.Equal((1000, 5, 10), (options.Frames, options.Units, options.Warmup));
+        Assert.Equal((1000, 5, 10, EffectKinds.Blur | EffectKinds.Trails), (options.Frames, options.Units, options.Warmup, options.Effects));
         Assert.Equal((30, true, (int?)null), (options.Player.TargetFps, options.Player.Headless, options.Player.Frames));
     }
 
