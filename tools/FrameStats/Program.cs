@@ -49,6 +49,8 @@ public static class Program
                          $"{driver.Effects.DashCount} dashes, {(driver.Effects.Blur is null ? "no" : "1")} blur), " +
                          (options.Player.Headless ? "headless" : "in a window") + $", {options.Player.TargetFps} fps target");
         output.Write(recorder.Summarise().Format());
+        (int gen0, int gen1, int gen2, long perFrame) = driver.Garbage;
+        output.WriteLine($"garbage while recording: {perFrame} bytes allocated per frame on the main thread; collections: {gen0} gen0, {gen1} gen1, {gen2} gen2");
         return 0;
     }
 }

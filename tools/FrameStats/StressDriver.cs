@@ -56,6 +56,12 @@ internal sealed class StressDriver : IPlayerFrameDriver
     /// <summary>Why the run could not be measured, or null.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>Garbage collections of each generation while recording, and the bytes the main thread allocated per recorded frame.</summary>
+    public (int Gen0, int Gen1, int Gen2, long BytesPerFrame) Garbage { get; private set; }
+
+    private int _gen0, _gen1, _gen2;
+    private long _allocated;
+
     /// <summary>Units walking on the map.</summary>
     public int Units { get; private set; }
 
@@ -93,7 +99,12 @@ internal sealed class StressDriver : IPlayerFrameDriver
                 break;
             case Step.Recording:
                 Recorder!.Add(_timings!, FrameRecorder.Now());
-                if (Recorder.Full) return Stop();
+                if (Recorder.Full)
+                {
+                    Garbage = (GC.CollectionCount(0) - _gen0, GC.CollectionCount(1) - _gen1, GC.CollectionCount(2) - _gen2,
+                               (GC.GetAllocatedBytesForCurrentThread() - _allocated) / Recorder.Count);
+                    return Stop();
+                }
                 break;
         }
         if (_step <= Step.WorldScreen && _sinceStart.Elapsed > s_openingTime)
@@ -157,6 +168,8 @@ internal sealed class StressDriver : IPlayerFrameDriver
         _output.WriteLine($"vorn-frame-stats: {_effects.AfterImages} after-images left by the dashes; recording {_options.Frames} frames");
         _timings = HostFrameTimings.Install(_world!);
         Recorder = new FrameRecorder(_options.Frames, _timings.Frequency);
+        (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        _allocated = GC.GetAllocatedBytesForCurrentThread();
         return Step.Recording;
     }
 
