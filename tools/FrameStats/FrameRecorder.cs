@@ -79,6 +79,9 @@ public sealed class FrameRecorder
             means[c] = Ms(sum) / Count;
         }
         double elapsed = Ms(_ends[Count - 1] - start);
+        int worstShown = worstLaterAt < 0 ? worstAt : worstLaterAt;
+        var worstSplit = new double[FrameTimings.CategoryCount];
+        for (int c = 0; c < FrameTimings.CategoryCount; c++) worstSplit[c] = Ms(_categories[worstShown * FrameTimings.CategoryCount + c]);
         return new FrameSummary(
             Count,
             Ms(Percentile(sorted, 0.5)),
@@ -90,7 +93,8 @@ public sealed class FrameRecorder
             Ms(total) / Count,
             means,
             Count > 1 ? (Count - 1) * 1000.0 / Math.Max(Ms(_ends[Count - 1] - _ends[0]), 1e-9) : 0.0,
-            elapsed);
+            elapsed,
+            worstSplit);
     }
 
     // The nearest-rank percentile.
@@ -112,6 +116,7 @@ public sealed class FrameRecorder
 /// <param name="CategoryMeans">Each category's mean time per frame, in <see cref="FrameCategory"/> order; they add up to <paramref name="Mean"/>.</param>
 /// <param name="FramesPerSecond">The rate the frames came at.</param>
 /// <param name="ElapsedMs">From the first frame's start to the last one's end.</param>
+/// <param name="WorstSplit">The categories of the worst frame after the first second (or of the worst frame when there is none), in <see cref="FrameCategory"/> order.</param>
 public sealed record FrameSummary(
     int Frames,
     double Median,
@@ -123,7 +128,8 @@ public sealed record FrameSummary(
     double Mean,
     double[] CategoryMeans,
     double FramesPerSecond,
-    double ElapsedMs)
+    double ElapsedMs,
+    double[] WorstSplit)
 {
     /// <summary>The frame time of the rate the target names.</summary>
     public const double TargetMedianMs = 1000.0 / 60.0;
@@ -142,11 +148,11 @@ public sealed record FrameSummary(
         text.AppendLine(WorstAfterFirstSecond is { } later
             ? string.Create(inv, $"  worst after the first second {later:0.00} ms (frame {WorstAfterFirstSecondFrame + 1})")
             : "  worst after the first second: the recording is shorter than a second");
-        text.AppendLine("share of the frame time (mean per frame):");
+        text.AppendLine("share of the frame time (mean per frame, and in the worst frame after the first second):");
         foreach (FrameCategory category in Enum.GetValues<FrameCategory>())
         {
             double ms = CategoryMeans[(int)category];
-            text.AppendLine(string.Create(inv, $"  {Name(category),-8} {ms,7:0.00} ms {(Mean > 0 ? ms * 100.0 / Mean : 0),6:0.0} %"));
+            text.AppendLine(string.Create(inv, $"  {Name(category),-8} {ms,7:0.00} ms {(Mean > 0 ? ms * 100.0 / Mean : 0),6:0.0} %   worst {WorstSplit[(int)category],7:0.00} ms"));
         }
         bool medianMet = Median <= TargetMedianMs;
         bool worstMet = WorstAfterFirstSecond is { } w && w <= TargetWorstMs;

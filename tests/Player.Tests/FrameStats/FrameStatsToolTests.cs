@@ -72,7 +72,9 @@ public sealed class FrameStatsToolTests : IDisposable
         string text = s.Format();
         Assert.Contains("median 10.00 ms, 95th percentile 10.00 ms", text);
         Assert.Contains("worst after the first second 30.00 ms (frame 100)", text);
-        Assert.Contains("  script      1.07 ms   10.0 %", text);
+        // The 100th frame is the worst after the first second: 3 ms of script, 27 of drawing.
+        Assert.Contains("  script      1.07 ms   10.0 %   worst    3.00 ms", text);
+        Assert.Contains("  render      9.63 ms   90.0 %   worst   27.00 ms", text);
         Assert.Contains("target: median within 60 fps (16.7 ms): met; no frame over 50 ms after the first second: met", text);
     }
 
