@@ -19,7 +19,6 @@ internal sealed class StressDriver : IPlayerFrameDriver
     private static readonly TimeSpan s_openingTime = TimeSpan.FromSeconds(120);
 
     private readonly Stopwatch _sinceStart = new();
-
     private readonly FrameStatsOptions _options;
     private readonly TextWriter _output;
     private readonly StressEffects _effects = new();
@@ -30,6 +29,8 @@ internal sealed class StressDriver : IPlayerFrameDriver
     private int _warmupLeft;
     private bool _titleShown;
     private bool _worldShown;
+    private int _gen0, _gen1, _gen2;
+    private long _allocated;
 
     public StressDriver(FrameStatsOptions options, TextWriter output)
     {
@@ -58,9 +59,6 @@ internal sealed class StressDriver : IPlayerFrameDriver
 
     /// <summary>Garbage collections of each generation while recording, and the bytes the main thread allocated per recorded frame.</summary>
     public (int Gen0, int Gen1, int Gen2, long BytesPerFrame) Garbage { get; private set; }
-
-    private int _gen0, _gen1, _gen2;
-    private long _allocated;
 
     /// <summary>Units walking on the map.</summary>
     public int Units { get; private set; }
