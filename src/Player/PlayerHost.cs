@@ -47,6 +47,15 @@ public sealed class PlayerHost
     /// </summary>
     public static string InstalledVersion { get; } = typeof(PlayerHost).Assembly.GetName().Version?.ToString(4) ?? "1.0.0.0";
 
+    /// <summary>Follows the run frame by frame, or null.</summary>
+    public IPlayerFrameDriver? FrameDriver { get; init; }
+
+    /// <summary>
+    /// When true a window's frames are held to the frame rate by the loop, after each frame, rather than by the window
+    /// inside its drawing, so the time of a frame's work can be measured apart from the wait for the next frame.
+    /// </summary>
+    public bool PaceWindowInLoop { get; init; }
+
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -87,7 +96,7 @@ public sealed class PlayerHost
         {
             try
             {
-                window = new RaylibBackend(WindowWidth, WindowHeight, "Vorn", _options.TargetFps, ScreenshotFolder(dataFolder));
+                window = new RaylibBackend(WindowWidth, WindowHeight, "Vorn", PaceWindowInLoop ? 0 : _options.TargetFps, ScreenshotFolder(dataFolder));
             }
             catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException)
             {
@@ -134,6 +143,7 @@ public sealed class PlayerHost
                 }
             }
 
+            FrameDriver?.Started(world);
             RunLoop(world, device, window);
             if (_stopReason is { } reason) _output.WriteLine("Vorn.Player: stopped by " + reason);
             if (world.IsQuitting && device.ExitCode != 0)
@@ -196,11 +206,12 @@ public sealed class PlayerHost
     {
         int? limit = _options.Frames;
         // Headless there is no vsync or frame cap, so the loop paces itself.
-        var pacer = new FramePacer(window is null ? device.TargetFrameRate : 0);
+        bool paceHere = window is null || PaceWindowInLoop;
+        var pacer = new FramePacer(paceHere ? device.TargetFrameRate : 0);
         // The game may choose another rate (a settings screen); the command line's is only where it starts.
         Action<int> changed = fps =>
         {
-            if (window is null) pacer.FramesPerSecond = fps;
+            if (paceHere) pacer.FramesPerSecond = fps;
             else RaylibWindow.SetTargetFps(fps);
         };
         device.TargetFrameRateChanged += changed;
@@ -229,6 +240,7 @@ public sealed class PlayerHost
             if (_options.ScreenshotPath is not null && (last || limit is null)) world.Rendering.RequestCapture();
             world.RunFrame();
             FramesRun++;
+            if (FrameDriver is { } driver && !driver.AfterFrame(world)) break;
             pacer.AfterFrame();
         }
     }

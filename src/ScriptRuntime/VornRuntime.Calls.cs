@@ -22,6 +22,8 @@ public static partial class VornRuntime
             return 0;
         }
         environment.ClearPendingException();
+        IScriptTimingHook? timing = TimingHook;
+        timing?.EnterScript();
         s_hostCalls++;
         environment.ActiveCalls++;
         try
@@ -40,6 +42,7 @@ public static partial class VornRuntime
         {
             environment.ActiveCalls--;
             s_hostCalls--;
+            timing?.ExitScript();
         }
     }
 
@@ -76,6 +79,8 @@ public static partial class VornRuntime
     internal static JsValue CallPrepared(ScriptEnvironment environment, JsValue callee, JsValue[] arguments, out bool failed)
     {
         environment.ClearPendingException();
+        IScriptTimingHook? timing = TimingHook;
+        timing?.EnterScript();
         s_hostCalls++;
         environment.ActiveCalls++;
         try
@@ -99,6 +104,7 @@ public static partial class VornRuntime
         {
             environment.ActiveCalls--;
             s_hostCalls--;
+            timing?.ExitScript();
         }
     }
 

@@ -27,6 +27,8 @@ public static partial class VornRuntime
         {
             return;
         }
+        IScriptTimingHook? timing = TimingHook;
+        timing?.EnterScript();
         s_hostCalls++;
         try
         {
@@ -38,6 +40,7 @@ public static partial class VornRuntime
         finally
         {
             s_hostCalls--;
+            timing?.ExitScript();
         }
     }
 

@@ -24,6 +24,9 @@ public static partial class VornRuntime
     /// <summary>Host evaluations and calls in progress, over all environments.</summary>
     private static int s_hostCalls;
 
+    /// <summary>Told of every entry into the runtime from the host, or null (the default) for none.</summary>
+    public static IScriptTimingHook? TimingHook { get; set; }
+
     /// <summary>Creates a runtime; both delegates must stay alive as long as it does. Returns the environment handle.</summary>
     public static nint jvm_create(jvm_log? log, jvm_log? logerr)
     {
@@ -65,10 +68,19 @@ public static partial class VornRuntime
         {
             return;
         }
-        ValueTable.DeliverCollected(environment);
-        if (CallFrames.Depth == 0 && s_hostCalls == 0)
+        IScriptTimingHook? timing = TimingHook;
+        timing?.EnterScript();
+        try
         {
-            ValueTable.ReleaseTransients(0);
+            ValueTable.DeliverCollected(environment);
+            if (CallFrames.Depth == 0 && s_hostCalls == 0)
+            {
+                ValueTable.ReleaseTransients(0);
+            }
+        }
+        finally
+        {
+            timing?.ExitScript();
         }
     }
 

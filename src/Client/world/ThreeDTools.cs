@@ -33,6 +33,7 @@ public static class ThreeDTools
     /// <summary>The point on the walkable ground under (<paramref name="x"/>, <paramref name="z"/>).</summary>
     public static Vector3 GetNavYValue(float x, float z)
     {
+        using Vorn.Engine.Profiling.FrameTimingScope timing = Vorn.Engine.Profiling.FrameTimingScope.Enter(Vorn.Engine.Profiling.FrameCategory.World);
         var origin = new Vector3(x, rayDistance, z);
         float length = rayDistance + 100f;
         if (Physics.Raycast(origin, rayDirection, out RaycastHit hit, length, GroundLayerMask)

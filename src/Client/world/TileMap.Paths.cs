@@ -138,6 +138,8 @@ public sealed partial class TileMap
     // Leaves the corners of a found path in _corners.
     private bool FindPath(int startX, int startY, int endX, int endY)
     {
+        // Scripts ask for paths; the search is the world's time, not the script's.
+        using Engine.Profiling.FrameTimingScope timing = Engine.Profiling.FrameTimingScope.Enter(Engine.Profiling.FrameCategory.World);
         if (!TestWalkStraight(startX, startY, endX, endY))
         {
             int sx = PixelX2TileX(startX);

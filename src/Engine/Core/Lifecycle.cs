@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Vorn.Engine.Profiling;
 
 namespace Vorn.Engine.Core;
 
@@ -153,11 +154,24 @@ internal sealed class Lifecycle
         queue.Clear();
     }
 
-    public void RunFixedUpdate() => Dispatch<FixedUpdateCall>(_fixed);
+    // The timed walks are chosen once per list and frame, so an untimed frame runs the plain loops unchanged.
+    public void RunFixedUpdate(FrameTimings? timings)
+    {
+        if (timings is null) Dispatch<FixedUpdateCall>(_fixed);
+        else DispatchTimed<FixedUpdateCall>(_fixed, timings);
+    }
 
-    public void RunUpdate() => Dispatch<UpdateCall>(_update);
+    public void RunUpdate(FrameTimings? timings)
+    {
+        if (timings is null) Dispatch<UpdateCall>(_update);
+        else DispatchTimed<UpdateCall>(_update, timings);
+    }
 
-    public void RunLateUpdate() => Dispatch<LateUpdateCall>(_late);
+    public void RunLateUpdate(FrameTimings? timings)
+    {
+        if (timings is null) Dispatch<LateUpdateCall>(_late);
+        else DispatchTimed<LateUpdateCall>(_late, timings);
+    }
 
     /// <summary>The immediate-mode GUI pass; the renderer calls it while drawing a frame.</summary>
     public void RunGui() => Dispatch<GuiCall>(_gui);
@@ -179,6 +193,41 @@ internal sealed class Lifecycle
             {
                 Debug.LogException(ex, b);
             }
+        }
+    }
+
+    // The same walk booking each behaviour's time to its type's category; consecutive behaviours of one category
+    // share a clock read.
+    private static void DispatchTimed<TCall>(SlotList<MonoBehaviour> list, FrameTimings timings) where TCall : struct, IFrameCall
+    {
+        int stamp = timings.Stamp;
+        timings.Enter(FrameCategory.Other);
+        try
+        {
+            int count = list.Count;
+            for (int i = 0; i < count; i++)
+            {
+                MonoBehaviour? b = list[i];
+                if (b is null || !b._started) continue;
+                if (b._timingStamp != stamp)
+                {
+                    b._timingCategory = timings.CategoryOf(b.GetType());
+                    b._timingStamp = stamp;
+                }
+                timings.Switch(b._timingCategory);
+                try
+                {
+                    TCall.Invoke(b);
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex, b);
+                }
+            }
+        }
+        finally
+        {
+            timings.Exit();
         }
     }
 

@@ -24,6 +24,11 @@ public abstract class MonoBehaviour : Behaviour
     internal int _fixedSlot = -1;
     internal int _guiSlot = -1;
     internal int _routineCount;
+
+    // The frame category of this behaviour's type under the frame timings with this stamp, so a timed walk over the
+    // per-frame lists asks no dictionary.
+    internal int _timingStamp;
+    internal Vorn.Engine.Profiling.FrameCategory _timingCategory;
     internal int _delayedCallCount;
 
     internal override void ResetForCopy()

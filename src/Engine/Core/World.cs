@@ -2,6 +2,7 @@ using Vorn.Engine.Backends.Headless;
 using Vorn.Engine.Networking;
 using Vorn.Engine.Physics;
 using Vorn.Engine.Platform;
+using Vorn.Engine.Profiling;
 using Vorn.Engine.Rendering;
 
 namespace Vorn.Engine.Core;
@@ -97,7 +98,30 @@ public sealed class World : IDisposable
     /// Raised once per frame right after the behaviours' per-frame callbacks: for systems that step many components
     /// in one loop over data of their own (tweens) rather than a callback each.
     /// </summary>
-    public event Action? FrameUpdate;
+    public event Action? FrameUpdate
+    {
+        add
+        {
+            _frameUpdate += value;
+            _frameUpdateHandlers = null;
+        }
+        remove
+        {
+            _frameUpdate -= value;
+            _frameUpdateHandlers = null;
+        }
+    }
+
+    private Action? _frameUpdate;
+
+    // The handlers one by one for a timed frame, which books each to its own category; made again only when they change.
+    private Delegate[]? _frameUpdateHandlers;
+
+    /// <summary>
+    /// When set, every frame's time is split by what spent it (see <see cref="FrameTimings"/>); null (the default)
+    /// runs frames with no timing at all.
+    /// </summary>
+    public FrameTimings? Timings { get; set; }
 
     /// <summary>The number of behaviours that are active and enabled.</summary>
     public int ActiveBehaviourCount => Lifecycle.ActiveBehaviourCount;
@@ -124,6 +148,20 @@ public sealed class World : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!ReferenceEquals(s_current, this)) MakeCurrent();
+        FrameTimings? timings = Timings;
+        timings?.BeginFrame();
+        try
+        {
+            RunFramePhases(timings);
+        }
+        finally
+        {
+            timings?.EndFrame();
+        }
+    }
+
+    private void RunFramePhases(FrameTimings? timings)
+    {
         Log.DrainOtherThreads();
         Time.BeginFrame();
         MainThread.Drain();
@@ -134,8 +172,16 @@ public sealed class World : IDisposable
             try
             {
                 Lifecycle.RunPendingStarts();
-                Lifecycle.RunFixedUpdate();
-                Physics.Step();
+                Lifecycle.RunFixedUpdate(timings);
+                timings?.Enter(FrameCategory.World);
+                try
+                {
+                    Physics.Step();
+                }
+                finally
+                {
+                    timings?.Exit();
+                }
                 PhysicsStep?.Invoke();
                 Routines.RunFixedPhase();
             }
@@ -150,21 +196,29 @@ public sealed class World : IDisposable
         }
 
         Lifecycle.RunPendingStarts();
-        Lifecycle.RunUpdate();
-        if (FrameUpdate is { } frameUpdate)
+        Lifecycle.RunUpdate(timings);
+        if (_frameUpdate is { } frameUpdate)
         {
-            try
+            if (timings is null)
             {
-                frameUpdate();
+                try
+                {
+                    frameUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogException(ex);
+                }
             }
-            catch (Exception ex)
+            else
             {
-                Debug.LogException(ex);
+                RunFrameUpdateTimed(frameUpdate, timings);
             }
         }
         Routines.RunFramePhase();
         DelayedCalls.RunPhase();
-        Lifecycle.RunLateUpdate();
+        Lifecycle.RunLateUpdate(timings);
+        timings?.Enter(FrameCategory.Render);
         try
         {
             Backend.Render(this);
@@ -173,11 +227,37 @@ public sealed class World : IDisposable
         {
             Debug.LogException(ex);
         }
+        finally
+        {
+            timings?.Exit();
+        }
         Routines.RunEndOfFramePhase();
         Lifecycle.RunEndOfFrameDestruction();
         Scenes.RunPending();
         Lifecycle.RunEndOfFrameDestruction();
         Lifecycle.CompactLists();
+    }
+
+    private void RunFrameUpdateTimed(Action frameUpdate, FrameTimings timings)
+    {
+        Delegate[] handlers = _frameUpdateHandlers ??= frameUpdate.GetInvocationList();
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            Delegate handler = handlers[i];
+            timings.Enter(handler.Target is { } target ? timings.CategoryOf(target.GetType()) : FrameCategory.Other);
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex);
+            }
+            finally
+            {
+                timings.Exit();
+            }
+        }
     }
 
     /// <summary>True while <see cref="RunGuiPass"/> runs: immediate-mode drawing is only valid then.</summary>
@@ -187,12 +267,15 @@ public sealed class World : IDisposable
     public void RunGuiPass()
     {
         InGuiPass = true;
+        FrameTimings? timings = Timings;
+        timings?.Enter(FrameCategory.UI);
         try
         {
             Lifecycle.RunGui();
         }
         finally
         {
+            timings?.Exit();
             InGuiPass = false;
         }
     }

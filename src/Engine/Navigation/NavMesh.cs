@@ -1,4 +1,5 @@
 using Vorn.Engine.Maths;
+using Vorn.Engine.Profiling;
 
 namespace Vorn.Engine.Navigation;
 
@@ -48,6 +49,7 @@ public static class NavMesh
     /// </summary>
     public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
     {
+        using FrameTimingScope timing = FrameTimingScope.Enter(FrameCategory.World);
         hit = new NavMeshHit
         {
             position = Vector3.positiveInfinity,
@@ -76,6 +78,7 @@ public static class NavMesh
     /// </summary>
     public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
     {
+        using FrameTimingScope timing = FrameTimingScope.Enter(FrameCategory.World);
         ArgumentNullException.ThrowIfNull(path);
         path.SetInvalid();
         if ((areaMask & WalkableAreaMask) == 0) return false;

@@ -1,5 +1,6 @@
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
+using Vorn.Engine.Profiling;
 
 namespace Vorn.Engine.Rendering;
 
@@ -198,6 +199,8 @@ public sealed class RenderWorld
 
     private void SimulateParticles(float deltaTime)
     {
+        if (_particleSystems.Count == 0) return;
+        using FrameTimingScope effects = FrameTimingScope.Enter(FrameCategory.Effects);
         for (int i = 0; i < _particleSystems.Count; i++)
         {
             ParticleSystem system = _particleSystems[i];
@@ -335,6 +338,8 @@ public sealed class RenderWorld
         }
         if (Canvases is { } canvases)
         {
+            FrameTimings? timings = World.Timings;
+            timings?.Enter(FrameCategory.UI);
             try
             {
                 canvases.DrawForCamera(device, camera);
@@ -343,6 +348,10 @@ public sealed class RenderWorld
             {
                 Debug.LogException(ex, camera);
             }
+            finally
+            {
+                timings?.Exit();
+            }
         }
         device.EndPass();
     }
@@ -350,6 +359,8 @@ public sealed class RenderWorld
     private void RunCanvasStep(Action<Vorn.Engine.UI.ICanvasPass, int, int, IRenderDevice> step, IRenderDevice device, int screenWidth, int screenHeight)
     {
         if (Canvases is not { } canvases) return;
+        FrameTimings? timings = World.Timings;
+        timings?.Enter(FrameCategory.UI);
         try
         {
             step(canvases, screenWidth, screenHeight, device);
@@ -357,6 +368,10 @@ public sealed class RenderWorld
         catch (Exception ex)
         {
             Debug.LogException(ex);
+        }
+        finally
+        {
+            timings?.Exit();
         }
     }
 
