@@ -2638,6 +2638,31 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Barcode. */
+    class Barcode extends Engine.MonoBehaviour {
+        constructor();
+        static isQuit: boolean;
+        static W: number;
+        static H: number;
+        camTexture: any;
+        c: any;
+        realW: number;
+        realH: number;
+        qrThread: any;
+        LastResult: string;
+        imageTransform: Engine.Transform;
+        onGetResult: ((arg0: string) => void) | null;
+        isPause: boolean;
+        readonly texture: Engine.Texture;
+        readonly isFlip: boolean;
+        static readonly hasCamera: boolean;
+        static EncodeString(text: string): Engine.Texture2D;
+        static ShowPicture(path: string): boolean;
+        static ShowCamera(): void;
+        Update(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.ThreeDTools. */
     class ThreeDTools {
         protected constructor();

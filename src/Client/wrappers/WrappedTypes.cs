@@ -166,6 +166,7 @@ namespace Vorn;
 [Wrap("Game", typeof(MemValueRegister))]
 [Wrap("Game", typeof(PCStreamingSetting))]
 [Wrap("Game", typeof(EffectBinder))]
+[Wrap("Game", typeof(Barcode))]
 [Wrap("Game", typeof(ThreeDTools))]
 [Wrap("Game", typeof(SceneData))]
 [Wrap("Game", typeof(FPS))]
