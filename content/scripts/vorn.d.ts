@@ -2658,6 +2658,7 @@ declare namespace Game {
         static readonly hasCamera: boolean;
         static EncodeString(text: string): Engine.Texture2D;
         static ShowPicture(path: string): boolean;
+        static ShowTexture(picture: Engine.Texture2D): void;
         static ShowCamera(): void;
         Update(): void;
         static GetType(): Engine.Type;

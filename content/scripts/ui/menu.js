@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 dd4e4246b6d24e20a5e28c061ddd8272b527b6e7c7cb5e9fcecf789146462bd1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d4a84ec005bef88fd83b159e68a237d7dbb4ade22eceeee7231ce8df931b8245. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 ec9828ed259b6694f8c8c3abeddabbc1799c849402a646092480ac9e1ca4d1ac, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 c6b7f8f2f0fc927060f0db9abb06aa303061cca9b26efd08e875afded6fc0388. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -16,6 +16,7 @@ const ENTRIES = [
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
+    { button: "btnScan", label: "scan", open: menu => require("barcode/scan").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
 /** Vertical distance between the tops of two buttons, in reference pixels. */
@@ -77,6 +78,7 @@ function showAbout(menu) {
     if (text) {
         text.text = aboutText();
     }
+    require("barcode/scan").showIdentifierCode((0, view_1.child)(menu, "aboutPanel"));
     showList(menu, false);
 }
 /** What the about panel says: the player's version, its data folder and the resource server. */

@@ -104,6 +104,9 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
     /// <summary>Shows the picture file (PNG or JPEG) to every camera in place of a device; false when it cannot be read.</summary>
     public static bool ShowPicture(string path) => WebCamPicture.ShowFile(path);
 
+    /// <summary>Shows a copy of <paramref name="picture"/> to every camera in place of a device.</summary>
+    public static void ShowTexture(Texture2D picture) => WebCamPicture.Show(picture);
+
     /// <summary>Takes the shown picture away: cameras read their device again.</summary>
     public static void ShowCamera() => WebCamPicture.Clear();
 
