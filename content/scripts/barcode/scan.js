@@ -1,4 +1,4 @@
-// <compiled/> from scan.ts: source sha256 7a82c696efa171f7cda9795984c9c14670461f21a4012ba8219266c4d4b14c5b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 999254e3459ef801c4f9abd1b3d849d53f91593d31880bbe99dabeebca657386. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from scan.ts: source sha256 1c569bc372460b9512dcb5e7c1d5d9d3be7aae35270e28f30b3a48c7075fe327, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 f3e2bde655edb2b2521e1a6bb1eb97a4b8d253bfcb4853e9baadea212ca44dd5. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -63,7 +63,10 @@ function showIdentifierCode(panel) {
     const image = (0, view_1.getComponent)(code, Engine.UI.RawImage);
     if (image) {
         image.raycastTarget = false;
-        image.texture = Game.Barcode.EncodeString(Engine.SystemInfo.deviceUniqueIdentifier);
+        const texture = Game.Barcode.EncodeString(Engine.SystemInfo.deviceUniqueIdentifier);
+        // Modules stay sharp squares at any scale, so a phone held up to the screen reads them.
+        texture.filterMode = Engine.FilterMode.Point;
+        image.texture = texture;
     }
 }
 function open(view, menu) {

@@ -69,7 +69,10 @@ export function showIdentifierCode(panel: Engine.GameObject | null): void {
     const image = getComponent(code, Engine.UI.RawImage);
     if (image) {
         image.raycastTarget = false;
-        image.texture = Game.Barcode.EncodeString(Engine.SystemInfo.deviceUniqueIdentifier);
+        const texture = Game.Barcode.EncodeString(Engine.SystemInfo.deviceUniqueIdentifier);
+        // Modules stay sharp squares at any scale, so a phone held up to the screen reads them.
+        texture.filterMode = Engine.FilterMode.Point;
+        image.texture = texture;
     }
 }
 
