@@ -56,6 +56,7 @@ public sealed class ScanWindowTests
         {
             // A larger window than the fixture's, so each module of the code covers several screen pixels.
             x.Resize(1000, 560);
+            x = XInput.ForWindow(WindowFixture.Title, 560);
             boot.RunUntil(() => Vorn.Engine.Platform.Screen.width == 1000 && Vorn.Engine.Platform.Screen.height == 560, "the game seeing the larger window");
             OpenFromMenu(boot, x, "btnAbout", "menu: about", "the about panel");
             GameObject code = GameObject.Find("MainMenu")!.transform.Find("aboutPanel/aboutCode")!.gameObject;

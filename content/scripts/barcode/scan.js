@@ -1,4 +1,4 @@
-// <compiled/> from scan.ts: source sha256 1c569bc372460b9512dcb5e7c1d5d9d3be7aae35270e28f30b3a48c7075fe327, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 f3e2bde655edb2b2521e1a6bb1eb97a4b8d253bfcb4853e9baadea212ca44dd5. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from scan.ts: source sha256 9c45b1e00afda1093fa3d2161d72bdce6a4e2c051aa939feef041229cb8b6b65, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d0f99de8d1c80034f582ce3b0c7fa123763e6f2323afb50422da2e7ef7a313d9. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -121,8 +121,13 @@ function open(view, menu) {
     menu?.SetActive(false);
     (0, view_1.log)("scan: shown");
 }
-/** The scanner reports one text per callback, so each new source sets it again. */
+/**
+ * The scanner reports one text per callback, so each new source sets it again. Switching it off and on first drops
+ * the frame it was looking at and any text of the source before.
+ */
 function listen(scanner, source) {
+    scanner.enabled = false;
+    scanner.enabled = true;
     if (screen) {
         setResult(screen.view, "Scanning " + source + "…");
     }

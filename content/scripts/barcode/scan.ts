@@ -128,8 +128,13 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
     log("scan: shown");
 }
 
-/** The scanner reports one text per callback, so each new source sets it again. */
+/**
+ * The scanner reports one text per callback, so each new source sets it again. Switching it off and on first drops
+ * the frame it was looking at and any text of the source before.
+ */
 function listen(scanner: Game.Barcode, source: string): void {
+    scanner.enabled = false;
+    scanner.enabled = true;
     if (screen) {
         setResult(screen.view, "Scanning " + source + "…");
     }

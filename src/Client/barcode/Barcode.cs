@@ -53,13 +53,14 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
     /// <summary>Called once with the next text found; cleared as it is called.</summary>
     public Action<string>? onGetResult;
 
-    /// <summary>Set while the component is disabled: the decoder waits.</summary>
+    /// <summary>Set while the component is disabled: the decoder waits, and nothing seen before is reported.</summary>
     public bool isPause;
 
     // Wakes the decoder when a frame is posted, the scanner resumes or goes away; a timeout still checks now and then.
     private readonly AutoResetEvent _wake = new(false);
     private readonly ManualResetEventSlim _idle = new(true);
     private readonly ManualResetEventSlim _quit = new(false);
+    private readonly object _gate = new();
     private Color32[]? _spare;
 
     /// <summary>How long the decoder rests after each frame it looked at.</summary>
@@ -128,8 +129,13 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
     {
         isPause = true;
         camTexture?.Stop();
-        c = null;
-        _idle.Set();
+        // A text not yet delivered goes with the frame: what the camera saw before the pause is no longer in view.
+        lock (_gate)
+        {
+            c = null;
+            LastResult = null;
+            _idle.Set();
+        }
     }
 
     /// <inheritdoc />
@@ -200,16 +206,26 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
                 _wake.WaitOne(200);
                 continue;
             }
+            string? text = null;
             try
             {
-                if (Decode(reader, frame, realW, realH, ref rgba) is { } text) Volatile.Write(ref LastResult, text);
+                text = Decode(reader, frame, realW, realH, ref rgba);
             }
             catch (Exception)
             {
                 // A frame that cannot be read (a half-open camera, a size that changed) is skipped like one without a code.
             }
             _spare = frame;
-            if (Interlocked.CompareExchange(ref c, null, frame) == frame) _idle.Set();
+            lock (_gate)
+            {
+                // A frame dropped meanwhile (the scanner was disabled) has no say: what it showed may be gone.
+                if (ReferenceEquals(c, frame))
+                {
+                    if (text is not null) LastResult = text;
+                    c = null;
+                    _idle.Set();
+                }
+            }
             // Only the end of the scanner cuts the rest short: a frame posted meanwhile waits its turn.
             if (DecodeRest > TimeSpan.Zero) _quit.Wait(DecodeRest);
         }

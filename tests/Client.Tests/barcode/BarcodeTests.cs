@@ -66,7 +66,7 @@ public sealed class BarcodeTests : IDisposable
     }
 
     [Fact]
-    public void A_disabled_scanner_hands_no_frames_over_and_a_mirrored_camera_flips_its_image()
+    public void A_disabled_scanner_drops_what_it_saw_and_hands_no_frames_over_and_a_mirrored_camera_flips_its_image()
     {
         WebCamPicture.Show(Barcode.EncodeString("paused"));
         var source = new MirroredSource();
@@ -77,8 +77,10 @@ public sealed class BarcodeTests : IDisposable
         var results = new List<string>();
         scanner.onGetResult = results.Add;
 
+        scanner.LastResult = "seen before the pause";
         scanner.enabled = false;
         _h.Step(3);
+        Assert.Null(scanner.LastResult);
         Assert.True(scanner.WaitUntilIdle(s_decodeTimeout));
         Assert.Null(scanner.c);
         Assert.False(scanner.camTexture!.isPlaying);
