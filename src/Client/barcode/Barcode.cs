@@ -192,11 +192,7 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
 
     private void DecodeLoop()
     {
-        var reader = new BarcodeReaderGeneric
-        {
-            AutoRotate = false,
-            Options = new DecodingOptions { PossibleFormats = [BarcodeFormat.QR_CODE], TryHarder = false, CharacterSet = "UTF-8" },
-        };
+        BarcodeReaderGeneric reader = CreateReader();
         byte[] rgba = [];
         while (!Volatile.Read(ref isQuit))
         {
@@ -232,7 +228,15 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
         _idle.Set();
     }
 
-    private static string? Decode(BarcodeReaderGeneric reader, Color32[] frame, int width, int height, ref byte[] rgba)
+    /// <summary>The scanner's reader: QR codes only, as the camera sees them (no rotations, no slow exhaustive search).</summary>
+    internal static BarcodeReaderGeneric CreateReader() => new()
+    {
+        AutoRotate = false,
+        Options = new DecodingOptions { PossibleFormats = [BarcodeFormat.QR_CODE], TryHarder = false, CharacterSet = "UTF-8" },
+    };
+
+    /// <summary>The text of the QR code in a frame (bottom row first), or null; <paramref name="rgba"/> is the reader's reused buffer.</summary>
+    internal static string? Decode(BarcodeReaderGeneric reader, Color32[] frame, int width, int height, ref byte[] rgba)
     {
         if (width <= 0 || height <= 0 || frame.Length < width * height) return null;
         if (rgba.Length != width * height * 4) rgba = new byte[width * height * 4];
