@@ -16,7 +16,7 @@ public class BarcodeBenchmark
     private const int Width = 640, Height = 480;
     private readonly Color32[] _frame = new Color32[Width * Height];
     private BarcodeReaderGeneric _reader = null!;
-    private byte[] _rgba = [];
+    private FrameLuminanceSource? _luminance;
     private WebCamTexture _camera = null!;
     private Color32[] _handOver = [];
 
@@ -40,7 +40,7 @@ public class BarcodeBenchmark
     public Texture2D Encode() => Barcode.EncodeString("https://vorn.example/player/0b9c5f2e-3d41-4a7e-9c0f-6f1d2a8b7e55");
 
     [Benchmark]
-    public string? Decode() => Barcode.Decode(_reader, _frame, Width, Height, ref _rgba);
+    public string? Decode() => Barcode.Decode(_reader, _frame, Width, Height, ref _luminance);
 
     [Benchmark]
     public Color32[] HandOver() => _handOver = _camera.GetPixels32(_handOver);

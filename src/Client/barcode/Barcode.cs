@@ -193,7 +193,7 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
     private void DecodeLoop()
     {
         BarcodeReaderGeneric reader = CreateReader();
-        byte[] rgba = [];
+        FrameLuminanceSource? luminance = null;
         while (!Volatile.Read(ref isQuit))
         {
             Color32[]? frame = Volatile.Read(ref c);
@@ -205,7 +205,7 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
             string? text = null;
             try
             {
-                text = Decode(reader, frame, realW, realH, ref rgba);
+                text = Decode(reader, frame, realW, realH, ref luminance);
             }
             catch (Exception)
             {
@@ -235,22 +235,12 @@ public sealed class Barcode : MonoBehaviour, IUpdateHandler
         Options = new DecodingOptions { PossibleFormats = [BarcodeFormat.QR_CODE], TryHarder = false, CharacterSet = "UTF-8" },
     };
 
-    /// <summary>The text of the QR code in a frame (bottom row first), or null; <paramref name="rgba"/> is the reader's reused buffer.</summary>
-    internal static string? Decode(BarcodeReaderGeneric reader, Color32[] frame, int width, int height, ref byte[] rgba)
+    /// <summary>The text of the QR code in a frame (bottom row first), or null; <paramref name="luminance"/> is reused while the size stays.</summary>
+    internal static string? Decode(BarcodeReaderGeneric reader, Color32[] frame, int width, int height, ref FrameLuminanceSource? luminance)
     {
         if (width <= 0 || height <= 0 || frame.Length < width * height) return null;
-        if (rgba.Length != width * height * 4) rgba = new byte[width * height * 4];
-        // Frames keep the bottom row first; the reader wants the top row first.
-        for (int y = 0; y < height; y++)
-        {
-            int src = (height - 1 - y) * width;
-            int dst = y * width * 4;
-            for (int x = 0; x < width; x++, dst += 4)
-            {
-                Color32 p = frame[src + x];
-                (rgba[dst], rgba[dst + 1], rgba[dst + 2], rgba[dst + 3]) = (p.r, p.g, p.b, p.a);
-            }
-        }
-        return reader.Decode(new RGBLuminanceSource(rgba, width, height, RGBLuminanceSource.BitmapFormat.RGBA32))?.Text;
+        if (luminance is null || luminance.Width != width || luminance.Height != height) luminance = new FrameLuminanceSource(width, height);
+        luminance.Load(frame);
+        return reader.Decode(luminance)?.Text;
     }
 }

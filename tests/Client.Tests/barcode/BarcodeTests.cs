@@ -55,6 +55,34 @@ public sealed class BarcodeTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_file_is_scanned_and_a_file_that_is_no_picture_changes_nothing()
+    {
+        string png = Path.Combine(_h.TempFolder, "code.png");
+        string jpeg = Path.Combine(_h.TempFolder, "code.jpg");
+        File.WriteAllBytes(png, Barcode.EncodeString("从文件读取").EncodeToPNG());
+        File.WriteAllBytes(jpeg, Barcode.EncodeString("from a JPEG").EncodeToJPG(90));
+        File.WriteAllText(Path.Combine(_h.TempFolder, "notes.png"), "not a picture");
+        Barcode scanner = _h.Create<Barcode>("scanner");
+        var results = new List<string>();
+
+        foreach ((string path, string text) in new[] { (png, "从文件读取"), (jpeg, "from a JPEG") })
+        {
+            Assert.True(Barcode.ShowPicture(path));
+            // Restarting drops a frame of the picture before, as the scan screen does on each choice.
+            scanner.enabled = false;
+            scanner.enabled = true;
+            scanner.onGetResult = results.Add;
+            StepUntil(scanner, () => results.Count > 0 && results[^1] == text);
+        }
+        Assert.False(Barcode.ShowPicture(Path.Combine(_h.TempFolder, "notes.png")));
+        Assert.False(Barcode.ShowPicture(Path.Combine(_h.TempFolder, "missing.png")));
+        scanner.onGetResult = results.Add;
+        StepUntil(scanner, () => results.Count == 3);
+        Assert.Equal(["从文件读取", "from a JPEG", "from a JPEG"], results);
+        EngineObject.DestroyImmediate(scanner.gameObject);
+    }
+
+    [Fact]
     public void The_code_texture_is_256_pixels_of_black_and_white_modules()
     {
         Texture2D code = Barcode.EncodeString("vorn");
