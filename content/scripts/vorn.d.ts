@@ -785,14 +785,6 @@ declare namespace Engine {
         static GetType(): Engine.Type;
     }
 
-    /** Host class Vorn.Engine.Audio.AudioListener. */
-    class AudioListener extends Engine.Behaviour {
-        constructor();
-        static volume: number;
-        static pause: boolean;
-        static GetType(): Engine.Type;
-    }
-
     /** Host class Vorn.Engine.UI.PointerEventData. */
     class PointerEventData {
         constructor(eventSystem: Engine.UI.EventSystem | null);
@@ -2355,7 +2347,106 @@ declare namespace Game {
     /** Host class Vorn.Tools. */
     class Tools {
         protected constructor();
+        static version: number;
+        static readonly TotalMemorySize: number;
+        static Md5(str: string): string;
+        static BytesToStringArray(bytes: any): any;
+        static DumpCacheCount(): number;
+        static ChangeScene(name: string): void;
+        static Vibrate(): void;
+        static PlayMovie(path: string): void;
+        static SetCrashReportUserId(userid: string): void;
         static ShowLogPanel(): void;
+        static AndroidAssetIsExists(assetName: string): boolean;
+        static GetHierarchy(go: Engine.GameObject): string;
+        static SetParent(parent: Engine.Transform, child: Engine.GameObject, worldStay: boolean): void;
+        static SetGameObjectParent(parent: Engine.GameObject, child: Engine.GameObject, worldStay: boolean): void;
+        static Instantiate(template: Engine.GameObject, parent: Engine.GameObject, worldPositionStays: boolean): Engine.GameObject;
+        static GetChild(go: Engine.GameObject, name: string): Engine.GameObject;
+        static GetChild(transform: Engine.Transform, name: string): Engine.GameObject;
+        static GetChildElement(go: Engine.GameObject, type: Engine.Type, name: string): Engine.Component;
+        static GetChildElement(transform: Engine.Transform, type: Engine.Type, name: string): Engine.Component;
+        static ClearChildren(transform: Engine.Transform): void;
+        static GetAnchoredPosition(rectTransform: Engine.RectTransform, value: Engine.Vector2): void;
+        static SetAnchoredPosition(rectTransform: Engine.RectTransform, x: number, y: number): void;
+        static GetAnchoredPosition3D(rectTransform: Engine.RectTransform, value: Engine.Vector3): void;
+        static SetAnchoredPosition3D(rectTransform: Engine.RectTransform, x: number, y: number, z: number): void;
+        static GetAnchorMin(rectTransform: Engine.RectTransform, value: Engine.Vector2): void;
+        static SetAnchorMin(rectTransform: Engine.RectTransform, x: number, y: number): void;
+        static GetAnchorMax(rectTransform: Engine.RectTransform, value: Engine.Vector2): void;
+        static SetAnchorMax(rectTransform: Engine.RectTransform, x: number, y: number): void;
+        static GetOffsetMin(rectTransform: Engine.RectTransform, value: Engine.Vector2): void;
+        static SetOffsetMin(rectTransform: Engine.RectTransform, x: number, y: number): void;
+        static GetOffsetMax(rectTransform: Engine.RectTransform, value: Engine.Vector2): void;
+        static SetOffsetMax(rectTransform: Engine.RectTransform, x: number, y: number): void;
+        static GetPivot(rectTransform: Engine.RectTransform, value: Engine.Vector2): void;
+        static SetPivot(rectTransform: Engine.RectTransform, x: number, y: number): void;
+        static GetSizeDelta(rectTransform: Engine.RectTransform, value: Engine.Vector2): void;
+        static SetSizeDelta(rectTransform: Engine.RectTransform, x: number, y: number): void;
+        static GetRectSize(rectTransform: Engine.RectTransform, size: Engine.Vector2): void;
+        static GetGameObjectAnchoredPosition(go: Engine.GameObject, value: Engine.Vector2): void;
+        static SetGameObjectAnchoredPosition(go: Engine.GameObject, x: number, y: number): void;
+        static GetGameObjectAnchoredPosition3D(go: Engine.GameObject, value: Engine.Vector3): void;
+        static SetGameObjectAnchoredPosition3D(go: Engine.GameObject, x: number, y: number, z: number): void;
+        static GetGameObjectAnchorMin(go: Engine.GameObject, value: Engine.Vector2): void;
+        static SetGameObjectAnchorMin(go: Engine.GameObject, x: number, y: number): void;
+        static GetGameObjectAnchorMax(go: Engine.GameObject, value: Engine.Vector2): void;
+        static SetGameObjectAnchorMax(go: Engine.GameObject, x: number, y: number): void;
+        static GetGameObjectOffsetMin(go: Engine.GameObject, value: Engine.Vector2): void;
+        static SetGameObjectOffsetMin(go: Engine.GameObject, x: number, y: number): void;
+        static GetGameObjectOffsetMax(go: Engine.GameObject, value: Engine.Vector2): void;
+        static SetGameObjectOffsetMax(go: Engine.GameObject, x: number, y: number): void;
+        static GetGameObjectPivot(go: Engine.GameObject, value: Engine.Vector2): void;
+        static SetGameObjectPivot(go: Engine.GameObject, x: number, y: number): void;
+        static GetGameObjectSizeDelta(go: Engine.GameObject, value: Engine.Vector2): void;
+        static SetGameObjectSizeDelta(go: Engine.GameObject, x: number, y: number): void;
+        static GetGameObjectRectSize(go: Engine.GameObject, size: Engine.Vector2): void;
+        static CopyRectTransformSize(a: Engine.GameObject, b: Engine.GameObject): void;
+        static GetRenderBounds(renderer: Engine.Renderer, bounds?: Engine.Bounds): [Engine.Bounds];
+        static GetRenderBoundsSize(renderer: Engine.Renderer, size: Engine.Vector3): void;
+        static GetMaterialColor(material: Engine.Material, color?: Engine.Color): [Engine.Color];
+        static GetVector2GroupItem(group: any, index: number, item: Engine.Vector2): void;
+        static GetVector3GroupItem(group: any, index: number, item: Engine.Vector3): void;
+        static GetComponentLayer(component: Engine.Component): number;
+        static SetSortingOrder(root: Engine.GameObject, order: number): void;
+        static SetRendererLayer(root: Engine.GameObject, layer: number): void;
+        static isAnimatorPlaying(animator: Engine.Animator, layer: number, name: string): boolean;
+        static GetAnimLength(animator: Engine.Animator, animName: string): number;
+        static AddBesizer(go: Engine.GameObject, speed: number, angle: number, target: Engine.GameObject, onFinished: (() => void) | null): any;
+        static Add2DRectMask(go: Engine.GameObject): any;
+        static AddGraphicRaycaster(go: Engine.GameObject): any;
+        static GetGraphicRaycaster(go: Engine.GameObject): any;
+        static AddUIRaycaster(go: Engine.GameObject): void;
+        static GetPosition(transform: Engine.Transform, position: Engine.Vector3): void;
+        static SetPosition(transform: Engine.Transform, x: number, y: number, z: number): void;
+        static SetPosition(transform: Engine.Transform, position: Engine.Vector3): void;
+        static GetLocalPosition(transform: Engine.Transform, position: Engine.Vector3): void;
+        static SetLocalPosition(transform: Engine.Transform, x: number, y: number, z: number): void;
+        static SetLocalPosition(transform: Engine.Transform, position: Engine.Vector3): void;
+        static GetRotation(transform: Engine.Transform, rotation?: Engine.Quaternion): [Engine.Quaternion];
+        static SetRotation(transform: Engine.Transform, x: number, y: number, z: number): void;
+        static SetRotation(transform: Engine.Transform, euler: Engine.Vector3): void;
+        static GetLocalRotation(transform: Engine.Transform, rotation?: Engine.Quaternion): [Engine.Quaternion];
+        static SetLocalRotation(transform: Engine.Transform, x: number, y: number, z: number): void;
+        static SetLocalRotation(transform: Engine.Transform, euler: Engine.Vector3): void;
+        static GetLocalScale(transform: Engine.Transform, scale: Engine.Vector3): void;
+        static SetLocalScale(transform: Engine.Transform, x: number, y: number, z: number): void;
+        static SetLocalScale(transform: Engine.Transform, scale: Engine.Vector3): void;
+        static GetForward(transform: Engine.Transform, forward: Engine.Vector3): void;
+        static GetGameObjectPosition(go: Engine.GameObject, position: Engine.Vector3): void;
+        static SetGameObjectPosition(go: Engine.GameObject, x: number, y: number, z: number): void;
+        static SetGameObjectPosition(go: Engine.GameObject, position: Engine.Vector3): void;
+        static GetGameObjectLocalPosition(go: Engine.GameObject, position: Engine.Vector3): void;
+        static SetGameObjectLocalPosition(go: Engine.GameObject, x: number, y: number, z: number): void;
+        static SetGameObjectLocalPosition(go: Engine.GameObject, position: Engine.Vector3): void;
+        static SetGameObjectRotation(go: Engine.GameObject, euler: Engine.Vector3): void;
+        static SetGameObjectLocalRotation(go: Engine.GameObject, x: number, y: number, z: number): void;
+        static SetGameObjectLocalRotation(go: Engine.GameObject, euler: Engine.Vector3): void;
+        static GetGameObjectLocalScale(go: Engine.GameObject, scale: Engine.Vector3): void;
+        static SetGameObjectLocalScale(go: Engine.GameObject, x: number, y: number, z: number): void;
+        static SetGameObjectLocalScale(go: Engine.GameObject, scale: Engine.Vector3): void;
+        static NormalizeTransform(transform: Engine.Transform, position: boolean, rotation: boolean, scale: boolean): void;
+        static NormalizeGameObject(go: Engine.GameObject, position: boolean, rotation: boolean, scale: boolean): void;
         static GetType(): Engine.Type;
     }
 
@@ -2704,6 +2795,32 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
+    /** Host class Vorn.Barcode. */
+    class Barcode extends Engine.MonoBehaviour {
+        constructor();
+        static isQuit: boolean;
+        static W: number;
+        static H: number;
+        camTexture: any;
+        c: any;
+        realW: number;
+        realH: number;
+        qrThread: any;
+        LastResult: string;
+        imageTransform: Engine.Transform;
+        onGetResult: ((arg0: string) => void) | null;
+        isPause: boolean;
+        readonly texture: Engine.Texture;
+        readonly isFlip: boolean;
+        static readonly hasCamera: boolean;
+        static EncodeString(text: string): Engine.Texture2D;
+        static ShowPicture(path: string): boolean;
+        static ShowTexture(picture: Engine.Texture2D): void;
+        static ShowCamera(): void;
+        Update(): void;
+        static GetType(): Engine.Type;
+    }
+
     /** Host class Vorn.ThreeDTools. */
     class ThreeDTools {
         protected constructor();
@@ -2800,20 +2917,6 @@ declare namespace Game {
         static GetType(): Engine.Type;
     }
 
-    /** Host class Vorn.TextDefineList. */
-    class TextDefineList extends Engine.MonoBehaviour {
-        constructor();
-        static instance: Game.TextDefineList;
-        names: any;
-        values: any;
-        readonly Names: any;
-        readonly Values: any;
-        Init(): void;
-        static GetValue(name: string): string;
-        Lookup(name: string): string;
-        static GetType(): Engine.Type;
-    }
-
     /** Host class Vorn.RadialBlurRenderer. */
     class RadialBlurRenderer extends Engine.MonoBehaviour {
         constructor();
@@ -2880,6 +2983,32 @@ declare namespace Engine.UI {
         protected constructor();
         submitKey: Game.KeyCode;
         alternateSubmitKey: Game.KeyCode;
+        static GetType(): Engine.Type;
+    }
+}
+
+declare namespace Engine {
+    /** Host class Vorn.Engine.Audio.AudioListener. */
+    class AudioListener extends Engine.Behaviour {
+        constructor();
+        static volume: number;
+        static pause: boolean;
+        static GetType(): Engine.Type;
+    }
+}
+
+declare namespace Game {
+    /** Host class Vorn.TextDefineList. */
+    class TextDefineList extends Engine.MonoBehaviour {
+        constructor();
+        static instance: Game.TextDefineList;
+        names: any;
+        values: any;
+        readonly Names: any;
+        readonly Values: any;
+        Init(): void;
+        static GetValue(name: string): string;
+        Lookup(name: string): string;
         static GetType(): Engine.Type;
     }
 }

@@ -3,6 +3,7 @@ using System.Reflection;
 using Vorn.DevPlayer;
 using Vorn.Engine.Core;
 using Vorn.Engine.Profiling;
+using Vorn.Engine.UI;
 using Vorn.Player;
 
 namespace Vorn.FrameStats;
@@ -43,6 +44,7 @@ internal sealed class StressDriver : IPlayerFrameDriver
     private enum Step
     {
         Title,
+        Login,
         Menu,
         WorldScreen,
         Dashes,
@@ -78,7 +80,10 @@ internal sealed class StressDriver : IPlayerFrameDriver
         switch (_step)
         {
             case Step.Title:
-                if (_titleShown && Click("btnStart")) _step = Step.Menu;
+                if (_titleShown && Click("btnStart")) _step = Step.Login;
+                break;
+            case Step.Login:
+                if (LogIn()) _step = Step.Menu;
                 break;
             case Step.Menu:
                 if (Click("btnWorld")) _step = Step.WorldScreen;
@@ -117,6 +122,15 @@ internal sealed class StressDriver : IPlayerFrameDriver
     {
         if (entry.Condition.Contains("root: title screen shown", StringComparison.Ordinal)) _titleShown = true;
         if (entry.Condition.Contains("world: shown", StringComparison.Ordinal)) _worldShown = true;
+    }
+
+    // The login as a player fills it in: a name in the field (kept from an earlier start, or typed now), then "enter".
+    private static bool LogIn()
+    {
+        GameObject? login = GameObject.Find("LoginView");
+        if (login?.transform.Find("nameField")?.GetComponent<InputField>() is not { } field) return false;
+        if (field.text.Trim().Length == 0) field.text = "Stress";
+        return Click("btnEnter");
     }
 
     // The button's click callback, as the pointer's click would call it; false until the button is on screen with one.

@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 d5f2862cd2455d3f4fb346355e199f43858e2dc47c4f894e762421d4cdf60af5, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1310e4122a4133f1bed5b8c29d0a56e3d09d430e4dab0af249ee4d1a39a550c1. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 7849e27c13f59036d553ac4df3e7eafca805ee7b8b60eb311cbb2c8389020f01, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 9bcf7f05779664d71c8961044888ab8552c13220d72056c6be9859fcbf0cf0c5. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -21,6 +21,7 @@ const ENTRIES = [
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
+    { button: "btnScan", label: "scan", open: menu => require("barcode/scan").show(menu) },
     { button: "btnSettings", label: "settings", open: menu => require("ui/settings").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
@@ -84,6 +85,7 @@ function showAbout(menu) {
     if (text) {
         text.text = aboutText();
     }
+    require("barcode/scan").showIdentifierCode((0, view_1.child)(menu, "aboutPanel"));
     showList(menu, false);
 }
 /** What the about panel says: the player's version, its data folder and the resource server. */

@@ -26,6 +26,7 @@ const ENTRIES: readonly MenuEntry[] = [
     { button: "btnTrails", label: "trails", open: menu => require("trails/trails").show(menu) },
     { button: "btnTweens", label: "tweens", open: menu => require("tweens/tweens").show(menu) },
     { button: "btnLists", label: "lists", open: menu => require("lists/lists").show(menu) },
+    { button: "btnScan", label: "scan", open: menu => require("barcode/scan").show(menu) },
     { button: "btnSettings", label: "settings", open: menu => require("ui/settings").show(menu) },
     { button: "btnQuit", label: "quit", open: () => Engine.Application.Quit() },
 ];
@@ -97,6 +98,7 @@ function showAbout(menu: Engine.GameObject): void {
     if (text) {
         text.text = aboutText();
     }
+    require("barcode/scan").showIdentifierCode(child(menu, "aboutPanel"));
     showList(menu, false);
 }
 

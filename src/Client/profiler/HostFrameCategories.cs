@@ -6,7 +6,7 @@ namespace Vorn;
 /// The one place that says which frame category a behaviour or frame system belongs to, for
 /// <see cref="FrameTimings"/>. The host's own components are listed by subsystem (a listed type covers the types
 /// derived from it); the engine's go by namespace, and a host component derived from an engine UI or world type
-/// takes that type's category. What is in neither (the boot, the loader, the SDK bridge, timers, define lists) is
+/// takes that type's category. What is in neither (the boot, the loader, the SDK bridge, timers, define lists, the QR scanner) is
 /// <see cref="FrameCategory.Other"/>.
 /// </summary>
 public static class HostFrameCategories

@@ -58,7 +58,6 @@ namespace Vorn;
 [Wrap("Engine", typeof(ParticleSystem))]
 [Wrap("Engine", typeof(AudioSource), Base = typeof(Behaviour))]
 [Wrap("Engine", typeof(AudioClip))]
-[Wrap("Engine", typeof(AudioListener))]
 [Wrap("Engine", typeof(PointerEventData))]
 [Wrap("Engine", typeof(Canvas), Base = typeof(Behaviour))]
 [Wrap("Engine", typeof(CanvasGroup), Base = typeof(Component))]
@@ -171,7 +170,7 @@ namespace Vorn;
 [Wrap("Game", typeof(MemValueRegister))]
 [Wrap("Game", typeof(PCStreamingSetting))]
 [Wrap("Game", typeof(EffectBinder))]
-// Barcode (the QR codes) comes next, in this place of the table.
+[Wrap("Game", typeof(Barcode))]
 [Wrap("Game", typeof(ThreeDTools))]
 [Wrap("Game", typeof(SceneData))]
 [Wrap("Game", typeof(FPS))]
@@ -179,7 +178,6 @@ namespace Vorn;
 [Wrap("Game", typeof(AnimationCurveList))]
 [Wrap("Game", typeof(DoubleDefineList))]
 [Wrap("Game", typeof(ColorDefineList))]
-[Wrap("Game", typeof(TextDefineList))]
 [Wrap("Game", typeof(RadialBlurRenderer))]
 [Wrap("Game", typeof(CameraRec))]
 [Wrap("Game", typeof(NiceInvoker))]
@@ -187,6 +185,9 @@ namespace Vorn;
 // read the input module's submit keys. Registered after every table class, in a second bracket of the UI module.
 [Wrap("Engine.UI", typeof(EventSystem), Only = "current IsPointerOverGameObject currentSelectedGameObject SetSelectedGameObject firstSelectedGameObject pixelDragThreshold alreadySelecting")]
 [Wrap("Engine.UI", typeof(StandaloneInputModule), Only = "submitKey alternateSubmitKey")]
+// Beyond the table too: the listener's volume over every sound (the settings screen), and named texts per language.
+[Wrap("Engine", typeof(AudioListener))]
+[Wrap("Game", typeof(TextDefineList))]
 // Enums of the engine module: the host's type system first, then the engine's.
 [WrapEnum("Engine", typeof(TypeCode))]
 [WrapEnum("Engine", typeof(System.Reflection.BindingFlags))]

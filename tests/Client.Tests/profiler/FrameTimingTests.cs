@@ -123,13 +123,13 @@ public sealed class FrameTimingTests : IDisposable
     public void Components_are_classified_by_their_subsystem(Type type, FrameCategory expected) =>
         Assert.Equal(expected, HostFrameCategories.Classify(type));
 
-    // The shell, loader, bridge, timer and define-list behaviours are the only ones meant to stay in "other"; a new
+    // The shell, loader, bridge, timer, define-list and QR scanner behaviours are the only ones meant to stay in "other"; a new
     // component elsewhere must be given its category.
     private static readonly HashSet<string> s_other =
     [
         "Logo", "root", "ResLoader", "BuildinAssetManager", "GameObjectLinkLoader", "RangeLoader", "SceneData", "IosSdk",
         "SystemSDK", "BuildDefines", "FixedMessageBox", "Invoker", "NiceInvoker", "AnimationCurveList", "ColorDefineList",
-        "DoubleDefineList", "FPS", "GestureSampler",
+        "DoubleDefineList", "TextDefineList", "FPS", "GestureSampler", "Barcode",
     ];
 
     [Fact]

@@ -126,8 +126,12 @@ public sealed class ScriptTableTests
         ("Game", "QuakeDirection AssetPriority UrlAssetType KeyCode"),
     ];
 
-    // Ours beyond the table, registered after all of it in a second bracket of the UI module.
-    private static readonly string[] s_extras = ["Engine.UI.EventSystem Engine.UIBehaviour", "Engine.UI.StandaloneInputModule Engine.UIBehaviour"];
+    // Ours beyond the table, registered after all of it in second brackets of their modules.
+    private static readonly string[] s_extras =
+    [
+        "Engine.UI.EventSystem Engine.UIBehaviour", "Engine.UI.StandaloneInputModule Engine.UIBehaviour", "Engine.AudioListener Engine.Behaviour",
+        "Game.TextDefineList Engine.MonoBehaviour",
+    ];
 
     // The scanner class comes with the QR codes; until it is in the host its line of the table is not there to find.
     private static bool ScannerPresent => typeof(ObjectsMgr).Assembly.GetType("Vorn.Barcode") is not null;
