@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 2d47bc7adf7c390222362475b328ed97251234b12fbbab7e7e8e234e4839fd63, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 c9ae1b481e4fa1495aae7ddf25709bf1aff95a215dca3daeeb12a564c0ac0fb4. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 3c7773c2ccafbabe1f2b9d92f914496660c451f248eaaa7e099fa41861209bea, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 f3c735159a62a8ea4dccaf7c5847ab855aae964a79276361200a32c099e9e603. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -18,6 +18,7 @@ exports.close = close;
 // The HUD's effect buttons play effects on the unit: fire, dash, hit and skin (see fire, dash, hit, swapSkin).
 const fx_1 = require("../effects/fx");
 const view_1 = require("../ui/view");
+const dash_1 = require("./dash");
 const controls_1 = require("./controls");
 const maps_1 = require("./maps");
 const walker_1 = require("./walker");
@@ -31,10 +32,6 @@ const DASH_TIME = 0.25;
 const BLUR_TIME = 0.5;
 const BLUR_FROM = 3;
 const FLASH_LIFE = 800;
-/** The flash floats this high above the unit's feet. */
-const FLASH_HEIGHT = 1.2;
-/** ... and this much nearer to the camera than the unit, in metres. */
-const FLASH_NEARER = 1.5;
 /** The unit's looks in turn: its own red, then the shared frozen and burning presets. */
 const WANDERER = "world.wanderer";
 const SKINS = [WANDERER, fx_1.FROZEN, fx_1.BURNING];
@@ -109,29 +106,9 @@ function dash() {
     if (!w || w.fx.dash) {
         return false;
     }
-    stop();
-    const from = w.unit.position;
-    const reach = dashReach(w, from);
-    const images = w.fx.afterImages;
-    if (images) {
-        images.autoDisable = false;
-        images.enabled = true;
-    }
-    const start = Engine.Time.time;
     const fx = w.fx;
-    const facing = w.walker.facing;
-    fx.dash = new Game.Timer("world.dash", 0, 0, timer => {
-        const t = Math.min(1, (Engine.Time.time - start) / DASH_TIME);
-        // Fast off the mark, easing into the stop.
-        const d = reach * (1 - (1 - t) * (1 - t));
-        Game.ThreeDTools.PutOnNavMesh(w.unit, from.x + facing.x * d, 0, from.z + facing.z * d);
-        if (t >= 1) {
-            timer.Stop();
-            fx.dash = null;
-            if (images) {
-                images.autoDisable = true;
-            }
-        }
+    fx.dash = (0, dash_1.dashForward)(w.walker, fx.afterImages, DASH_DISTANCE, DASH_TIME, () => {
+        fx.dash = null;
     });
     (0, view_1.log)("world: dash");
     return true;
@@ -142,17 +119,8 @@ function hit() {
         return;
     }
     const w = world;
-    const flash = w.fx.flash;
-    if (flash && flash.transform.parent) {
-        (0, fx_1.playCopy)(flash, flash.transform.parent, "flashPlaying", FLASH_LIFE, copy => {
-            // Facing the camera and a little nearer to it than the unit, so that the body does not hide it.
-            const at = w.unit.position;
-            const toward = w.camera ? w.camera.forward : new Engine.Vector3(0, 0, 1);
-            copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
-            if (w.camera) {
-                copy.rotation = w.camera.rotation;
-            }
-        });
+    if (w.fx.flash) {
+        (0, fx_1.flashAt)(w.fx.flash, w.unit.position, w.camera, FLASH_LIFE);
     }
     w.fx.blur?.Tween(BLUR_TIME, BLUR_FROM, 0);
     (0, view_1.log)("world: hit");
@@ -227,14 +195,7 @@ function effects(map, view, camera, projectile) {
     const bodyObject = (0, view_1.child)(map, "unit/body");
     const ghost = (0, view_1.child)(view, "fx/ghost");
     const dashObject = (0, view_1.child)(view, "fx/dash");
-    let afterImages = null;
-    if (bodyObject && ghost && dashObject) {
-        ghost.transform.SetParent(bodyObject.transform, false);
-        afterImages = (0, view_1.getComponent)(dashObject, Game.AfterImageEffects);
-        if (afterImages) {
-            (0, fx_1.useGhostLook)(afterImages);
-        }
-    }
+    const afterImages = bodyObject && ghost && dashObject ? (0, fx_1.afterImagesOf)(bodyObject, ghost, dashObject) : null;
     // The orbit has made the camera the pivot's child by now.
     const blur = camera ? (0, fx_1.addRadialBlur)(camera.gameObject) : null;
     const renderer = bodyObject && (0, view_1.getComponent)(bodyObject, Engine.MeshRenderer);
@@ -245,20 +206,6 @@ function effects(map, view, camera, projectile) {
         (0, fx_1.definePreset)(WANDERER, body.color, new Engine.Color(0, 0, 0, 1));
     }
     return { aim, projectile, flash: (0, view_1.child)(view, "fx/flash"), afterImages, blur, body, skin: 0, dash: null };
-}
-// How far a dash forward goes before a wall or the map's edge, in metres, tested a quarter metre at a time.
-function dashReach(w, from) {
-    const stepLength = 0.25;
-    let reach = 0;
-    while (reach + stepLength <= DASH_DISTANCE) {
-        const f = w.walker.facing;
-        const p = w.tiles.WorldPosToPixelPos(new Engine.Vector3(from.x + f.x * (reach + stepLength), 0, from.z + f.z * (reach + stepLength)));
-        if (!w.tiles.IsWalkablePositionPixel(p.x, p.y)) {
-            break;
-        }
-        reach += stepLength;
-    }
-    return reach;
 }
 // The marker sits under the unit; the name plate floats above it, turned to face the map's camera.
 function follow(map, view, unit) {
@@ -338,7 +285,8 @@ function teleport(id) {
         return;
     }
     const from = world.info.teleports.find(t => t.id === id);
-    const to = from && world.info.teleports.find(t => t.id === from.to);
+    // A pad to another map leads somewhere only in the game; here the unit just stands on it.
+    const to = from && !from.map && world.info.teleports.find(t => t.id === from.to);
     if (!to) {
         return;
     }

@@ -3,8 +3,9 @@
 // Input goes through walkTo and walkToward: the on-screen stick steers with walkToward while held, a tap on the
 // ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
 // The HUD's effect buttons play effects on the unit: fire, dash, hit and skin (see fire, dash, hit, swapSkin).
-import { BURNING, FROZEN, addRadialBlur, definePreset, definePresets, playCopy, restart, useGhostLook } from "../effects/fx";
+import { BURNING, FROZEN, addRadialBlur, afterImagesOf, definePreset, definePresets, flashAt, restart } from "../effects/fx";
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
+import { dashForward } from "./dash";
 import { addStick, addTaps, lookAlongGround, orbit, stickToMap } from "./controls";
 import { LoadedMap, MapInfo, instantiateMap, loadMap, worldOf } from "./maps";
 import { Walker } from "./walker";
@@ -21,11 +22,6 @@ const DASH_TIME = 0.25;
 const BLUR_TIME = 0.5;
 const BLUR_FROM = 3;
 const FLASH_LIFE = 800;
-
-/** The flash floats this high above the unit's feet. */
-const FLASH_HEIGHT = 1.2;
-/** ... and this much nearer to the camera than the unit, in metres. */
-const FLASH_NEARER = 1.5;
 
 /** The unit's looks in turn: its own red, then the shared frozen and burning presets. */
 const WANDERER = "world.wanderer";
@@ -141,29 +137,9 @@ export function dash(): boolean {
     if (!w || w.fx.dash) {
         return false;
     }
-    stop();
-    const from = w.unit.position;
-    const reach = dashReach(w, from);
-    const images = w.fx.afterImages;
-    if (images) {
-        images.autoDisable = false;
-        images.enabled = true;
-    }
-    const start = Engine.Time.time;
     const fx = w.fx;
-    const facing = w.walker.facing;
-    fx.dash = new Game.Timer("world.dash", 0, 0, timer => {
-        const t = Math.min(1, (Engine.Time.time - start) / DASH_TIME);
-        // Fast off the mark, easing into the stop.
-        const d = reach * (1 - (1 - t) * (1 - t));
-        Game.ThreeDTools.PutOnNavMesh(w.unit, from.x + facing.x * d, 0, from.z + facing.z * d);
-        if (t >= 1) {
-            timer.Stop();
-            fx.dash = null;
-            if (images) {
-                images.autoDisable = true;
-            }
-        }
+    fx.dash = dashForward(w.walker, fx.afterImages, DASH_DISTANCE, DASH_TIME, () => {
+        fx.dash = null;
     });
     log("world: dash");
     return true;
@@ -175,17 +151,8 @@ export function hit(): void {
         return;
     }
     const w = world;
-    const flash = w.fx.flash;
-    if (flash && flash.transform.parent) {
-        playCopy(flash, flash.transform.parent, "flashPlaying", FLASH_LIFE, copy => {
-            // Facing the camera and a little nearer to it than the unit, so that the body does not hide it.
-            const at = w.unit.position;
-            const toward = w.camera ? w.camera.forward : new Engine.Vector3(0, 0, 1);
-            copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
-            if (w.camera) {
-                copy.rotation = w.camera.rotation;
-            }
-        });
+    if (w.fx.flash) {
+        flashAt(w.fx.flash, w.unit.position, w.camera, FLASH_LIFE);
     }
     w.fx.blur?.Tween(BLUR_TIME, BLUR_FROM, 0);
     log("world: hit");
@@ -268,14 +235,7 @@ function effects(map: Engine.GameObject, view: Engine.GameObject, camera: Engine
     const bodyObject = child(map, "unit/body");
     const ghost = child(view, "fx/ghost");
     const dashObject = child(view, "fx/dash");
-    let afterImages: Game.AfterImageEffects | null = null;
-    if (bodyObject && ghost && dashObject) {
-        ghost.transform.SetParent(bodyObject.transform, false);
-        afterImages = getComponent(dashObject, Game.AfterImageEffects);
-        if (afterImages) {
-            useGhostLook(afterImages);
-        }
-    }
+    const afterImages = bodyObject && ghost && dashObject ? afterImagesOf(bodyObject, ghost, dashObject) : null;
 
     // The orbit has made the camera the pivot's child by now.
     const blur = camera ? addRadialBlur(camera.gameObject) : null;
@@ -288,21 +248,6 @@ function effects(map: Engine.GameObject, view: Engine.GameObject, camera: Engine
         definePreset(WANDERER, body.color, new Engine.Color(0, 0, 0, 1));
     }
     return { aim, projectile, flash: child(view, "fx/flash"), afterImages, blur, body, skin: 0, dash: null };
-}
-
-// How far a dash forward goes before a wall or the map's edge, in metres, tested a quarter metre at a time.
-function dashReach(w: World, from: Engine.Vector3): number {
-    const stepLength = 0.25;
-    let reach = 0;
-    while (reach + stepLength <= DASH_DISTANCE) {
-        const f = w.walker.facing;
-        const p = w.tiles.WorldPosToPixelPos(new Engine.Vector3(from.x + f.x * (reach + stepLength), 0, from.z + f.z * (reach + stepLength)));
-        if (!w.tiles.IsWalkablePositionPixel(p.x, p.y)) {
-            break;
-        }
-        reach += stepLength;
-    }
-    return reach;
 }
 
 // The marker sits under the unit; the name plate floats above it, turned to face the map's camera.
@@ -387,7 +332,8 @@ function teleport(id: number): void {
         return;
     }
     const from = world.info.teleports.find(t => t.id === id);
-    const to = from && world.info.teleports.find(t => t.id === from.to);
+    // A pad to another map leads somewhere only in the game; here the unit just stands on it.
+    const to = from && !from.map && world.info.teleports.find(t => t.id === from.to);
     if (!to) {
         return;
     }
