@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 dd4e4246b6d24e20a5e28c061ddd8272b527b6e7c7cb5e9fcecf789146462bd1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d4a84ec005bef88fd83b159e68a237d7dbb4ade22eceeee7231ce8df931b8245. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 520fc833568d0e79f70da26c76edd5a4c754454ec445ab30008dbbe74b47b5d3, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 33a6190638a97614e1f07b91bb4cc570ad3ff39d5a65d8620080c9b3cf2abf50. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -8,6 +8,7 @@ exports.aboutText = aboutText;
 const view_1 = require("./view");
 const VIEW = "ui/MainMenu.prefab";
 const ENTRIES = [
+    { button: "btnPlay", label: "play", open: menu => require("play/play").show(menu) },
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },
