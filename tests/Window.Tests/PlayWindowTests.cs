@@ -152,7 +152,29 @@ public sealed class PlayWindowTests
         var crystal = new Vector3(16f, 0f, 12f);
         boot.RunUntil(() => Flat(unit.position - crystal).magnitude < 0.5f, "the unit at the crystal");
         boot.CaptureFrame("play-link-followed");
-        boot.Check(() => Assert.Empty(boot.Errors));
+        boot.Check(() => NoErrors(boot));
+
+        // (f) A link to a place on the other map walks the unit to the pad that leads there, and on from its partner.
+        Click(boot, x, hud.Find("btnQuests")!.gameObject);
+        boot.Steps(3);
+        quest = hud.Find("questLog/list/viewport/content/quest0")!.GetComponent<UIText>()!;
+        ClickAt(boot, x, GlyphOnScreen(quest, quest.text.IndexOf("old well", StringComparison.Ordinal) + 1));
+        boot.Steps(3);
+        boot.Check(() => Assert.Contains("play: walking to the pad to demo", boot.Lines));
+        boot.RunUntil(() => boot.Lines.Contains("play: walking to well"), "the walk on to the well");
+        Transform meadow = GameObject.Find("PlayMap")!.transform;
+        unit = meadow.Find("unit")!;
+        // The well's place, (22, 20) m on the demo map's ground.
+        var well = new Vector3(22f, 0f, 20f);
+        boot.RunUntil(() => Flat(unit.position - well).magnitude < 0.5f, "the unit at the well");
+        boot.CaptureFrame("play-other-map-link-followed");
+        boot.Check(() =>
+        {
+            NoErrors(boot);
+            // The slime that fell stays down; the other three are back on their spawns.
+            Assert.Equal(3, meadow.Find("enemies")!.childCount);
+            Assert.Null(meadow.Find("enemies/enemy0"));
+        });
     }
 
     private static void NoErrors(WindowBoot boot) => Assert.True(!boot.Errors.Any(), "script errors:\n" + string.Join("\n", boot.Errors));

@@ -1,4 +1,4 @@
-// <compiled/> from enemies.ts: source sha256 45636998bf9de2760040a8d501d8baec649c597c009050cf8bf73d779c27b48c, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 40a4f0c3270985168f162c7b323220597a8d4e3220b444f0c818a8b00041e358. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from enemies.ts: source sha256 7f2e2367df4ea845655c67383fc90156e43eee8f18410021561eb0839b08cdbf, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 2920658a0fd0f7f5515957fc9d6572f6dff9be88b83051f8cc0f41c3d6a329af. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.Enemies = exports.IGNORE_RAYCAST_LAYER = exports.STRIKE_REACH = void 0;
@@ -28,7 +28,7 @@ class Enemies {
         spawns.forEach((spawn, i) => {
             const kind = KINDS[spawn.name];
             if (kind && skip.indexOf(i) < 0) {
-                this.list.push(this.make(holder.transform, body, kind, i, spawn.position));
+                this.list.push(this.make(holder.transform, body, spawn.name, kind, i, spawn.position));
             }
         });
         this.thinker = new Game.Timer("play.enemies", THINK_MS, 0, () => this.think());
@@ -73,7 +73,7 @@ class Enemies {
     stop() {
         this.thinker.Stop();
     }
-    make(parent, body, kind, index, pixel) {
+    make(parent, body, kindName, kind, index, pixel) {
         const root = new Engine.GameObject("enemy" + index);
         root.transform.SetParent(parent, false);
         root.transform.localScale = new Engine.Vector3(kind.size, kind.size, kind.size);
@@ -87,7 +87,7 @@ class Enemies {
         const box = root.AddComponent(Engine.BoxCollider.GetType());
         box.center = new Engine.Vector3(0, 1, 0);
         box.size = new Engine.Vector3(1, 2, 1);
-        const enemy = { name: root.name, spawn: index, kind, root, hp: kind.hp, engaged: false, dead: false, lastStrike: -STRIKE_EVERY, walk: null };
+        const enemy = { name: root.name, spawn: index, kind: kindName, traits: kind, root, hp: kind.hp, engaged: false, dead: false, lastStrike: -STRIKE_EVERY, walk: null };
         const area = new Engine.GameObject("notice");
         area.layer = exports.IGNORE_RAYCAST_LAYER;
         area.transform.SetParent(root.transform, false);
@@ -120,7 +120,7 @@ class Enemies {
                 this.halt(enemy);
                 if (now - enemy.lastStrike >= STRIKE_EVERY) {
                     enemy.lastStrike = now;
-                    this.host.strike(enemy, enemy.kind.damage);
+                    this.host.strike(enemy, enemy.traits.damage);
                 }
                 continue;
             }
@@ -130,7 +130,7 @@ class Enemies {
                 continue;
             }
             const points = route.map(p => new Engine.Vector3(p.x, 0, p.z));
-            const walk = Tween.TweenPath.Begin(enemy.root, null, enemy.kind.pace, points, 0, 0, exports.STRIKE_REACH * 0.8);
+            const walk = Tween.TweenPath.Begin(enemy.root, null, enemy.traits.pace, points, 0, 0, exports.STRIKE_REACH * 0.8);
             walk.onApproach = () => {
                 walk.enabled = false;
             };

@@ -36,7 +36,9 @@ export interface Enemy {
     /** Its object's name, "enemy" + its spawn's index. */
     readonly name: string;
     readonly spawn: number;
-    readonly kind: Kind;
+    /** Its kind's name ("slime", "bat"). */
+    readonly kind: string;
+    readonly traits: Kind;
     readonly root: Engine.GameObject;
     hp: number;
     engaged: boolean;
@@ -69,7 +71,7 @@ export class Enemies {
         spawns.forEach((spawn, i) => {
             const kind = KINDS[spawn.name];
             if (kind && skip.indexOf(i) < 0) {
-                this.list.push(this.make(holder.transform, body, kind, i, spawn.position));
+                this.list.push(this.make(holder.transform, body, spawn.name, kind, i, spawn.position));
             }
         });
         this.thinker = new Game.Timer("play.enemies", THINK_MS, 0, () => this.think());
@@ -119,7 +121,7 @@ export class Enemies {
         this.thinker.Stop();
     }
 
-    private make(parent: Engine.Transform, body: Engine.GameObject, kind: Kind, index: number, pixel: readonly [number, number]): Enemy {
+    private make(parent: Engine.Transform, body: Engine.GameObject, kindName: string, kind: Kind, index: number, pixel: readonly [number, number]): Enemy {
         const root = new Engine.GameObject("enemy" + index);
         root.transform.SetParent(parent, false);
         root.transform.localScale = new Engine.Vector3(kind.size, kind.size, kind.size);
@@ -134,7 +136,7 @@ export class Enemies {
         box.center = new Engine.Vector3(0, 1, 0);
         box.size = new Engine.Vector3(1, 2, 1);
 
-        const enemy: Enemy = { name: root.name, spawn: index, kind, root, hp: kind.hp, engaged: false, dead: false, lastStrike: -STRIKE_EVERY, walk: null };
+        const enemy: Enemy = { name: root.name, spawn: index, kind: kindName, traits: kind, root, hp: kind.hp, engaged: false, dead: false, lastStrike: -STRIKE_EVERY, walk: null };
         const area = new Engine.GameObject("notice");
         area.layer = IGNORE_RAYCAST_LAYER;
         area.transform.SetParent(root.transform, false);
@@ -169,7 +171,7 @@ export class Enemies {
                 this.halt(enemy);
                 if (now - enemy.lastStrike >= STRIKE_EVERY) {
                     enemy.lastStrike = now;
-                    this.host.strike(enemy, enemy.kind.damage);
+                    this.host.strike(enemy, enemy.traits.damage);
                 }
                 continue;
             }
@@ -179,7 +181,7 @@ export class Enemies {
                 continue;
             }
             const points = route.map(p => new Engine.Vector3(p.x, 0, p.z));
-            const walk = Tween.TweenPath.Begin(enemy.root, null, enemy.kind.pace, points, 0, 0, STRIKE_REACH * 0.8);
+            const walk = Tween.TweenPath.Begin(enemy.root, null, enemy.traits.pace, points, 0, 0, STRIKE_REACH * 0.8);
             walk.onApproach = () => {
                 walk.enabled = false;
             };

@@ -1,4 +1,4 @@
-// <compiled/> from play.ts: source sha256 3b1ed1bc84b686660f0732618cf57c652962652e99b4199913e204195b025de0, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 ff0ce88d50a428d6ea10e51d9909a1ba3f45d05fc754354a048c6a5c6b8dca50. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from play.ts: source sha256 38ea214c7fe69d2337331ae0788055deed32a56488ff2a08f1c218053fa19e73, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 401807e9c51167e3f49728355229e3258b8a80a232fcf2dc122bd0eac958ea80. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -66,7 +66,7 @@ function show(menu, shown) {
         }
         view.name = "PlayView";
         const s = {
-            view, menu, stage: null, hp: MAX_HP, coins: 0, kills: 0, blows: 0, fallen: {}, stick: null,
+            view, menu, stage: null, hp: MAX_HP, coins: 0, kills: 0, blows: 0, fallen: {}, slimes: {}, slimesFallen: 0, stick: null,
             cooldown: null, dash: null, pending: null, travelling: true,
         };
         session = s;
@@ -173,10 +173,9 @@ function openQuestLog() {
     if (!s || !panel) {
         return;
     }
-    const stage = s.stage;
-    const enemies = stage ? (stage.info.spawns ?? []).length : 0;
+    const slimes = Object.keys(s.slimes).reduce((sum, map) => sum + s.slimes[map], 0);
     panel.SetActive(true);
-    (0, questlog_1.fillQuestLog)(panel, (0, questlog_1.questTexts)({ kills: s.kills, enemies: Math.max(enemies, s.kills), coins: s.coins, map: stage?.name ?? "" }), followLink);
+    (0, questlog_1.fillQuestLog)(panel, (0, questlog_1.questTexts)({ slimesFallen: s.slimesFallen, slimes, coins: s.coins, map: s.stage?.name ?? "" }), followLink);
     (0, view_1.log)("play: quest log opened");
 }
 /** Closes the quest log. */
@@ -217,8 +216,9 @@ function walkToPlace(stage, name) {
         (0, view_1.log)("play: no place " + name + " on " + stage.name);
         return false;
     }
-    (0, view_1.log)("play: walking to " + name);
-    return stage.walker.walkTo(place.position[0], place.position[1]);
+    const walking = stage.walker.walkTo(place.position[0], place.position[1]);
+    (0, view_1.log)(walking ? "play: walking to " + name : "play: no way to " + name);
+    return walking;
 }
 // The HUD's buttons and stick, made once for the whole game.
 function wireHud(s) {
@@ -264,13 +264,21 @@ function enter(name, teleport, entered) {
             entered?.(false);
             return;
         }
-        leaveStage(s);
+        // At once, not at the end of the frame: until the old map is gone its navigation data would answer the new
+        // map's path queries too.
+        leaveStage(s, true);
         s.stage = makeStage(s, loaded, teleport);
         (0, view_1.log)("play: entered " + name);
         const pending = s.pending;
+        const stage = s.stage;
         if (pending && pending.map === name) {
             s.pending = null;
-            walkToPlace(s.stage, pending.place);
+            // The new map's ground answers the ground placement of paths once it has been through a physics step.
+            new Game.Timer("play.settle", 0, 2, timer => {
+                if (timer.Dead && s.stage === stage) {
+                    walkToPlace(stage, pending.place);
+                }
+            });
         }
         entered?.(true);
     });
@@ -278,6 +286,7 @@ function enter(name, teleport, entered) {
 function makeStage(s, loaded, teleport) {
     const { map, tiles } = (0, maps_1.instantiateMap)(loaded, "PlayMap");
     const info = loaded.info;
+    s.slimes[loaded.name] = (info.spawns ?? []).filter(p => p.name === "slime").length;
     const unit = map.transform.Find("unit");
     const arrival = info.teleports.find(t => t.id === teleport);
     const start = (0, maps_1.worldOf)(tiles, arrival ? arrival.position : info.start);
@@ -331,7 +340,7 @@ function makeStage(s, loaded, teleport) {
     const ticker = new Game.Timer("play.walk", 0, 0, () => step(s));
     return { name: loaded.name, info, map, tiles, walker, camera, blur, afterImages, enemies, pickups, ticker };
 }
-function leaveStage(s) {
+function leaveStage(s, now = false) {
     const stage = s.stage;
     if (!stage) {
         return;
@@ -346,7 +355,12 @@ function leaveStage(s) {
     if (ghost && fx) {
         ghost.transform.SetParent(fx.transform, false);
     }
-    Engine.EngineObject.Destroy(stage.map);
+    if (now) {
+        Engine.EngineObject.DestroyImmediate(stage.map);
+    }
+    else {
+        Engine.EngineObject.Destroy(stage.map);
+    }
     s.stage = null;
 }
 // One frame: a held stick aims afresh, the unit walks, and a pad it steps onto carries it.
@@ -437,6 +451,9 @@ function fell(s, enemy, at) {
         return;
     }
     s.kills++;
+    if (enemy.kind === "slime") {
+        s.slimesFallen++;
+    }
     ((_a = s.fallen)[_b = stage.name] ?? (_a[_b] = [])).push(enemy.spawn);
     const kind = s.hp < MAX_HP * POTION_BELOW ? "potion" : "coin";
     const drop = stage.pickups.drop(kind, at);

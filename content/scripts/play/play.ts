@@ -71,6 +71,9 @@ interface Session {
     blows: number;
     /** The spawns (by index) whose enemies have fallen, per map: they stay down when the player comes back. */
     readonly fallen: Record<string, number[]>;
+    /** Slimes met on the maps entered so far, and how many of them have fallen. */
+    readonly slimes: Record<string, number>;
+    slimesFallen: number;
     /** The stick's direction while it is held (x right, y up on the screen), or null. */
     stick: { x: number; y: number } | null;
     cooldown: Game.Timer | null;
@@ -99,7 +102,7 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
         }
         view.name = "PlayView";
         const s: Session = {
-            view, menu, stage: null, hp: MAX_HP, coins: 0, kills: 0, blows: 0, fallen: {}, stick: null,
+            view, menu, stage: null, hp: MAX_HP, coins: 0, kills: 0, blows: 0, fallen: {}, slimes: {}, slimesFallen: 0, stick: null,
             cooldown: null, dash: null, pending: null, travelling: true,
         };
         session = s;
@@ -212,10 +215,9 @@ export function openQuestLog(): void {
     if (!s || !panel) {
         return;
     }
-    const stage = s.stage;
-    const enemies = stage ? (stage.info.spawns ?? []).length : 0;
+    const slimes = Object.keys(s.slimes).reduce((sum, map) => sum + s.slimes[map], 0);
     panel.SetActive(true);
-    fillQuestLog(panel, questTexts({ kills: s.kills, enemies: Math.max(enemies, s.kills), coins: s.coins, map: stage?.name ?? "" }), followLink);
+    fillQuestLog(panel, questTexts({ slimesFallen: s.slimesFallen, slimes, coins: s.coins, map: s.stage?.name ?? "" }), followLink);
     log("play: quest log opened");
 }
 
@@ -259,8 +261,9 @@ function walkToPlace(stage: Stage, name: string): boolean {
         log("play: no place " + name + " on " + stage.name);
         return false;
     }
-    log("play: walking to " + name);
-    return stage.walker.walkTo(place.position[0], place.position[1]);
+    const walking = stage.walker.walkTo(place.position[0], place.position[1]);
+    log(walking ? "play: walking to " + name : "play: no way to " + name);
+    return walking;
 }
 
 // The HUD's buttons and stick, made once for the whole game.
@@ -308,13 +311,21 @@ function enter(name: string, teleport: number, entered?: (ok: boolean) => void):
             entered?.(false);
             return;
         }
-        leaveStage(s);
+        // At once, not at the end of the frame: until the old map is gone its navigation data would answer the new
+        // map's path queries too.
+        leaveStage(s, true);
         s.stage = makeStage(s, loaded, teleport);
         log("play: entered " + name);
         const pending = s.pending;
+        const stage = s.stage;
         if (pending && pending.map === name) {
             s.pending = null;
-            walkToPlace(s.stage, pending.place);
+            // The new map's ground answers the ground placement of paths once it has been through a physics step.
+            new Game.Timer("play.settle", 0, 2, timer => {
+                if (timer.Dead && s.stage === stage) {
+                    walkToPlace(stage, pending.place);
+                }
+            });
         }
         entered?.(true);
     });
@@ -323,6 +334,7 @@ function enter(name: string, teleport: number, entered?: (ok: boolean) => void):
 function makeStage(s: Session, loaded: LoadedMap, teleport: number): Stage {
     const { map, tiles } = instantiateMap(loaded, "PlayMap");
     const info = loaded.info;
+    s.slimes[loaded.name] = (info.spawns ?? []).filter(p => p.name === "slime").length;
     const unit = map.transform.Find("unit");
     const arrival = info.teleports.find(t => t.id === teleport);
     const start = worldOf(tiles, arrival ? arrival.position : info.start);
@@ -382,7 +394,7 @@ function makeStage(s: Session, loaded: LoadedMap, teleport: number): Stage {
     return { name: loaded.name, info, map, tiles, walker, camera, blur, afterImages, enemies, pickups, ticker };
 }
 
-function leaveStage(s: Session): void {
+function leaveStage(s: Session, now = false): void {
     const stage = s.stage;
     if (!stage) {
         return;
@@ -397,7 +409,11 @@ function leaveStage(s: Session): void {
     if (ghost && fx) {
         ghost.transform.SetParent(fx.transform, false);
     }
-    Engine.EngineObject.Destroy(stage.map);
+    if (now) {
+        Engine.EngineObject.DestroyImmediate(stage.map);
+    } else {
+        Engine.EngineObject.Destroy(stage.map);
+    }
     s.stage = null;
 }
 
@@ -494,6 +510,9 @@ function fell(s: Session, enemy: Enemy, at: Engine.Vector3): void {
         return;
     }
     s.kills++;
+    if (enemy.kind === "slime") {
+        s.slimesFallen++;
+    }
     (s.fallen[stage.name] ??= []).push(enemy.spawn);
     const kind: PickupKind = s.hp < MAX_HP * POTION_BELOW ? "potion" : "coin";
     const drop = stage.pickups.drop(kind, at);

@@ -1,4 +1,4 @@
-// <compiled/> from questlog.ts: source sha256 609f96c07b6753a692aff892c08e1b57de97f5b58b7d22f2724f28cba18a41bc, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 3cd3a94f31a32774d0924fb7a59e25f93e014e13faaa2f1228b5f569b436b89f. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from questlog.ts: source sha256 694fec6ec49fb0e26a403d1826f139f3d703e22c4cb0050cb58afac97b191075, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 083fcce365621857ecbc79cf9739f107aa523128cba0e7dcda79214a92aa8800. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.questTexts = questTexts;
@@ -14,7 +14,7 @@ function questTexts(progress) {
     const gold = "[FFD166][b]";
     const done = (yes) => (yes ? " [6EE07A](done)[-]" : "");
     return [
-        gold + "Slime meadow[/b][-] " + progress.kills + "/" + progress.enemies + done(progress.kills >= progress.enemies) +
+        gold + "Slime meadow[/b][-] " + progress.slimesFallen + "/" + progress.slimes + done(progress.slimes > 0 && progress.slimesFallen >= progress.slimes) +
             ": slimes gather at the [url=demo/meadow][u]meadow[/u][/url] and by the [url=demo/well][u]old well[/u][/url]. Strike them; every third blow is heavy.",
         gold + "Into the cave[/b][-]: the [url=demo/portal][u]orange pad[/u][/url] on the east edge leads below, where a " +
             "[url=cave/crystal][u]crystal[/u][/url] glows behind the bats.",

@@ -7,8 +7,9 @@ const GAP = 12;
 
 /** What the log tells of the game so far. */
 export interface Progress {
-    readonly kills: number;
-    readonly enemies: number;
+    readonly slimesFallen: number;
+    /** Slimes met so far on the maps entered. */
+    readonly slimes: number;
     readonly coins: number;
     readonly map: string;
 }
@@ -24,7 +25,7 @@ export function questTexts(progress: Progress): string[] {
     const gold = "[FFD166][b]";
     const done = (yes: boolean) => (yes ? " [6EE07A](done)[-]" : "");
     return [
-        gold + "Slime meadow[/b][-] " + progress.kills + "/" + progress.enemies + done(progress.kills >= progress.enemies) +
+        gold + "Slime meadow[/b][-] " + progress.slimesFallen + "/" + progress.slimes + done(progress.slimes > 0 && progress.slimesFallen >= progress.slimes) +
             ": slimes gather at the [url=demo/meadow][u]meadow[/u][/url] and by the [url=demo/well][u]old well[/u][/url]. Strike them; every third blow is heavy.",
         gold + "Into the cave[/b][-]: the [url=demo/portal][u]orange pad[/u][/url] on the east edge leads below, where a " +
             "[url=cave/crystal][u]crystal[/u][/url] glows behind the bats.",
