@@ -27,8 +27,8 @@ public sealed class MenuTests : IDisposable
         GameObject menu = GameObject.Find("MainMenu")!;
         Assert.False(GameObject.Find("TitleView") is { activeInHierarchy: true }, "the title is still up under the menu");
         string[] buttons = menu.transform.Find("entries")!.GetComponentsInChildren<Button>(false).Select(b => b.name).ToArray();
-        Assert.Equal(["btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnTweens", "btnLists", "btnQuit"], buttons);
-        Assert.Equal(["diagnostics", "about", "world", "rich text", "effects", "trails", "tweens", "lists", "quit"],
+        Assert.Equal(["btnPlay", "btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnTweens", "btnLists", "btnQuit"], buttons);
+        Assert.Equal(["play", "diagnostics", "about", "world", "rich text", "effects", "trails", "tweens", "lists", "quit"],
             buttons.Select(b => menu.transform.Find("entries/" + b + "/Text")!.GetComponent<Text>()!.text));
 
         boot.Click("MainMenu", "entries/btnAbout");

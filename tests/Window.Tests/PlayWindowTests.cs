@@ -116,6 +116,20 @@ public sealed class PlayWindowTests
             Assert.False((bool)coin, "the coin is still on the ground");
         });
 
+        // The dash button throws the unit forward, leaving after-images behind it.
+        Vector3 beforeDash = unit.position;
+        AfterImageEffects afterImages = view.Find("fx/dash")!.GetComponent<AfterImageEffects>()!;
+        Click(boot, x, hud.Find("btnDash")!.gameObject);
+        bool imagesOn = afterImages.enabled;
+        boot.Steps(20);
+        boot.CaptureFrame("play-dash");
+        boot.Check(() =>
+        {
+            Assert.Contains("play: dash", boot.Lines);
+            Assert.True(imagesOn, "the dash left no after-images");
+            Assert.True(Flat(unit.position - beforeDash).magnitude > 1f, "the dash did not move the unit: " + beforeDash + " -> " + unit.position);
+        });
+
         // (d) A tap on the orange pad walks the unit onto it, and the pad carries it into the cave.
         TapGround(boot, x, camera, map.Find("teleports/teleport3")!.position);
         boot.RunUntil(() => boot.Lines.Contains("play: entered cave"), "the cave");

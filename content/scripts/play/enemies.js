@@ -1,4 +1,4 @@
-// <compiled/> from enemies.ts: source sha256 7f2e2367df4ea845655c67383fc90156e43eee8f18410021561eb0839b08cdbf, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 2920658a0fd0f7f5515957fc9d6572f6dff9be88b83051f8cc0f41c3d6a329af. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from enemies.ts: source sha256 82ab6630f3e75aec35f6ea9d07d1124980c928d96cfb0c51935175236903af26, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 f2b9836782a906a29ff03d1ea2a2c4398000bf0f868537a7c64c87e6136b57f7. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.Enemies = exports.IGNORE_RAYCAST_LAYER = exports.STRIKE_REACH = void 0;
@@ -61,7 +61,12 @@ class Enemies {
         const at = enemy.root.transform.position;
         // Shrinks away, then goes.
         Tween.TweenScale.Begin(enemy.root, 0.3, new Engine.Vector3(0.01, 0.01, 0.01));
-        new Game.Timer("play.enemyGone", 350, 1, () => Engine.EngineObject.Destroy(enemy.root));
+        new Game.Timer("play.enemyGone", 350, 1, () => {
+            // The map may have gone first, left through a pad.
+            if (!enemy.root.IsDestroyed) {
+                Engine.EngineObject.Destroy(enemy.root);
+            }
+        });
         this.host.died(enemy, at);
         return true;
     }

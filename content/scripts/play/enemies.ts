@@ -106,7 +106,12 @@ export class Enemies {
         const at = enemy.root.transform.position;
         // Shrinks away, then goes.
         Tween.TweenScale.Begin(enemy.root, 0.3, new Engine.Vector3(0.01, 0.01, 0.01));
-        new Game.Timer("play.enemyGone", 350, 1, () => Engine.EngineObject.Destroy(enemy.root));
+        new Game.Timer("play.enemyGone", 350, 1, () => {
+            // The map may have gone first, left through a pad.
+            if (!enemy.root.IsDestroyed) {
+                Engine.EngineObject.Destroy(enemy.root);
+            }
+        });
         this.host.died(enemy, at);
         return true;
     }

@@ -1,4 +1,4 @@
-// <compiled/> from floaters.ts: source sha256 1060b5ef929571f3b71d84dc46024e17091dab4ab694fab302f88f7d3e2f582b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 cff24005551300ea1d2f1e27ca525663220d483f3a0519c0a65fb9b9a194803a. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from floaters.ts: source sha256 2eb967615e5cbce990c1162d102fc31dd261ae1cceee9a748bdbb2b90df7048f, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 a7d00d0b26cdc2959f857d93e2618ae4b8d315e31b38fc2af4c12601f2e3cd34. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.floatMarkup = floatMarkup;
@@ -49,5 +49,10 @@ function floatText(template, at, camera, kind, text) {
         const fade = Tween.TweenAlpha.Begin(label, RISE_TIME * 2 / 3, 0);
         fade.delay = RISE_TIME / 3;
     }
-    new Game.Timer("play.floater", Math.round(RISE_TIME * 1000) + 50, 1, () => Engine.EngineObject.Destroy(copy));
+    new Game.Timer("play.floater", Math.round(RISE_TIME * 1000) + 50, 1, () => {
+        // The view may have gone first, with the game closed.
+        if (!copy.IsDestroyed) {
+            Engine.EngineObject.Destroy(copy);
+        }
+    });
 }

@@ -51,5 +51,10 @@ export function floatText(template: Engine.GameObject, at: Engine.Vector3, camer
         const fade = Tween.TweenAlpha.Begin(label, RISE_TIME * 2 / 3, 0);
         fade.delay = RISE_TIME / 3;
     }
-    new Game.Timer("play.floater", Math.round(RISE_TIME * 1000) + 50, 1, () => Engine.EngineObject.Destroy(copy));
+    new Game.Timer("play.floater", Math.round(RISE_TIME * 1000) + 50, 1, () => {
+        // The view may have gone first, with the game closed.
+        if (!copy.IsDestroyed) {
+            Engine.EngineObject.Destroy(copy);
+        }
+    });
 }

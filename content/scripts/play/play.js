@@ -1,4 +1,4 @@
-// <compiled/> from play.ts: source sha256 38ea214c7fe69d2337331ae0788055deed32a56488ff2a08f1c218053fa19e73, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 401807e9c51167e3f49728355229e3258b8a80a232fcf2dc122bd0eac958ea80. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from play.ts: source sha256 3f1500dc96da81d62e33f27b94b942069bb9c6019cd51cb47663329ff214c299, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 b35625c1f69699a52e02c4ab4e62a286dc48d911b68fc0e52dcb3ee14986d974. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -76,6 +76,9 @@ function show(menu, shown) {
             opening = false;
             if (entered) {
                 (0, view_1.log)("play: shown on " + FIRST_MAP);
+            }
+            else {
+                close();
             }
             shown?.(entered);
         });

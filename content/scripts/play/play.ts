@@ -112,6 +112,8 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
             opening = false;
             if (entered) {
                 log("play: shown on " + FIRST_MAP);
+            } else {
+                close();
             }
             shown?.(entered);
         });
