@@ -1,4 +1,4 @@
-// <compiled/> from enemies.ts: source sha256 82ab6630f3e75aec35f6ea9d07d1124980c928d96cfb0c51935175236903af26, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 f2b9836782a906a29ff03d1ea2a2c4398000bf0f868537a7c64c87e6136b57f7. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from enemies.ts: source sha256 a809ae1ca88293acc389d93e9979ce76394722671500774de3316b97c5b02634, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 cc295b5684901d2e09fd21f560e923d50747d72a6ee45ea0ad9497277073f287. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.Enemies = exports.IGNORE_RAYCAST_LAYER = exports.STRIKE_REACH = void 0;
@@ -106,6 +106,13 @@ class Enemies {
         watcher.onTriggerEnter = other => {
             if (!enemy.dead && this.host.isPlayer(other)) {
                 enemy.engaged = true;
+            }
+        };
+        // A player who outruns it is let go; it stays where it stopped.
+        watcher.onTriggerExit = other => {
+            if (!enemy.dead && this.host.isPlayer(other)) {
+                enemy.engaged = false;
+                this.halt(enemy);
             }
         };
         const p = this.tiles.PixelPosToWorldPos(new Engine.Vector2(pixel[0], pixel[1]));

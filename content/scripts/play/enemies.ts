@@ -1,6 +1,6 @@
 // The enemies of a map: units that stand at their spawns until the player comes near (the physics tells: a trigger
-// area round each enemy), then walk to the player along the tile map's paths (the tween walks them on the ground),
-// strike when close, and die when their hit points run out.
+// area round each enemy), then walk to the player along the tile map's paths (the tween walks them on the ground)
+// until it outruns them, strike when close, and die when their hit points run out.
 import { MapPoint } from "../world/maps";
 import { pathOf } from "../world/walker";
 
@@ -155,6 +155,13 @@ export class Enemies {
         watcher.onTriggerEnter = other => {
             if (!enemy.dead && this.host.isPlayer(other)) {
                 enemy.engaged = true;
+            }
+        };
+        // A player who outruns it is let go; it stays where it stopped.
+        watcher.onTriggerExit = other => {
+            if (!enemy.dead && this.host.isPlayer(other)) {
+                enemy.engaged = false;
+                this.halt(enemy);
             }
         };
 
