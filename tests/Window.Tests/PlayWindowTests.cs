@@ -116,6 +116,15 @@ public sealed class PlayWindowTests
             Assert.False((bool)coin, "the coin is still on the ground");
         });
 
+        // A blow once the slime's object has gone strikes whatever else is near, or the air.
+        boot.RunUntil(() => cooldown.fillAmount == 0f, "the attack button cooled down");
+        Click(boot, x, attack);
+        boot.Check(() =>
+        {
+            NoErrors(boot);
+            Assert.Contains(boot.Lines, l => l == "play: swing at nothing" || (l.StartsWith("play: hit enemy", StringComparison.Ordinal) && !l.StartsWith("play: hit enemy0", StringComparison.Ordinal)));
+        });
+
         // The dash button throws the unit forward, leaving after-images behind it.
         Vector3 beforeDash = unit.position;
         AfterImageEffects afterImages = view.Find("fx/dash")!.GetComponent<AfterImageEffects>()!;

@@ -1,4 +1,4 @@
-// <compiled/> from enemies.ts: source sha256 a809ae1ca88293acc389d93e9979ce76394722671500774de3316b97c5b02634, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 cc295b5684901d2e09fd21f560e923d50747d72a6ee45ea0ad9497277073f287. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from enemies.ts: source sha256 bc33145a542920b3941d122b3983458bca90f1985a5e023a8e659bb9e4ae2803, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 9a34e5aa7903fdfefc37954695ddb28332666527f868d320509d0b6b676a9c8f. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.Enemies = exports.IGNORE_RAYCAST_LAYER = exports.STRIKE_REACH = void 0;
@@ -38,8 +38,12 @@ class Enemies {
         let best = null;
         let bestDistance = reach;
         for (const enemy of this.list) {
+            // A fallen enemy's object goes soon after; it is not asked where it is.
+            if (enemy.dead) {
+                continue;
+            }
             const d = flatDistance(enemy.root.transform.position, at);
-            if (!enemy.dead && d <= bestDistance) {
+            if (d <= bestDistance) {
                 best = enemy;
                 bestDistance = d;
             }

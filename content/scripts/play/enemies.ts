@@ -82,8 +82,12 @@ export class Enemies {
         let best: Enemy | null = null;
         let bestDistance = reach;
         for (const enemy of this.list) {
+            // A fallen enemy's object goes soon after; it is not asked where it is.
+            if (enemy.dead) {
+                continue;
+            }
             const d = flatDistance(enemy.root.transform.position, at);
-            if (!enemy.dead && d <= bestDistance) {
+            if (d <= bestDistance) {
                 best = enemy;
                 bestDistance = d;
             }
