@@ -26,8 +26,8 @@ public sealed class MenuTests : IDisposable
         GameObject menu = GameObject.Find("MainMenu")!;
         Assert.False(GameObject.Find("TitleView") is { activeInHierarchy: true }, "the title is still up under the menu");
         string[] buttons = menu.transform.Find("entries")!.GetComponentsInChildren<Button>(false).Select(b => b.name).ToArray();
-        Assert.Equal(["btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnTweens", "btnLists", "btnScan", "btnSettings", "btnQuit"], buttons);
-        Assert.Equal(["diagnostics", "about", "world", "rich text", "effects", "trails", "tweens", "lists", "scan", "settings", "quit"],
+        Assert.Equal(["btnPlay", "btnDiagnostics", "btnAbout", "btnWorld", "btnRichText", "btnEffects", "btnTrails", "btnTweens", "btnLists", "btnScan", "btnSettings", "btnQuit"], buttons);
+        Assert.Equal(["play", "diagnostics", "about", "world", "rich text", "effects", "trails", "tweens", "lists", "scan", "settings", "quit"],
             buttons.Select(b => menu.transform.Find("entries/" + b + "/Text")!.GetComponent<Text>()!.text));
         Assert.Equal("Player: Tester", menu.transform.Find("playerName")!.GetComponent<Text>()!.text);
 

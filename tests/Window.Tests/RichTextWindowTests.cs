@@ -24,14 +24,14 @@ public sealed class RichTextWindowTests
     }
 
     // The middle of the laid-out glyph at a text index, in screen pixels (an overlay canvas is in screen pixels).
-    private static Vector2 GlyphOnScreen(UIText text, int index)
+    internal static Vector2 GlyphOnScreen(UIText text, int index)
     {
         LineObject glyph = text.lineList.SelectMany(l => l).First(o => o.font && o.index == index);
         Vector3 p = text.transform.TransformPoint(new Vector3(glyph.x + glyph.width * 0.5f, glyph.y + glyph.height * 0.5f, 0f));
         return new Vector2(p.x, p.y);
     }
 
-    private static void ClickAt(WindowBoot boot, XInput x, Vector2 p)
+    internal static void ClickAt(WindowBoot boot, XInput x, Vector2 p)
     {
         x.MoveTo(p.x, p.y);
         boot.Steps(2);

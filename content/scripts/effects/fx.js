@@ -1,4 +1,4 @@
-// <compiled/> from fx.ts: source sha256 9727b98d42febc5f7e78118a8e2e3dfa91318ef06aa02f2f7306c4a3f3e7b6df, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 59d7bdaf49d791161b77e14f702dc0a6c31fc50917b269d60f0a047860356217. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from fx.ts: source sha256 07b976f16a2efe341ad1aaa273044def15b75fc9c942b1121b65c666f27276cf, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 effcffdce0c47c5d5c92c2d8714080bf5a6ecddf543de224ca5b3c12e4da9f0a. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 // Effect helpers shared by the screens that play effects: the unit's looks as material presets, the after-image and
 // radial-blur materials, playing a copy of an inactive effect node, and restarting an effect template.
@@ -10,6 +10,8 @@ exports.useGhostLook = useGhostLook;
 exports.addRadialBlur = addRadialBlur;
 exports.playCopy = playCopy;
 exports.restart = restart;
+exports.flashAt = flashAt;
+exports.afterImagesOf = afterImagesOf;
 /** The unit's looks as named presets: icy blue, glowing red. */
 exports.FROZEN = "effects.frozen";
 exports.BURNING = "effects.burning";
@@ -59,4 +61,34 @@ function playCopy(source, parent, name, lifeMs, place) {
 function restart(go) {
     go.SetActive(false);
     go.SetActive(true);
+}
+/** A flash floats this high above the feet of what it hits ... */
+const FLASH_HEIGHT = 1.2;
+/** ... and this much nearer to the camera, in metres, so that the body does not hide it. */
+const FLASH_NEARER = 1.5;
+/** Plays a copy of an inactive flash node at a unit's feet, turned to face the camera (when there is one). */
+function flashAt(flash, at, camera, lifeMs) {
+    const parent = flash.transform.parent;
+    if (!parent) {
+        return;
+    }
+    playCopy(flash, parent, "flashPlaying", lifeMs, copy => {
+        const toward = camera ? camera.forward : new Engine.Vector3(0, 0, 1);
+        copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
+        if (camera) {
+            copy.rotation = camera.rotation;
+        }
+    });
+}
+/**
+ * After-images of a body that is a plain mesh: the after-image component bakes a skinned capsule (never drawn
+ * itself) that rides inside the body, the same shape, in the ghost look. Answers the component, or null.
+ */
+function afterImagesOf(body, ghost, holder) {
+    ghost.transform.SetParent(body.transform, false);
+    const images = holder.GetComponent(Game.AfterImageEffects.GetType());
+    if (images) {
+        useGhostLook(images);
+    }
+    return images ?? null;
 }

@@ -58,3 +58,36 @@ export function restart(go: Engine.GameObject): void {
     go.SetActive(false);
     go.SetActive(true);
 }
+
+/** A flash floats this high above the feet of what it hits ... */
+const FLASH_HEIGHT = 1.2;
+/** ... and this much nearer to the camera, in metres, so that the body does not hide it. */
+const FLASH_NEARER = 1.5;
+
+/** Plays a copy of an inactive flash node at a unit's feet, turned to face the camera (when there is one). */
+export function flashAt(flash: Engine.GameObject, at: Engine.Vector3, camera: Engine.Transform | null, lifeMs: number): void {
+    const parent = flash.transform.parent;
+    if (!parent) {
+        return;
+    }
+    playCopy(flash, parent, "flashPlaying", lifeMs, copy => {
+        const toward = camera ? camera.forward : new Engine.Vector3(0, 0, 1);
+        copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
+        if (camera) {
+            copy.rotation = camera.rotation;
+        }
+    });
+}
+
+/**
+ * After-images of a body that is a plain mesh: the after-image component bakes a skinned capsule (never drawn
+ * itself) that rides inside the body, the same shape, in the ghost look. Answers the component, or null.
+ */
+export function afterImagesOf(body: Engine.GameObject, ghost: Engine.GameObject, holder: Engine.GameObject): Game.AfterImageEffects | null {
+    ghost.transform.SetParent(body.transform, false);
+    const images = holder.GetComponent(Game.AfterImageEffects.GetType()) as Game.AfterImageEffects | null;
+    if (images) {
+        useGhostLook(images);
+    }
+    return images ?? null;
+}

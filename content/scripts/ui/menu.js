@@ -1,4 +1,4 @@
-// <compiled/> from menu.ts: source sha256 7849e27c13f59036d553ac4df3e7eafca805ee7b8b60eb311cbb2c8389020f01, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 9bcf7f05779664d71c8961044888ab8552c13220d72056c6be9859fcbf0cf0c5. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from menu.ts: source sha256 a2606d0d92b00986884b72a5fe4971b484f993f9f29b070d8b8da5ad5d14b9a1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 fdc0b3e86f14f65ac050684eaa5ef29ef3454fcd551bbd91ab400fe4cf71f022. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.showMenu = showMenu;
@@ -13,6 +13,7 @@ const prefs_1 = require("./prefs");
 const sound_1 = require("../audio/sound");
 const VIEW = "ui/MainMenu.prefab";
 const ENTRIES = [
+    { button: "btnPlay", label: "play", open: menu => require("play/play").show(menu) },
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },

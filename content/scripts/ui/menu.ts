@@ -18,6 +18,7 @@ interface MenuEntry {
 }
 
 const ENTRIES: readonly MenuEntry[] = [
+    { button: "btnPlay", label: "play", open: menu => require("play/play").show(menu) },
     { button: "btnDiagnostics", label: "diagnostics", open: () => Game.Tools.ShowLogPanel() },
     { button: "btnAbout", label: "about", open: menu => showAbout(menu) },
     { button: "btnWorld", label: "world", open: menu => require("world/world").show(menu) },

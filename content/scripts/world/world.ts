@@ -3,12 +3,14 @@
 // Input goes through walkTo and walkToward: the on-screen stick steers with walkToward while held, a tap on the
 // ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
 // The HUD's effect buttons play effects on the unit: fire, dash, hit and skin (see fire, dash, hit, swapSkin).
-import { BURNING, FROZEN, addRadialBlur, definePreset, definePresets, playCopy, restart, useGhostLook } from "../effects/fx";
+import { BURNING, FROZEN, addRadialBlur, afterImagesOf, definePreset, definePresets, flashAt, restart } from "../effects/fx";
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
+import { dashForward } from "./dash";
+import { addStick, addTaps, lookAlongGround, orbit, stickToMap } from "./controls";
+import { LoadedMap, MapInfo, instantiateMap, loadMap, worldOf } from "./maps";
+import { Walker } from "./walker";
 
-const MAP = "maps/demo.map";
-const COLLISION = "maps/demo.bytes";
-const INFO = "maps/demo.json";
+const MAP = "demo";
 const VIEW = "ui/WorldView.prefab";
 const PROJECTILE = "effects/WorldProjectile.prefab";
 
@@ -21,11 +23,6 @@ const BLUR_TIME = 0.5;
 const BLUR_FROM = 3;
 const FLASH_LIFE = 800;
 
-/** The flash floats this high above the unit's feet. */
-const FLASH_HEIGHT = 1.2;
-/** ... and this much nearer to the camera than the unit, in metres. */
-const FLASH_NEARER = 1.5;
-
 /** The unit's looks in turn: its own red, then the shared frozen and burning presets. */
 const WANDERER = "world.wanderer";
 const SKINS = [WANDERER, FROZEN, BURNING];
@@ -33,30 +30,8 @@ const SKINS = [WANDERER, FROZEN, BURNING];
 /** Walking speed in metres a second. */
 const SPEED = 4;
 
-/** How far ahead of the unit (metres) a direction of walkToward aims. */
-const LOOK_AHEAD = 1.5;
-
 /** The layer of the walkable ground; taps elsewhere (walls) send the unit nowhere. */
 const GROUND_LAYER = 9;
-
-/** How far the stick's knob travels from its centre, in the view's units. */
-const KNOB_TRAVEL = 50;
-
-/** Degrees the camera turns per pixel of drag, tenfold (the orbit camera reads a tenth of the pointer's move). */
-const TURN_SENSITIVITY = 5;
-
-/** The orbit camera's pivot floats this high above the point it turns round. */
-const PIVOT_HEIGHT = 1.2;
-
-/** What the packer writes beside the map, in map pixels (x east, y south from the north edge). */
-interface MapInfo {
-    readonly width: number;
-    readonly height: number;
-    readonly meterSize: number;
-    readonly start: readonly [number, number];
-    readonly teleportRadius: number;
-    readonly teleports: readonly { readonly id: number; readonly position: readonly [number, number]; readonly to: number }[];
-}
 
 interface World {
     readonly map: Engine.GameObject;
@@ -69,15 +44,9 @@ interface World {
     readonly camera: Engine.Transform | null;
     readonly plate: Engine.Transform | null;
     readonly fx: Effects;
-    /** Where the unit faces along the ground (a unit vector, x east, z north): the way it last walked. */
-    facing: { x: number; z: number };
+    readonly walker: Walker;
     /** The stick's direction while it is held (x right, y up on the screen), or null. */
     stick: { x: number; y: number } | null;
-    /** The rest of the walk as world points (x, z), the next first. */
-    route: { x: number; z: number }[];
-    /** The teleport the unit stands on after arriving; it must step off before a teleport fires again. */
-    standingOn: number;
-    lastTime: number;
 }
 
 /** The effects the HUD's buttons play; any may be missing when the view or the template lacks it. */
@@ -105,13 +74,8 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
         return;
     }
     opening = true;
-    const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, MAP);
-    Game.ResLoader.BeginAssetRequest(request, done => {
-        // The collision data and the information are objects of the map's bundle.
-        const collision = !done.error && done.mainAsset.LoadSubAsset(COLLISION, Engine.TextAsset.GetType()) as Engine.TextAsset | null;
-        const info = !done.error && done.mainAsset.LoadSubAsset(INFO, Engine.TextAsset.GetType()) as Engine.TextAsset | null;
-        if (!collision || !info) {
-            log("world: " + MAP + " failed: " + (done.error || "no collision data or information"));
+    loadMap(MAP, loaded => {
+        if (!loaded) {
             opening = false;
             shown?.(false);
             return;
@@ -125,7 +89,7 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
             // Without its template the screen still opens; fire then does nothing.
             loadView(PROJECTILE, projectile => {
                 opening = false;
-                open(done.mainAsset, collision.bytes, JSON.parse(info.text) as MapInfo, view, projectile, menu);
+                open(loaded, view, projectile, menu);
                 shown?.(true);
             });
         });
@@ -134,56 +98,22 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
 
 /** Sends the unit to a map pixel along a path round the obstacles; false when no walkable point near it is reachable. */
 export function walkTo(pixelX: number, pixelY: number): boolean {
-    if (!world) {
-        return false;
-    }
-    const tiles = world.tiles;
-    const from = tiles.WorldPosToPixelPos(world.unit.position);
-    let target = new Engine.Vector2(Math.round(pixelX), Math.round(pixelY));
-    if (!tiles.IsWalkablePositionPixel(target.x, target.y) || !tiles.IsConnectedPixel(from.x, from.y, target.x, target.y)) {
-        target = tiles.SearchValidGrid(from.x, from.y, target.x, target.y, false, true);
-        if (target.x < 0) {
-            return false;
-        }
-    }
-    const corners = tiles.GetPathInPixelXY(from.x, from.y, target.x, target.y);
-    if (!corners) {
-        return false;
-    }
-    const route: { x: number; z: number }[] = [];
-    const count = Game.ArrayHelper.GetArrayLength(corners);
-    for (let i = 0; i + 1 < count; i += 2) {
-        const x = Game.ArrayHelper.GetArrayValue(corners, i) as number;
-        const y = Game.ArrayHelper.GetArrayValue(corners, i + 1) as number;
-        const p = tiles.PixelPosToWorldPos(new Engine.Vector2(x, y));
-        route.push({ x: p.x, z: p.z });
-    }
-    world.route = route;
-    return route.length > 0;
+    return !!world && world.walker.walkTo(pixelX, pixelY);
 }
 
 /** Walks toward a direction in map pixels (dx east, dy south), as a joystick or held keys steer; (0, 0) stops. */
 export function walkToward(dx: number, dy: number): boolean {
-    const length = Math.sqrt(dx * dx + dy * dy);
-    if (!world || length === 0) {
-        stop();
-        return false;
-    }
-    const at = world.tiles.WorldPosToPixelPos(world.unit.position);
-    const reach = LOOK_AHEAD * world.info.meterSize / length;
-    return walkTo(at.x + dx * reach, at.y + dy * reach);
+    return !!world && world.walker.walkToward(dx, dy);
 }
 
 /** Stops the unit where it stands. */
 export function stop(): void {
-    if (world) {
-        world.route = [];
-    }
+    world?.walker.stop();
 }
 
 /** Whether the unit is walking. */
 export function walking(): boolean {
-    return !!world && world.route.length > 0;
+    return !!world && world.walker.walking();
 }
 
 /** Fires the projectile from the unit the way it faces; its trail drifts and fades behind it. False when there is none. */
@@ -194,7 +124,8 @@ export function fire(): boolean {
     }
     const at = world.unit.position;
     fx.aim.position = at;
-    fx.aim.rotation = Engine.Quaternion.LookRotation(new Engine.Vector3(world.facing.x, 0, world.facing.z));
+    const facing = world.walker.facing;
+    fx.aim.rotation = Engine.Quaternion.LookRotation(new Engine.Vector3(facing.x, 0, facing.z));
     restart(fx.projectile);
     log("world: fire");
     return true;
@@ -206,28 +137,9 @@ export function dash(): boolean {
     if (!w || w.fx.dash) {
         return false;
     }
-    stop();
-    const from = w.unit.position;
-    const reach = dashReach(w, from);
-    const images = w.fx.afterImages;
-    if (images) {
-        images.autoDisable = false;
-        images.enabled = true;
-    }
-    const start = Engine.Time.time;
     const fx = w.fx;
-    fx.dash = new Game.Timer("world.dash", 0, 0, timer => {
-        const t = Math.min(1, (Engine.Time.time - start) / DASH_TIME);
-        // Fast off the mark, easing into the stop.
-        const d = reach * (1 - (1 - t) * (1 - t));
-        Game.ThreeDTools.PutOnNavMesh(w.unit, from.x + w.facing.x * d, 0, from.z + w.facing.z * d);
-        if (t >= 1) {
-            timer.Stop();
-            fx.dash = null;
-            if (images) {
-                images.autoDisable = true;
-            }
-        }
+    fx.dash = dashForward(w.walker, fx.afterImages, DASH_DISTANCE, DASH_TIME, () => {
+        fx.dash = null;
     });
     log("world: dash");
     return true;
@@ -239,17 +151,8 @@ export function hit(): void {
         return;
     }
     const w = world;
-    const flash = w.fx.flash;
-    if (flash && flash.transform.parent) {
-        playCopy(flash, flash.transform.parent, "flashPlaying", FLASH_LIFE, copy => {
-            // Facing the camera and a little nearer to it than the unit, so that the body does not hide it.
-            const at = w.unit.position;
-            const toward = w.camera ? w.camera.forward : new Engine.Vector3(0, 0, 1);
-            copy.position = new Engine.Vector3(at.x - toward.x * FLASH_NEARER, at.y + FLASH_HEIGHT - toward.y * FLASH_NEARER, at.z - toward.z * FLASH_NEARER);
-            if (w.camera) {
-                copy.rotation = w.camera.rotation;
-            }
-        });
+    if (w.fx.flash) {
+        flashAt(w.fx.flash, w.unit.position, w.camera, FLASH_LIFE);
     }
     w.fx.blur?.Tween(BLUR_TIME, BLUR_FROM, 0);
     log("world: hit");
@@ -284,30 +187,24 @@ export function close(menu?: Engine.GameObject): void {
     log("world: closed");
 }
 
-function open(asset: Game.Asset, collision: unknown, info: MapInfo, view: Engine.GameObject, projectile: Engine.GameObject | null,
-    menu?: Engine.GameObject): void {
-    const map = asset.Instantiate(null, false);
-    map.name = "WorldMap";
+function open(loaded: LoadedMap, view: Engine.GameObject, projectile: Engine.GameObject | null, menu?: Engine.GameObject): void {
+    const { map, tiles } = instantiateMap(loaded, "WorldMap");
+    const info = loaded.info;
     require("live/ambient").place(map);
     view.name = "WorldView";
 
-    const tiles = map.AddComponent(Game.TileMap.GetType()) as Game.TileMap;
-    tiles.SetTileData(info.width, info.height, info.meterSize, new Game.ByteArray(collision, null));
-    tiles.SetTeleportInfos(info.teleportRadius, info.teleports.map(t => new Engine.Vector2(t.position[0], t.position[1])), info.teleports.map(t => t.id));
-
     const unit = map.transform.Find("unit");
-    const start = tiles.PixelPosToWorldPos(new Engine.Vector2(info.start[0], info.start[1]));
+    const start = worldOf(tiles, info.start);
     Game.ThreeDTools.PutOnNavMesh(unit, start.x, 0, start.z);
     const plate = follow(map, view, unit);
-    const camera = orbit(map);
+    const camera = orbit(map).camera;
     controls(map, view);
 
     const fx = effects(map, view, camera, projectile);
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
-    world = {
-        map, view, tiles, unit, info, ticker, camera, plate, fx, facing: facingOf(camera), stick: null,
-        route: [], standingOn: tiles.CheckTeleport(unit.position), lastTime: Engine.Time.time,
-    };
+    const walker = new Walker(tiles, unit, info.meterSize, SPEED);
+    walker.facing = lookAlongGround(camera);
+    world = { map, view, tiles, unit, info, ticker, camera, plate, fx, walker, stick: null };
     const buttons: [string, () => void][] = [
         ["hud/btnFire", () => fire()], ["hud/btnDash", () => dash()], ["hud/btnHit", hit], ["hud/btnSkin", () => swapSkin()],
     ];
@@ -339,14 +236,7 @@ function effects(map: Engine.GameObject, view: Engine.GameObject, camera: Engine
     const bodyObject = child(map, "unit/body");
     const ghost = child(view, "fx/ghost");
     const dashObject = child(view, "fx/dash");
-    let afterImages: Game.AfterImageEffects | null = null;
-    if (bodyObject && ghost && dashObject) {
-        ghost.transform.SetParent(bodyObject.transform, false);
-        afterImages = getComponent(dashObject, Game.AfterImageEffects);
-        if (afterImages) {
-            useGhostLook(afterImages);
-        }
-    }
+    const afterImages = bodyObject && ghost && dashObject ? afterImagesOf(bodyObject, ghost, dashObject) : null;
 
     // The orbit has made the camera the pivot's child by now.
     const blur = camera ? addRadialBlur(camera.gameObject) : null;
@@ -359,27 +249,6 @@ function effects(map: Engine.GameObject, view: Engine.GameObject, camera: Engine
         definePreset(WANDERER, body.color, new Engine.Color(0, 0, 0, 1));
     }
     return { aim, projectile, flash: child(view, "fx/flash"), afterImages, blur, body, skin: 0, dash: null };
-}
-
-// Where the camera looks along the ground: the way the unit faces before it first walks.
-function facingOf(camera: Engine.Transform | null): { x: number; z: number } {
-    const f = camera ? camera.forward : new Engine.Vector3(0, 0, 1);
-    const length = Math.sqrt(f.x * f.x + f.z * f.z);
-    return length > 1e-4 ? { x: f.x / length, z: f.z / length } : { x: 0, z: 1 };
-}
-
-// How far a dash forward goes before a wall or the map's edge, in metres, tested a quarter metre at a time.
-function dashReach(w: World, from: Engine.Vector3): number {
-    const stepLength = 0.25;
-    let reach = 0;
-    while (reach + stepLength <= DASH_DISTANCE) {
-        const p = w.tiles.WorldPosToPixelPos(new Engine.Vector3(from.x + w.facing.x * (reach + stepLength), 0, from.z + w.facing.z * (reach + stepLength)));
-        if (!w.tiles.IsWalkablePositionPixel(p.x, p.y)) {
-            break;
-        }
-        reach += stepLength;
-    }
-    return reach;
 }
 
 // The marker sits under the unit; the name plate floats above it, turned to face the map's camera.
@@ -406,96 +275,39 @@ function follow(map: Engine.GameObject, view: Engine.GameObject, unit: Engine.Tr
     return plate ? plate.transform : null;
 }
 
-// The map's camera becomes the child of an orbit pivot. The pivot sits where the camera's sight crosses pivot height
-// (so the view starts as packed) and turns round the ground point below it.
-function orbit(map: Engine.GameObject): Engine.Transform | null {
-    const eye = child(map, "camera");
-    if (!eye) {
-        return null;
-    }
-    const cam = eye.transform;
-    const forward = cam.forward;
-    const at = cam.position;
-    if (forward.y > -0.01 || at.y <= PIVOT_HEIGHT) {
-        // Looking level or up, or from under the pivot: there is no point in front to turn round.
-        return cam;
-    }
-    const reach = (at.y - PIVOT_HEIGHT) / -forward.y;
-    const focus = new Engine.GameObject("cameraFocus");
-    focus.transform.SetParent(map.transform, false);
-    focus.transform.position = new Engine.Vector3(at.x + forward.x * reach, 0, at.z + forward.z * reach);
-    const pivot = new Engine.GameObject("cameraPivot");
-    pivot.transform.SetParent(map.transform, false);
-    pivot.transform.position = new Engine.Vector3(at.x + forward.x * reach, PIVOT_HEIGHT, at.z + forward.z * reach);
-    pivot.transform.rotation = cam.rotation;
-    cam.SetParent(pivot.transform, true);
-    cam.localPosition = new Engine.Vector3(0, 0, -reach);
-
-    const rec = pivot.AddComponent(Game.CameraRec.GetType()) as Game.CameraRec;
-    rec.target = focus.transform;
-    rec.cam = cam;
-    rec.sensitivity = TURN_SENSITIVITY;
-    return cam;
-}
-
-// The stick on the view and taps on the ground. A press on the stick is the UI's, so neither the camera nor the taps
-// see it; a press on the world that moves farther than a twentieth of the screen is a drag (the camera turns) and
-// no tap.
+// The stick on the view and taps on the ground.
 function controls(map: Engine.GameObject, view: Engine.GameObject): void {
     const stick = child(view, "hud/joystick");
     if (stick) {
-        const joystick = stick.AddComponent(Game.JoystickListener.GetType()) as Game.JoystickListener;
-        const knob = child(stick, "knob");
-        const knobRect = knob && getComponent(knob, Engine.RectTransform);
-        if (knobRect) {
-            joystick.arrow = knobRect;
-        }
-        joystick.distance = KNOB_TRAVEL;
-        joystick.onJoystickUpdate = d => {
+        addStick(stick, (x, y) => {
             if (world) {
-                world.stick = { x: d.x, y: d.y };
+                world.stick = { x, y };
                 steer();
             }
-        };
-        joystick.onJoystickEnd = () => {
+        }, () => {
             if (world) {
                 world.stick = null;
                 stop();
             }
-        };
+        });
     }
-
-    const taps = map.AddComponent(Game.InputListener.GetType()) as Game.InputListener;
-    taps.onClick = (hit, x, y, z) => {
+    addTaps(map, (hit, at) => {
         if (!world || hit.layer !== GROUND_LAYER) {
             return;
         }
         world.stick = null;
-        const p = world.tiles.WorldPosToPixelPos(new Engine.Vector3(x, y, z));
+        const p = world.tiles.WorldPosToPixelPos(at);
         walkTo(p.x, p.y);
-    };
+    });
 }
 
-// The held stick as a walk: up on the screen is away from the camera along the ground, whichever way it is turned.
+// The held stick as a walk.
 function steer(): void {
     if (!world || !world.stick) {
         return;
     }
-    let fx = 0;
-    let fz = 1;
-    if (world.camera) {
-        const f = world.camera.forward;
-        const length = Math.sqrt(f.x * f.x + f.z * f.z);
-        if (length > 1e-4) {
-            fx = f.x / length;
-            fz = f.z / length;
-        }
-    }
-    // The camera's right along the ground is (fz, -fx); map pixels run east (x) and south (against z).
-    const { x, y } = world.stick;
-    const east = fz * x + fx * y;
-    const north = -fx * x + fz * y;
-    walkToward(east, -north);
+    const d = stickToMap(world.camera, world.stick.x, world.stick.y);
+    walkToward(d.east, d.south);
 }
 
 // One frame of walking: a held stick aims afresh (it reports only when the pointer moves), then along the route at
@@ -510,58 +322,23 @@ function step(): void {
     if (world.plate && world.camera) {
         world.plate.rotation = world.camera.rotation;
     }
-    const now = Engine.Time.time;
-    let budget = (now - world.lastTime) * SPEED;
-    world.lastTime = now;
-    const unit = world.unit;
-    let at = unit.position;
-    let x = at.x;
-    let z = at.z;
-    while (budget > 0 && world.route.length > 0) {
-        const next = world.route[0];
-        const dx = next.x - x;
-        const dz = next.z - z;
-        const left = Math.sqrt(dx * dx + dz * dz);
-        if (left <= budget) {
-            x = next.x;
-            z = next.z;
-            budget -= left;
-            world.route.shift();
-        } else {
-            x += dx * budget / left;
-            z += dz * budget / left;
-            budget = 0;
-        }
+    const id = world.walker.step();
+    if (id !== 0) {
+        teleport(id);
     }
-    if (x !== at.x || z !== at.z) {
-        const dx = x - at.x;
-        const dz = z - at.z;
-        const length = Math.sqrt(dx * dx + dz * dz);
-        if (length > 1e-4) {
-            world.facing = { x: dx / length, z: dz / length };
-        }
-        Game.ThreeDTools.PutOnNavMesh(unit, x, 0, z);
-    }
-    checkTeleport();
 }
 
-function checkTeleport(): void {
+function teleport(id: number): void {
     if (!world) {
         return;
     }
-    const id = world.tiles.CheckTeleport(world.unit.position);
-    if (id === 0 || id === world.standingOn) {
-        world.standingOn = id;
-        return;
-    }
     const from = world.info.teleports.find(t => t.id === id);
-    const to = from && world.info.teleports.find(t => t.id === from.to);
+    // A pad to another map leads somewhere only in the game; here the unit just stands on it.
+    const to = from && !from.map && world.info.teleports.find(t => t.id === from.to);
     if (!to) {
         return;
     }
-    const p = world.tiles.PixelPosToWorldPos(new Engine.Vector2(to.position[0], to.position[1]));
-    Game.ThreeDTools.PutOnNavMesh(world.unit, p.x, 0, p.z);
-    world.route = [];
-    world.standingOn = to.id;
+    const p = worldOf(world.tiles, to.position);
+    world.walker.place(p.x, p.z);
     log("world: teleport " + id + " -> " + to.id);
 }

@@ -133,8 +133,31 @@ public sealed class MapBuildTests : IDisposable
             info);
     }
 
+    [Fact]
+    public void A_teleport_to_another_map_places_and_spawns_reach_the_scripts_information_in_map_pixels()
+    {
+        const string map = """
+            {
+              "size": [12, 6],
+              "teleports": [ { "id": 1, "position": [1.5, 0.5], "to": 3, "map": "cave" } ],
+              "places": [ { "name": "well", "position": [6.5, 3.5] } ],
+              "spawns": [ { "name": "slime", "position": [2.5, 5.5] }, { "name": "slime", "position": [3.5, 5.5] } ],
+              "start": [1.5, 2.5]
+            }
+            """;
+
+        string info = BuildAndOpen(map).LoadAsset<TextAsset>("assets/assetsources/maps/test.json")!.text;
+
+        Assert.Equal(
+            """{"width":240,"height":120,"meterSize":20,"tilePixels":20,"start":[30,70],"teleportRadius":20,"teleports":[{"id":1,"position":[30,110],"to":3,"map":"cave"}],"places":[{"name":"well","position":[130,50]}],"spawns":[{"name":"slime","position":[50,10]},{"name":"slime","position":[70,10]}]}""",
+            info);
+    }
+
     [Theory]
     [InlineData("""{ "size": [12], "start": [1, 1] }""", "\"size\"")]
+    [InlineData("""{ "size": [12, 6], "start": [1, 1], "teleports": [ { "id": 1, "position": [2, 2], "to": 1, "map": "maps/cave.map" } ] }""", "without folder")]
+    [InlineData("""{ "size": [12, 6], "start": [1, 1], "places": [ { "name": "a", "position": [2, 2] }, { "name": "a", "position": [3, 3] } ] }""", "all different")]
+    [InlineData("""{ "size": [12, 6], "start": [1, 1], "obstacles": [ { "position": [4.5, 2.5], "size": [1, 5] } ], "spawns": [ { "name": "slime", "position": [4.5, 2.5] } ] }""", "spawn \"slime\"")]
     [InlineData("""{ "size": [12, 6], "start": [4.5, 2.5], "obstacles": [ { "position": [4.5, 2.5], "size": [1, 5] } ] }""", "\"start\"")]
     [InlineData("""{ "size": [12, 6], "start": [1, 1], "teleports": [ { "id": 1, "position": [2, 2], "to": 7 } ] }""", "leads to 7")]
     [InlineData("""{ "size": [12, 6], "start": [1, 1], "wall": 3 }""", "wall")]

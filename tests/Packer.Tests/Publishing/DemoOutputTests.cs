@@ -54,11 +54,11 @@ public sealed class DemoOutputTests : IDisposable
         Assert.Equal(
             ["channel/loadingpage/1001/0.ab", "effects/ambient.ab", "effects/pictures.ab", "effects/projectile.ab", "effects/sparks.ab", "effects/tweenshow.ab",
              "effects/worldprojectile.ab",
-             "fonts/wqy-microhei.ab", "images/fx/sheet.ab", "images/loadingpage/0.ab", "images/qr/chinese.ab", "images/qr/hello.ab", "maps/demo.ab",
+             "fonts/wqy-microhei.ab", "images/fx/sheet.ab", "images/loadingpage/0.ab", "images/qr/chinese.ab", "images/qr/hello.ab", "maps/cave.ab", "maps/demo.ab",
              "sounds/click.ab", "sounds/hit.ab", "sounds/music.ab", "sounds/pickup.ab", "texts/languages.ab",
-             "tsbytes/audio.ab", "tsbytes/barcode.ab", "tsbytes/effects.ab", "tsbytes/lists.ab", "tsbytes/live.ab", "tsbytes/richtext.ab", "tsbytes/root.ab", "tsbytes/trails.ab", "tsbytes/tweens.ab", "tsbytes/ui.ab",
+             "tsbytes/audio.ab", "tsbytes/barcode.ab", "tsbytes/effects.ab", "tsbytes/lists.ab", "tsbytes/live.ab", "tsbytes/play.ab", "tsbytes/richtext.ab", "tsbytes/root.ab", "tsbytes/trails.ab", "tsbytes/tweens.ab", "tsbytes/ui.ab",
              "tsbytes/vorn.ab", "tsbytes/world.ab", "ui/common.ab", "ui/effectsview.ab", "ui/fixedmessagebox.ab", "ui/listsview.ab", "ui/loadingview.ab",
-             "ui/loginview.ab", "ui/mainmenu.ab", "ui/menutheme.ab", "ui/richtext.ab", "ui/richtextview.ab", "ui/scanview.ab", "ui/settingsview.ab", "ui/titleview.ab", "ui/trailsview.ab", "ui/tweensview.ab", "ui/worldview.ab"],
+             "ui/loginview.ab", "ui/mainmenu.ab", "ui/menutheme.ab", "ui/playview.ab", "ui/richtext.ab", "ui/richtextview.ab", "ui/scanview.ab", "ui/settingsview.ab", "ui/titleview.ab", "ui/trailsview.ab", "ui/tweensview.ab", "ui/worldview.ab"],
             catalogue.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(["ui/common.ab"], catalogue["ui/fixedmessagebox.ab"].dependencies);
         Assert.Equal(["images/loadingpage/0.ab", "ui/common.ab"], catalogue["ui/titleview.ab"].dependencies);

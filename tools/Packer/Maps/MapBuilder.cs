@@ -127,10 +127,40 @@ public static class MapBuilder
 
         foreach (MapTeleport t in map.teleports)
         {
-            if (!ids.Contains(t.to) || t.to == t.id)
+            if (t.map.Length > 0)
+            {
+                if (t.to < 1 || t.map.Contains('/') || t.map.Contains('.'))
+                {
+                    throw new PackException($"{source}: teleport {t.id} leads to {t.to} of \"{t.map}\": a map is named without folder or extension, a teleport id is 1 or more");
+                }
+            }
+            else if (!ids.Contains(t.to) || t.to == t.id)
             {
                 throw new PackException($"{source}: teleport {t.id} leads to {t.to}, which is not another teleport of the map");
             }
+        }
+
+        var placeNames = new HashSet<string>(StringComparer.Ordinal);
+        foreach (MapPoint p in map.places)
+        {
+            string where = $"{source}: place \"{p.name}\"";
+            if (p.name.Length == 0 || !placeNames.Add(p.name))
+            {
+                throw new PackException($"{where}: places need names, all different");
+            }
+
+            RequireWalkable(tiles, Point(p.position, where + " \"position\""), tile, depth, where);
+        }
+
+        foreach (MapPoint p in map.spawns)
+        {
+            string where = $"{source}: spawn \"{p.name}\"";
+            if (p.name.Length == 0)
+            {
+                throw new PackException($"{where}: a spawn needs the kind of unit as its name");
+            }
+
+            RequireWalkable(tiles, Point(p.position, where + " \"position\""), tile, depth, where);
         }
 
         Vector2 start = Point(map.start, source + ": \"start\"");
@@ -186,14 +216,28 @@ public static class MapBuilder
             ["tilePixels"] = TileCollision.TilePixels,
             ["start"] = Pixel(start),
             ["teleportRadius"] = (int)MathF.Round(map.teleportRadius * map.meterSize),
-            ["teleports"] = map.teleports.Select(t => new Dictionary<string, object>
+            ["teleports"] = map.teleports.Select(t =>
             {
-                ["id"] = t.id,
-                ["position"] = Pixel(new Vector2(t.position[0], t.position[1])),
-                ["to"] = t.to,
+                var teleport = new Dictionary<string, object>
+                {
+                    ["id"] = t.id,
+                    ["position"] = Pixel(new Vector2(t.position[0], t.position[1])),
+                    ["to"] = t.to,
+                };
+                if (t.map.Length > 0) teleport["map"] = t.map;
+                return teleport;
             }).ToList(),
         };
+        // Only maps that have them carry places and spawns, so the information of other maps reads as before.
+        if (map.places.Count > 0) info["places"] = Points(map.places);
+        if (map.spawns.Count > 0) info["spawns"] = Points(map.spawns);
         return JsonSerializer.Serialize(info);
+
+        List<Dictionary<string, object>> Points(List<MapPoint> points) => points.Select(p => new Dictionary<string, object>
+        {
+            ["name"] = p.name,
+            ["position"] = Pixel(new Vector2(p.position[0], p.position[1])),
+        }).ToList();
     }
 
     private static void RequireWalkable(TileCollision tiles, Vector2 at, float tile, float depth, string where)

@@ -31,6 +31,12 @@ public sealed class MapSource
     /// <summary>Where a unit starts, (x, z) in metres.</summary>
     public float[] start { get; set; } = [];
 
+    /// <summary>Named places on the ground that scripts send units to (quest targets, for instance).</summary>
+    public List<MapPoint> places { get; set; } = [];
+
+    /// <summary>Where the game puts its units (enemies, for instance), each with the kind the script reads.</summary>
+    public List<MapPoint> spawns { get; set; } = [];
+
     private static readonly JsonSerializerOptions s_options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,

@@ -1,0 +1,506 @@
+// <compiled/> from play.ts: source sha256 57bb47ddd68793e41f1a1c9fb1c9e2ef9e18dc882aa3e895cf8b18a40ae3d20f, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 8aee11ad53f71e4bf6e26b1e0bcba59c6db5cf204b3bd0564be56298276d46cb. Edit the .ts, then run `npm ci && npm run build:scripts`.
+"use strict";
+Object.defineProperty(exports, "__esModule", { value: true });
+exports.show = show;
+exports.close = close;
+exports.walkTo = walkTo;
+exports.state = state;
+exports.attack = attack;
+exports.dash = dash;
+exports.openQuestLog = openQuestLog;
+exports.closeQuestLog = closeQuestLog;
+exports.followLink = followLink;
+// The game: the player's unit on the demo map, walking by the stick and by taps as on the world screen; slimes that
+// come at it when it is near and can be fought with the attack button (a cooldown shown on it; every third blow is
+// heavy and blurs the camera), a dash with after-images, floating damage numbers, coins and potions dropped by the
+// fallen, a pad into a second map (the cave), and a quest log whose links walk the unit to the places they name.
+const fx_1 = require("../effects/fx");
+const view_1 = require("../ui/view");
+const controls_1 = require("../world/controls");
+const dash_1 = require("../world/dash");
+const maps_1 = require("../world/maps");
+const walker_1 = require("../world/walker");
+const enemies_1 = require("./enemies");
+const floaters_1 = require("./floaters");
+const pickups_1 = require("./pickups");
+const questlog_1 = require("./questlog");
+const sfx_1 = require("./sfx");
+const VIEW = "ui/PlayView.prefab";
+const FIRST_MAP = "demo";
+/** The player: hit points, metres a second, and the name of its box, which enemies and drops know it by. */
+const MAX_HP = 100;
+const SPEED = 4;
+const HITBOX = "playerHitbox";
+/** The attack: reach in metres, milliseconds between blows, the blow's damage, and the heavy one's every third. */
+const ATTACK_REACH = enemies_1.STRIKE_REACH + 0.8;
+const COOLDOWN_MS = 700;
+const DAMAGE = 10;
+const HEAVY_DAMAGE = 25;
+const HEAVY_EVERY = 3;
+/** The heavy blow's blur: seconds and strength; the flash's life in milliseconds. */
+const BLUR_TIME = 0.5;
+const BLUR_FROM = 3;
+const FLASH_LIFE = 800;
+/** The dash: metres and seconds. */
+const DASH_DISTANCE = 3;
+const DASH_TIME = 0.25;
+/** A potion's hit points; a drop is a potion when the player is below this share of its hit points. */
+const POTION_HEAL = 30;
+const POTION_BELOW = 0.6;
+/** The layer of the walkable ground: taps there walk. */
+const GROUND_LAYER = 9;
+let session = null;
+let opening = false;
+/** Opens the game over the menu, which is hidden until "back"; calls back with whether it opened. */
+function show(menu, shown) {
+    if (session || opening) {
+        shown?.(!!session);
+        return;
+    }
+    opening = true;
+    (0, view_1.loadView)(VIEW, view => {
+        if (!view) {
+            opening = false;
+            shown?.(false);
+            return;
+        }
+        view.name = "PlayView";
+        const s = {
+            view, menu, stage: null, hp: MAX_HP, coins: 0, kills: 0, blows: 0, fallen: {}, slimes: {}, slimesFallen: 0, stick: null,
+            cooldown: null, dash: null, pending: null, travelling: true,
+        };
+        session = s;
+        wireHud(s);
+        menu?.SetActive(false);
+        enter(FIRST_MAP, 0, entered => {
+            opening = false;
+            if (entered) {
+                (0, view_1.log)("play: shown on " + FIRST_MAP);
+            }
+            else {
+                close();
+            }
+            shown?.(entered);
+        });
+    });
+}
+/** Closes the game and shows the menu again. */
+function close() {
+    const s = session;
+    if (!s) {
+        return;
+    }
+    leaveStage(s);
+    s.cooldown?.Stop();
+    s.dash?.Stop();
+    Engine.EngineObject.Destroy(s.view);
+    session = null;
+    s.menu?.SetActive(true);
+    (0, view_1.log)("play: closed");
+}
+/** Sends the unit to a map pixel of the map it is on; false when nothing near it is reachable. */
+function walkTo(pixelX, pixelY) {
+    const stage = session?.stage;
+    return !!stage && stage.walker.walkTo(pixelX, pixelY);
+}
+/** The game's state, for the HUD's readers and tests. */
+function state() {
+    const s = session;
+    return {
+        map: s?.stage?.name ?? "", hp: s?.hp ?? 0, coins: s?.coins ?? 0, kills: s?.kills ?? 0,
+        enemies: s?.stage ? s.stage.enemies.alive() : 0,
+    };
+}
+/**
+ * A blow at the nearest enemy within reach; every third blow that lands is heavy. False while the button cools down
+ * (the blow then does nothing); a swing at nothing still cools it down.
+ */
+function attack() {
+    const s = session;
+    const stage = s?.stage;
+    if (!s || !stage || s.cooldown) {
+        return false;
+    }
+    coolDown(s);
+    const unit = stage.walker.unit.position;
+    const target = stage.enemies.nearest(unit, ATTACK_REACH);
+    if (!target) {
+        (0, sfx_1.sfx)("swing");
+        (0, view_1.log)("play: swing at nothing");
+        return true;
+    }
+    const at = target.root.transform.position;
+    const dx = at.x - unit.x;
+    const dz = at.z - unit.z;
+    const length = Math.sqrt(dx * dx + dz * dz);
+    if (length > 1e-4) {
+        stage.walker.facing = { x: dx / length, z: dz / length };
+    }
+    s.blows++;
+    const heavy = s.blows % HEAVY_EVERY === 0;
+    const damage = heavy ? HEAVY_DAMAGE : DAMAGE;
+    const flash = (0, view_1.child)(s.view, "fx/flash");
+    if (flash) {
+        (0, fx_1.flashAt)(flash, at, stage.camera, FLASH_LIFE);
+    }
+    float(s, at, heavy ? "heavy" : "hit", "-" + damage);
+    if (heavy) {
+        stage.blur?.Tween(BLUR_TIME, BLUR_FROM, 0);
+    }
+    (0, sfx_1.sfx)(heavy ? "heavy" : "hit");
+    const killed = stage.enemies.hit(target, damage);
+    (0, view_1.log)("play: hit " + target.name + " for " + damage + (heavy ? " (heavy)" : "") + ", " + target.hp + " left");
+    if (killed) {
+        (0, sfx_1.sfx)("defeat");
+    }
+    return true;
+}
+/** Dashes the unit a short way forward, leaving after-images; false while a dash runs. */
+function dash() {
+    const s = session;
+    const stage = s?.stage;
+    if (!s || !stage || s.dash) {
+        return false;
+    }
+    s.dash = (0, dash_1.dashForward)(stage.walker, stage.afterImages, DASH_DISTANCE, DASH_TIME, () => {
+        s.dash = null;
+    });
+    (0, sfx_1.sfx)("dash");
+    (0, view_1.log)("play: dash");
+    return true;
+}
+/** Opens the quest log over the HUD, filled afresh. */
+function openQuestLog() {
+    const s = session;
+    const panel = s && (0, view_1.child)(s.view, "hud/questLog");
+    if (!s || !panel) {
+        return;
+    }
+    const slimes = Object.keys(s.slimes).reduce((sum, map) => sum + s.slimes[map], 0);
+    panel.SetActive(true);
+    (0, questlog_1.fillQuestLog)(panel, (0, questlog_1.questTexts)({ slimesFallen: s.slimesFallen, slimes, coins: s.coins, map: s.stage?.name ?? "" }), followLink);
+    (0, view_1.log)("play: quest log opened");
+}
+/** Closes the quest log. */
+function closeQuestLog() {
+    const panel = session && (0, view_1.child)(session.view, "hud/questLog");
+    panel?.SetActive(false);
+}
+/**
+ * Follows a quest link ("map/place"): closes the log and walks the unit to the place, or, when it lies on another
+ * map, to the pad that leads there and on from its partner once that map is entered. False when it leads nowhere.
+ */
+function followLink(target) {
+    const s = session;
+    const stage = s?.stage;
+    (0, view_1.log)("play: link " + target);
+    closeQuestLog();
+    const link = (0, questlog_1.parseLink)(target);
+    if (!s || !stage || !link) {
+        return false;
+    }
+    s.stick = null;
+    if (link.map === stage.name) {
+        s.pending = null;
+        return walkToPlace(stage, link.place);
+    }
+    const pad = stage.info.teleports.find(t => t.map === link.map);
+    if (!pad) {
+        (0, view_1.log)("play: no way from " + stage.name + " to " + link.map);
+        return false;
+    }
+    s.pending = link;
+    (0, view_1.log)("play: walking to the pad to " + link.map);
+    return stage.walker.walkTo(pad.position[0], pad.position[1]);
+}
+function walkToPlace(stage, name) {
+    const place = (stage.info.places ?? []).find(p => p.name === name);
+    if (!place) {
+        (0, view_1.log)("play: no place " + name + " on " + stage.name);
+        return false;
+    }
+    const walking = stage.walker.walkTo(place.position[0], place.position[1]);
+    (0, view_1.log)(walking ? "play: walking to " + name : "play: no way to " + name);
+    return walking;
+}
+// The HUD's buttons and stick, made once for the whole game.
+function wireHud(s) {
+    const buttons = [
+        ["hud/btnBack", close], ["hud/btnAttack", () => attack()], ["hud/btnDash", () => dash()],
+        ["hud/btnQuests", openQuestLog], ["hud/questLog/btnClose", closeQuestLog],
+    ];
+    for (const [path, handler] of buttons) {
+        const button = (0, view_1.child)(s.view, path);
+        if (button) {
+            (0, view_1.onClick)(button, handler);
+        }
+    }
+    const stick = (0, view_1.child)(s.view, "hud/joystick");
+    if (stick) {
+        (0, controls_1.addStick)(stick, (x, y) => {
+            s.stick = { x, y };
+            steer(s);
+        }, () => {
+            s.stick = null;
+            s.stage?.walker.stop();
+        });
+    }
+    showHp(s);
+    showCoins(s);
+    showCooldown(s, 0);
+}
+// Loads a map and puts the unit on it: at the teleport of that id, or at the map's start for 0.
+function enter(name, teleport, entered) {
+    const s = session;
+    if (!s) {
+        entered?.(false);
+        return;
+    }
+    s.travelling = true;
+    (0, maps_1.loadMap)(name, loaded => {
+        if (session !== s) {
+            entered?.(false);
+            return;
+        }
+        s.travelling = false;
+        if (!loaded) {
+            entered?.(false);
+            return;
+        }
+        // At once, not at the end of the frame: until the old map is gone its navigation data would answer the new
+        // map's path queries too.
+        leaveStage(s, true);
+        s.stage = makeStage(s, loaded, teleport);
+        (0, view_1.log)("play: entered " + name);
+        const pending = s.pending;
+        const stage = s.stage;
+        if (pending && pending.map === name) {
+            s.pending = null;
+            // The new map's ground answers the ground placement of paths once it has been through a physics step.
+            new Game.Timer("play.settle", 0, 2, timer => {
+                if (timer.Dead && s.stage === stage) {
+                    walkToPlace(stage, pending.place);
+                }
+            });
+        }
+        entered?.(true);
+    });
+}
+function makeStage(s, loaded, teleport) {
+    const { map, tiles } = (0, maps_1.instantiateMap)(loaded, "PlayMap");
+    const info = loaded.info;
+    if (loaded.name === "demo") {
+        require("live/ambient").place(map);
+    }
+    s.slimes[loaded.name] = (info.spawns ?? []).filter(p => p.name === "slime").length;
+    const unit = map.transform.Find("unit");
+    const arrival = info.teleports.find(t => t.id === teleport);
+    const start = (0, maps_1.worldOf)(tiles, arrival ? arrival.position : info.start);
+    Game.ThreeDTools.PutOnNavMesh(unit, start.x, 0, start.z);
+    // The player's box, which enemies' areas and drops know it by; casts pass through it.
+    const hitbox = new Engine.GameObject(HITBOX);
+    hitbox.layer = enemies_1.IGNORE_RAYCAST_LAYER;
+    hitbox.transform.SetParent(unit, false);
+    const box = hitbox.AddComponent(Engine.BoxCollider.GetType());
+    box.center = new Engine.Vector3(0, 1, 0);
+    box.size = new Engine.Vector3(0.8, 2, 0.8);
+    // Drops look like the marker; a hidden copy is taken before the marker follows the unit.
+    const marker = (0, view_1.child)(map, "marker");
+    const dropLook = marker ? Engine.EngineObject.Instantiate(marker, map.transform, false) : new Engine.GameObject("dropLook");
+    dropLook.name = "dropLook";
+    dropLook.SetActive(false);
+    if (marker) {
+        marker.AddComponent(Game.UnitFollower.GetType()).target = unit;
+    }
+    const camera = (0, controls_1.orbit)(map).camera;
+    const blur = camera ? (0, fx_1.addRadialBlur)(camera.gameObject) : null;
+    const body = (0, view_1.child)(map, "unit/body");
+    const ghost = (0, view_1.child)(s.view, "fx/ghost");
+    const holder = (0, view_1.child)(s.view, "fx/dash");
+    const afterImages = body && ghost && holder ? (0, fx_1.afterImagesOf)(body, ghost, holder) : null;
+    const walker = new walker_1.Walker(tiles, unit, info.meterSize, SPEED);
+    walker.facing = (0, controls_1.lookAlongGround)(camera);
+    // Colliders of classes scripts do not see (the ground's mesh) arrive as bare objects without a scene object.
+    const isPlayer = (other) => other.gameObject?.name === HITBOX;
+    const enemies = new enemies_1.Enemies(tiles, map, body ?? unit.gameObject, info.spawns ?? [], s.fallen[loaded.name] ?? [], {
+        isPlayer,
+        playerPosition: () => unit.position,
+        strike: (enemy, damage) => hurt(s, enemy, damage),
+        died: (enemy, at) => fell(s, enemy, at),
+    });
+    const pickups = new pickups_1.Pickups(map, dropLook, isPlayer, (kind, at) => pickUp(s, kind, at));
+    (0, controls_1.addTaps)(map, (hit, at) => {
+        if (s.travelling || !s.stage) {
+            return;
+        }
+        // A tap on an enemy walks up to it; on the ground, there.
+        const onEnemy = hit.name.indexOf("enemy") === 0;
+        if (hit.layer !== GROUND_LAYER && !onEnemy) {
+            return;
+        }
+        s.stick = null;
+        s.pending = null;
+        const p = tiles.WorldPosToPixelPos(onEnemy ? hit.transform.position : at);
+        walker.walkTo(p.x, p.y);
+    });
+    const ticker = new Game.Timer("play.walk", 0, 0, () => step(s));
+    return { name: loaded.name, info, map, tiles, walker, camera, blur, afterImages, enemies, pickups, ticker };
+}
+function leaveStage(s, now = false) {
+    const stage = s.stage;
+    if (!stage) {
+        return;
+    }
+    stage.ticker.Stop();
+    stage.enemies.stop();
+    s.dash?.Stop();
+    s.dash = null;
+    // The after-images' capsule rides in the body; it stays with the view when the map goes.
+    const ghost = (0, view_1.child)(s.view, "fx/ghost");
+    const fx = (0, view_1.child)(s.view, "fx");
+    if (ghost && fx) {
+        ghost.transform.SetParent(fx.transform, false);
+    }
+    if (now) {
+        Engine.EngineObject.DestroyImmediate(stage.map);
+    }
+    else {
+        Engine.EngineObject.Destroy(stage.map);
+    }
+    s.stage = null;
+}
+// One frame: a held stick aims afresh, the unit walks, and a pad it steps onto carries it.
+function step(s) {
+    const stage = s.stage;
+    if (!stage || s.travelling) {
+        return;
+    }
+    if (s.stick) {
+        steer(s);
+    }
+    const id = stage.walker.step();
+    if (id !== 0) {
+        teleport(s, stage, id);
+    }
+}
+function steer(s) {
+    const stage = s.stage;
+    if (!stage || !s.stick) {
+        return;
+    }
+    const d = (0, controls_1.stickToMap)(stage.camera, s.stick.x, s.stick.y);
+    stage.walker.walkToward(d.east, d.south);
+}
+function teleport(s, stage, id) {
+    const from = stage.info.teleports.find(t => t.id === id);
+    if (!from) {
+        return;
+    }
+    (0, sfx_1.sfx)("teleport");
+    if (from.map) {
+        (0, view_1.log)("play: teleport " + id + " to " + from.map + " " + from.to);
+        enter(from.map, from.to);
+        return;
+    }
+    const to = stage.info.teleports.find(t => t.id === from.to);
+    if (to) {
+        const p = (0, maps_1.worldOf)(stage.tiles, to.position);
+        stage.walker.place(p.x, p.z);
+        (0, view_1.log)("play: teleport " + id + " -> " + to.id);
+    }
+}
+// Cools the attack button down: its fill runs out and its count goes down on the timer's interval calls.
+function coolDown(s) {
+    const started = Engine.Time.time;
+    const timer = new Game.Timer("play.cooldown", COOLDOWN_MS, 1, () => {
+        s.cooldown = null;
+        showCooldown(s, 0);
+    });
+    timer.SetIntervalCall(50, () => showCooldown(s, Math.max(0, 1 - (Engine.Time.time - started) * 1000 / COOLDOWN_MS)));
+    s.cooldown = timer;
+    showCooldown(s, 1);
+}
+function showCooldown(s, left) {
+    const fill = (0, view_1.child)(s.view, "hud/btnAttack/cooldown");
+    const image = fill && (0, view_1.getComponent)(fill, Engine.UI.Image);
+    if (image) {
+        image.fillAmount = left;
+    }
+    const count = (0, view_1.child)(s.view, "hud/btnAttack/count");
+    const text = count && (0, view_1.getComponent)(count, Engine.UI.Text);
+    if (text) {
+        text.text = left > 0 ? (left * COOLDOWN_MS / 1000).toFixed(1) : "";
+    }
+}
+function hurt(s, enemy, damage) {
+    const stage = s.stage;
+    if (!stage) {
+        return;
+    }
+    s.hp = Math.max(0, s.hp - damage);
+    float(s, stage.walker.unit.position, "hurt", "-" + damage);
+    (0, sfx_1.sfx)("hurt");
+    (0, view_1.log)("play: " + enemy.name + " hits for " + damage + ", " + s.hp + " left");
+    if (s.hp === 0) {
+        // Back to the map's start, whole again.
+        s.hp = MAX_HP;
+        const start = (0, maps_1.worldOf)(stage.tiles, stage.info.start);
+        stage.walker.place(start.x, start.z);
+        (0, view_1.log)("play: fallen, back at the start");
+    }
+    showHp(s);
+}
+function fell(s, enemy, at) {
+    var _a, _b;
+    const stage = s.stage;
+    if (!stage) {
+        return;
+    }
+    s.kills++;
+    if (enemy.kind === "slime") {
+        s.slimesFallen++;
+    }
+    ((_a = s.fallen)[_b = stage.name] ?? (_a[_b] = [])).push(enemy.spawn);
+    const kind = s.hp < MAX_HP * POTION_BELOW ? "potion" : "coin";
+    const drop = stage.pickups.drop(kind, at);
+    (0, view_1.log)("play: defeated " + enemy.name + ", dropped " + drop.name + " (" + kind + ")");
+}
+function pickUp(s, kind, at) {
+    if (kind === "coin") {
+        s.coins++;
+        float(s, at, "coin", "+1");
+        showCoins(s);
+    }
+    else {
+        s.hp = Math.min(MAX_HP, s.hp + POTION_HEAL);
+        float(s, at, "heal", "+" + POTION_HEAL);
+        showHp(s);
+    }
+    (0, sfx_1.sfx)(kind);
+    (0, view_1.log)("play: picked up a " + kind + " (" + s.coins + " coins, " + s.hp + " hp)");
+}
+function float(s, at, kind, text) {
+    const template = (0, view_1.child)(s.view, "fx/floater");
+    if (template) {
+        (0, floaters_1.floatText)(template, at, s.stage?.camera ?? null, kind, text);
+    }
+}
+function showHp(s) {
+    const fill = (0, view_1.child)(s.view, "hud/hpBar/fill");
+    const image = fill && (0, view_1.getComponent)(fill, Engine.UI.Image);
+    if (image) {
+        image.fillAmount = s.hp / MAX_HP;
+    }
+    const label = (0, view_1.child)(s.view, "hud/hpBar/label");
+    const text = label && (0, view_1.getComponent)(label, Engine.UI.Text);
+    if (text) {
+        text.text = s.hp + " / " + MAX_HP;
+    }
+}
+function showCoins(s) {
+    const label = (0, view_1.child)(s.view, "hud/coins");
+    const text = label && (0, view_1.getComponent)(label, Engine.UI.Text);
+    if (text) {
+        text.text = "coins " + s.coins;
+    }
+}
