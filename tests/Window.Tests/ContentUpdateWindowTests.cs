@@ -90,8 +90,7 @@ public sealed class ContentUpdateWindowTests
 
     private static Transform ShowMenu(WindowBoot boot, XInput x)
     {
-        boot.RunUntil(() => boot.Lines.Contains("root: title screen shown (TitleView)"), "the title screen");
-        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
+        PlayerInputWindowTests.LogIn(boot, x);
         boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("theme: ", StringComparison.Ordinal)), "the themed menu");
         boot.Steps(2);
         return GameObject.Find("MainMenu")!.transform;
