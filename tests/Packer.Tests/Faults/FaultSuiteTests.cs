@@ -182,6 +182,9 @@ public sealed class FaultSuiteTests : IDisposable
             bool ended = false;
             ResLoader.BeginDownloadRequest(request, _ => ended = true);
             boot.RunUntil(() => ended, "a download round");
+            // A request ends at its first failed entry while the others go on downloading and writing; the folder
+            // is checked once they have ended too, as it would be found at the player's next start.
+            boot.RunUntil(() => ResLoader.GetDownloadingCount() == 0, "the downloads still in flight after a round");
         }
 
         return ResLoader.assetbundlePathDictionary!.Values.All(i => i.localCached);
