@@ -9,9 +9,10 @@ using static Vorn.Window.Tests.RichTextWindowTests;
 namespace Vorn.Window.Tests;
 
 /// <summary>
-/// A session of the game played by a player's real mouse (X test-extension input into the window): into the game
-/// from the menu, a walk up to a slime, the fight to its end, its coin picked up, the pad into the cave, and a quest
-/// link followed there, with a screenshot at each step.
+/// A session of the game played by a player's real mouse and keyboard (X test-extension input into the window): the
+/// login with a typed name, into the game from the menu, a walk up to a slime, the fight to its end, its coin picked
+/// up, the pad into the cave, a quest link followed there, and the console unlocked by its gesture, with a
+/// screenshot at each step.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PlayWindowTests
@@ -29,11 +30,19 @@ public sealed class PlayWindowTests
     }
 
     [WindowFact]
-    public void A_session_walks_to_a_slime_fights_it_to_the_end_picks_up_its_coin_takes_the_pad_to_the_cave_and_follows_a_quest_link()
+    public void A_session_logs_in_walks_to_a_slime_fights_it_to_the_end_picks_up_its_coin_takes_the_pad_follows_a_quest_link_and_opens_the_console()
     {
         using var boot = new WindowBoot(_window.World.Backend, W, H);
         XInput x = XInput.ForWindow(WindowFixture.Title, H);
-        OpenFromMenu(boot, x, "btnPlay", "play: shown", "the game", settle: 3);
+        boot.RunUntil(() => boot.Lines.Contains(TitleShown), "the title screen");
+        boot.CaptureFrame("play-title");
+        Click(boot, x, GameObject.Find("TitleView")!.transform.Find("btnStart")!.gameObject);
+        EnterName(boot, x, "Wanderer", shot: "play-login");
+        boot.CaptureFrame("play-menu");
+        boot.Check(() => Assert.Contains("Wanderer", GameObject.Find("MainMenu")!.transform.Find("playerName")!.GetComponent<Text>()!.text));
+        Click(boot, x, GameObject.Find("MainMenu")!.transform.Find("entries/btnPlay")!.gameObject);
+        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("play: shown", StringComparison.Ordinal)), "the game");
+        boot.Steps(3);
 
         Transform view = GameObject.Find("PlayView")!.transform;
         Transform hud = view.Find("hud")!;
@@ -198,6 +207,12 @@ public sealed class PlayWindowTests
             Assert.Equal(3, meadow.Find("enemies")!.childCount);
             Assert.Null(meadow.Find("enemies/enemy0"));
         });
+
+        // (f) The console, unlocked over the game by its corner taps and password, shows the session's log.
+        OpenConsole(boot, x, " over the game");
+        boot.Steps(12);
+        boot.CaptureFrame("play-console");
+        boot.Check(() => Assert.True(OutPutPanel.Ins.Elements!.GetElement("frame")!.activeSelf, "the console did not open over the game"));
     }
 
     private static void NoErrors(WindowBoot boot) => Assert.True(!boot.Errors.Any(), "script errors:\n" + string.Join("\n", boot.Errors));

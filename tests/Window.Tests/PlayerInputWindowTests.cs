@@ -95,28 +95,7 @@ public sealed class PlayerInputWindowTests
         ElementsMapper elems = console.Elements!;
         GameObject prompt = elems.GetElement("pswpanel")!, frame = elems.GetElement("frame")!;
 
-        // Four quick taps in the bottom-left corner are not enough; the fifth opens the password prompt.
-        x.MoveTo(10f, 10f);
-        for (int tap = 1; tap <= 5; tap++)
-        {
-            boot.Check(() => Assert.False(prompt.activeSelf, $"the prompt opened after {tap - 1} taps at {fps} fps"));
-            // The X server delivers the press when it gets to it; on a busy machine that can be frames later,
-            // which at 144 fps would otherwise fold a press and its release into one poll.
-            x.Down();
-            boot.RunUntil(() => boot.World.Input.touchCount > 0, $"tap {tap}'s press reaching the window");
-            boot.StepFor(0.05);
-            x.Up();
-            boot.RunUntil(() => boot.World.Input.touchCount == 0, $"tap {tap}'s release reaching the window");
-            boot.StepFor(0.15);
-        }
-        boot.Check(() => Assert.True(prompt.activeSelf, $"five corner taps at {fps} fps did not open the prompt"));
-
-        Click(boot, x, elems.GetElement("psw")!);
-        x.Type("klonse@274");
-        boot.Steps(3);
-        InputField field = elems.GetElement<InputField>("psw")!;
-        boot.Check(() => Assert.Equal("klonse@274", field.text));
-        Click(boot, x, elems.GetElement("btnConfirm")!);
+        OpenConsole(boot, x, $" at {fps} fps");
         boot.Check(() =>
         {
             Assert.True(frame.activeSelf, "the right password did not open the console");
@@ -240,9 +219,10 @@ public sealed class PlayerInputWindowTests
 
     /// <summary>
     /// Once the login is up: types <paramref name="name"/> into its field unless it is there already (stored on an
-    /// earlier start) and clicks its enter button; returns when the menu is up.
+    /// earlier start) and clicks its enter button (photographed as <paramref name="shot"/> just before, when given);
+    /// returns when the menu is up.
     /// </summary>
-    internal static void EnterName(WindowBoot boot, XInput x, string name)
+    internal static void EnterName(WindowBoot boot, XInput x, string name, string? shot = null)
     {
         int menus = boot.Lines.Count(l => l == MenuShown);
         boot.RunUntil(() => boot.Lines.Contains(LoginShown), "the login");
@@ -258,9 +238,41 @@ public sealed class PlayerInputWindowTests
             x.Type(name);
             boot.RunUntil(() => field.text == name, "the typed name in the login's field");
         }
+        if (shot is not null) boot.CaptureFrame(shot);
         Click(boot, x, login.Find("btnEnter")!.gameObject);
         boot.RunUntil(() => boot.Lines.Count(l => l == MenuShown) > menus, "the menu");
         boot.Steps(2);
+    }
+
+    /// <summary>
+    /// Opens the console as a player unlocks it: four quick taps in the bottom-left corner are not enough, the fifth
+    /// opens the password prompt; then the password typed and confirmed. <paramref name="when"/> goes into failures.
+    /// </summary>
+    internal static void OpenConsole(WindowBoot boot, XInput x, string when = "")
+    {
+        ElementsMapper elems = OutPutPanel.Ins.Elements!;
+        GameObject prompt = elems.GetElement("pswpanel")!;
+        x.MoveTo(10f, 10f);
+        for (int tap = 1; tap <= 5; tap++)
+        {
+            boot.Check(() => Assert.False(prompt.activeSelf, $"the prompt opened after {tap - 1} taps{when}"));
+            // The X server delivers the press when it gets to it; on a busy machine that can be frames later,
+            // which at 144 fps would otherwise fold a press and its release into one poll.
+            x.Down();
+            boot.RunUntil(() => boot.World.Input.touchCount > 0, $"tap {tap}'s press reaching the window");
+            boot.StepFor(0.05);
+            x.Up();
+            boot.RunUntil(() => boot.World.Input.touchCount == 0, $"tap {tap}'s release reaching the window");
+            boot.StepFor(0.15);
+        }
+        boot.Check(() => Assert.True(prompt.activeSelf, $"five corner taps{when} did not open the prompt"));
+
+        Click(boot, x, elems.GetElement("psw")!);
+        x.Type("klonse@274");
+        boot.Steps(3);
+        InputField field = elems.GetElement<InputField>("psw")!;
+        boot.Check(() => Assert.Equal("klonse@274", field.text));
+        Click(boot, x, elems.GetElement("btnConfirm")!);
     }
 
     internal static void Click(WindowBoot boot, XInput x, GameObject element)
