@@ -43,6 +43,7 @@ public sealed class ReleaseFolderTests
         Assert.True(File.Exists(Path.Combine(folder, release.Target.Raylib)), release.Target.Raylib);
         Assert.True(File.Exists(Path.Combine(folder, "fonts", "wqy-microhei.ttc")));
         Assert.True(File.Exists(Path.Combine(folder, "fonts", "LICENSE-wqy-microhei.txt")));
+        Assert.Contains("CC0", File.ReadAllText(Path.Combine(folder, "sounds", "LICENSE.txt")));
         Assert.Contains("raylib", File.ReadAllText(Path.Combine(folder, "THIRD-PARTY-NOTICES.txt")));
         Assert.True(File.Exists(Path.Combine(folder, ReleaseContent.BuiltinBundlePath)));
 

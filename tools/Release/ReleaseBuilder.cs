@@ -108,6 +108,8 @@ public sealed class ReleaseBuilder
             if (!File.Exists(Path.Combine(folder, font))) throw new ReleaseException($"the published player for {target.Rid} has no {font}");
         }
         foreach (string licence in ProjectLicences()) CopyFile(licence, Path.Combine(folder, Path.GetFileName(licence)));
+        string soundsLicence = Path.Combine(_options.Content ?? Path.Combine(_repository, "content"), "sounds", "LICENSE");
+        if (File.Exists(soundsLicence)) CopyFile(soundsLicence, Path.Combine(folder, ReleaseLayout.SoundsLicence));
         WriteNotices(Path.Combine(folder, ReleaseLayout.NoticesFile));
         WriteSettings(Path.Combine(folder, ReleaseLayout.SettingsFile), settings);
         if (!File.Exists(Path.Combine(folder, target.Executable))) throw new ReleaseException($"the published player for {target.Rid} has no {target.Executable}");

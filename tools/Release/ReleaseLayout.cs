@@ -21,6 +21,9 @@ public static class ReleaseLayout
     /// <summary>The default font and its licence, as the engine loads it.</summary>
     public static readonly string[] FontFiles = ["fonts/wqy-microhei.ttc", "fonts/LICENSE-wqy-microhei.txt"];
 
+    /// <summary>The licence of the content's sound clips (they are packed into bundles, so it ships beside them).</summary>
+    public const string SoundsLicence = "sounds/LICENSE.txt";
+
     /// <summary>A release's folder (and archive) name.</summary>
     public static string FolderName(string version, string rid) => "vorn-" + version + "-" + rid;
 }
