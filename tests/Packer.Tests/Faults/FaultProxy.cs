@@ -221,6 +221,9 @@ public sealed class FaultProxy : IDisposable
                     await client.ReceiveAsync(new byte[1], token);
                     break;
                 case FaultKind.Reset:
+                    // A reset throws away what the proxy's socket has not sent yet; on a busy machine that can be
+                    // most of what was forwarded, so the client is first given everything up to the reset point.
+                    await DrainedAsync(client, token);
                     reset = true;
                     break;
             }
@@ -239,6 +242,27 @@ public sealed class FaultProxy : IDisposable
             client.Dispose();
         }
     }
+
+    // Waits (a few seconds at most) until the kernel has sent everything written to the socket and the peer has
+    // taken it in (Linux reports the bytes still queued; elsewhere the wait is skipped).
+    private static async Task DrainedAsync(Socket socket, CancellationToken token)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(5) && QueuedToSend(socket) > 0)
+        {
+            await Task.Delay(1, token);
+        }
+    }
+
+    private static int QueuedToSend(Socket socket)
+    {
+        const nuint outputQueue = 0x5411; // TIOCOUTQ
+        return ioctl((int)socket.Handle, outputQueue, out int queued) == 0 ? queued : 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int ioctl(int fd, nuint request, out int value);
 
     // Forwards the body from upstream to the client up to limit bytes, in pieces of drip bytes with pauses when drip > 0.
     private async Task PumpAsync(Socket upstream, Socket client, string path, byte[] early, long limit, long drip, CancellationToken token)
