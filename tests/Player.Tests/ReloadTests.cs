@@ -1,6 +1,7 @@
 using Vorn.DevPlayer;
 using Vorn.Engine.Core;
 using Vorn.Engine.UI;
+using Vorn.Resources;
 
 namespace Vorn.Player.Tests;
 
@@ -170,8 +171,11 @@ public sealed class ReloadTests : IDisposable
     {
         var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"), l => l with { UpdateKeys = [_publicKey], Development = true });
         boot.RunToFirstScreen();
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged(MenuShown);
+        boot.OpenMenu();
+        // The menu goes on loading after it is shown (its theme, its music); the reload is measured after that.
+        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("theme: ", StringComparison.Ordinal)), "the menu's theme");
+        boot.RunUntil(() => ResLoader.GetDownloadingCount() == 0, "the menu's downloads");
+        boot.Step(3);
         return boot;
     }
 
