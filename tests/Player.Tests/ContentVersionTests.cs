@@ -111,7 +111,7 @@ public sealed class ContentVersionTests : IDisposable
     private static MenuState OpenMenuAndWorld(GameBoot boot)
     {
         boot.RunToFirstScreen();
-        boot.Click("TitleView", "btnStart");
+        boot.OpenMenu();
         boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("theme: ", StringComparison.Ordinal)), "the menu's theme");
         Transform menu = GameObject.Find("MainMenu")!.transform;
         string message = menu.Find("MenuTheme/motd")!.GetComponent<Text>()!.text;

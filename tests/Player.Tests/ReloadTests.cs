@@ -170,8 +170,7 @@ public sealed class ReloadTests : IDisposable
     {
         var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"), l => l with { UpdateKeys = [_publicKey], Development = true });
         boot.RunToFirstScreen();
-        boot.Click("TitleView", "btnStart");
-        boot.RunUntilLogged(MenuShown);
+        boot.OpenMenu();
         return boot;
     }
 
