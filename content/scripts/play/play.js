@@ -1,4 +1,4 @@
-// <compiled/> from play.ts: source sha256 0bcc379e4996529d68f0ea95816a06166285c50add895fb683d5144cb59b334f, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 85904bf88d73635c92d8b09e33c62f6bca8632457b16ceb4fc59c76ff221584c. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from play.ts: source sha256 be6fa135ede8cc377769b70b329eb392c8d723e8e0b061f354f08432421f6b36, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 69fc6195229b03abbe16d0401b755d86f5b220ecf0304909b03f41b68cfbd329. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -64,8 +64,7 @@ function show(menu, shown) {
     }
     (0, view_1.loadView)(VIEW, view => {
         if (!view) {
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         view.name = "PlayView";

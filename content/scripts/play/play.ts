@@ -100,8 +100,7 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
     }
     loadView(VIEW, view => {
         if (!view) {
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         view.name = "PlayView";

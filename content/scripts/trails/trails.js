@@ -1,4 +1,4 @@
-// <compiled/> from trails.ts: source sha256 1831ad45269bfe6b56c8c34849a603eb9d726d8b9811b33c6cf61664020a860c, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 0702f336c385b024f3de10c67f121351fc5d68c6cbd92ab7b706f431289db38c. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from trails.ts: source sha256 0763d40e1c3b4b01250fd8ba2b4d3937e29751dc287d23040df94bcb825b28c9, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 27e471c64eb51f0abd02a2608609a26b7491e17c3e19ac1da5f89ed9f147591e. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -22,8 +22,7 @@ function show(menu, shown) {
     }
     (0, view_1.loadView)(VIEW, view => {
         if (!view) {
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadAll([PROJECTILE, SPARKS, SHOW], [], effects => {

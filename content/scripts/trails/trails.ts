@@ -27,8 +27,7 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
     }
     loadView(VIEW, view => {
         if (!view) {
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadAll([PROJECTILE, SPARKS, SHOW], [], effects => {

@@ -1,4 +1,4 @@
-// <compiled/> from tweens.ts: source sha256 0767aeeb819863d9457c5e4cd9adad084848607fe44f1f8aef204168bacd80c6, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d303127417f70d100d97ce3e223ebe4d0f6665f26ae8e91d9a011f2455ecb9df. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from tweens.ts: source sha256 547c2ad1693c52a4b5f54a4c2cae20b31af3cbde3bb85380fad8db55629d08de, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 9a5a14f0e8751df0dc955579841d62d7959a995ee6cc18aa357173a24481483e. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -44,8 +44,7 @@ function show(menu, shown) {
     Game.ResLoader.BeginAssetRequest(request, done => {
         if (done.error) {
             (0, view_1.log)("tweens: " + MAP + " failed: " + done.error);
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         (0, view_1.loadView)(VIEW, view => {

@@ -59,8 +59,7 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
     Game.ResLoader.BeginAssetRequest(request, done => {
         if (done.error) {
             log("tweens: " + MAP + " failed: " + done.error);
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadView(VIEW, view => {

@@ -1,4 +1,4 @@
-// <compiled/> from screen.ts: source sha256 bb54e1d7c75793ccf772a336e3044966b71c94980d3c9db80f77a641a6d93643, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1a57ecc51fe6a5cdf9ce4b4a4b7964ebf4e91a9ceeebda1d65af441573478e56. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from screen.ts: source sha256 0d9fa792232f434ea70375f8276308a9f93562895b321d54978b78410a2f38fc, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 941b95a57a30ba7bea0581c5b4316ce722fa17a81204e84402fc5d2ebd42aa8a. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.ScreenSlot = void 0;
@@ -31,6 +31,11 @@ class ScreenSlot {
     /** The loads begun by begin() are over, whether or not they succeeded. */
     loaded() {
         this.opening = false;
+    }
+    /** The loads begun by begin() are over and one failed: calls back that the screen did not open. */
+    failed(shown) {
+        this.loaded();
+        shown?.(false);
     }
     /** Opens a screen made of one view: loads it once, hands it to open and calls back with whether it loaded. */
     showView(name, shown, open) {

@@ -39,6 +39,12 @@ export class ScreenSlot<S extends { readonly view: Engine.GameObject }> {
         this.opening = false;
     }
 
+    /** The loads begun by begin() are over and one failed: calls back that the screen did not open. */
+    failed(shown?: (opened: boolean) => void): void {
+        this.loaded();
+        shown?.(false);
+    }
+
     /** Opens a screen made of one view: loads it once, hands it to open and calls back with whether it loaded. */
     showView(name: string, shown: ((opened: boolean) => void) | undefined, open: (view: Engine.GameObject) => void): void {
         if (!this.begin(shown)) {

@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 96c6685b60032e4329d7a8b492fe6ebff4b7d191c0d43a343695016397773406, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 1a9dbe619cff394013a672a2d3b857b3f6e663e5ba76a7a91595a813e33a1a8f. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 0d1f9489eda12b1f2142d31e0f966e18c46189358b6ccc2801c2b942864eb60b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 e02f0cc80b766b48b93f1a07d1791953e7d93aef4cc934164f062f536bdde8cd. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -54,14 +54,12 @@ function show(menu, shown) {
     }
     (0, maps_1.loadMap)(MAP, loaded => {
         if (!loaded) {
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         (0, view_1.loadView)(VIEW, view => {
             if (!view) {
-                slot.loaded();
-                shown?.(false);
+                slot.failed(shown);
                 return;
             }
             // Without its template the screen still opens; fire then does nothing.

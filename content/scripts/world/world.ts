@@ -78,14 +78,12 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
     }
     loadMap(MAP, loaded => {
         if (!loaded) {
-            slot.loaded();
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadView(VIEW, view => {
             if (!view) {
-                slot.loaded();
-                shown?.(false);
+                slot.failed(shown);
                 return;
             }
             // Without its template the screen still opens; fire then does nothing.
