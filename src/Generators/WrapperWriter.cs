@@ -181,11 +181,7 @@ internal static class WrapperWriter
         w.Open("private static nint Ctor(nint ctx, nint cls, int argc, nint args, nint exception)");
         w.Open("try");
         WriteDispatch(w, cls, cls.Constructors, isConstructor: true);
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
     }
 
     private static void WriteFunction(CodeWriter w, ClassModel cls, FunctionGroup g)
@@ -195,11 +191,7 @@ internal static class WrapperWriter
         w.Open("try");
         WriteSelf(w, cls, g.IsStatic);
         WriteDispatch(w, cls, g.Overloads, isConstructor: false);
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
     }
 
     /// <summary>
@@ -495,11 +487,7 @@ internal static class WrapperWriter
         WriteSelf(w, cls, p.IsStatic, answersWhenDestroyed: p.Name == ClassModel.DestroyedTestName);
         w.Line("var ret = " + target + "." + p.Name + ";");
         w.Line("return " + Conversions.Make(p.Type, "ret") + ";");
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
         if (!p.CanWrite)
         {
             return;
@@ -541,11 +529,7 @@ internal static class WrapperWriter
         WriteSelf(w, cls, p.IsStatic);
         w.Line(p.IsStatic ? "var ret = " + store + ";" : store + ".TryGetValue(self, out var ret);");
         w.Line("return " + Conversions.Make(p.Type, "ret") + ";");
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
         w.Line();
         string value = OpenSetter(w, p);
         w.Open("try");
@@ -613,6 +597,16 @@ internal static class WrapperWriter
             w.Line(N + ".jvm_throwerr(ctx, exception, ex.ToString());");
             w.Line("return 0;");
         }
+        w.Close();
+        w.Close();
+    }
+
+    // Ends a try block and its method with the catch that turns a host exception into a script error.
+    private static void CloseWithThrow(CodeWriter w)
+    {
+        w.Close();
+        w.Open(Catch);
+        w.Line(Throw);
         w.Close();
         w.Close();
     }
