@@ -171,6 +171,9 @@ public sealed class ReloadTests : IDisposable
         var boot = new GameBoot(_demo, _demo.Scratch("data"), _demo.InstallPackage("installed"), l => l with { UpdateKeys = [_publicKey], Development = true });
         boot.RunToFirstScreen();
         boot.OpenMenu();
+        // The menu's theme and music load after it shows; the tests count what a reload fetches from here on.
+        boot.RunUntil(() => boot.Lines.Any(l => l.StartsWith("theme: ", StringComparison.Ordinal))
+            && _demo.Server.RequestedPaths.Any(p => p.Contains("sounds/music_", StringComparison.Ordinal)), "the menu's theme and music");
         return boot;
     }
 
