@@ -5,6 +5,7 @@ using Vorn.Engine.Backends.Raylib;
 using Vorn.Engine.Core;
 using Vorn.Engine.Maths;
 using Vorn.Engine.Rendering;
+using Vorn.FrameStats;
 using Vorn.Packer.Maps;
 
 namespace Vorn.Benchmarks;
@@ -22,7 +23,8 @@ namespace Vorn.Benchmarks;
 public class WorldEffectsFrameBenchmark
 {
     /// <summary>Live effects on the screen when <see cref="Effects"/> is on.</summary>
-    public const int Trails = 20, Flashes = 20, AfterImageUnits = 9, ImagesPerUnit = 5;
+    public const int Trails = StressEffectBuilder.Trails, Flashes = StressEffectBuilder.Flashes,
+        AfterImageUnits = StressEffectBuilder.Dashers, ImagesPerUnit = StressEffectBuilder.ImagesPerDash;
 
     private const int Width = 1334, Height = 750;
 
@@ -115,92 +117,32 @@ public class WorldEffectsFrameBenchmark
     private void AddEffects(Transform map, Camera camera, string content)
     {
         if (Effects is EffectSet.Trails or EffectSet.All) AddTrails(map);
-        if (Effects is EffectSet.Flashes or EffectSet.All) AddFlashes(map, camera, content);
+        if (Effects is EffectSet.Flashes or EffectSet.All) StressEffectBuilder.AddFlashes(map, camera, content, "flash");
         if (Effects is EffectSet.AfterImages or EffectSet.All) AddAfterImages(map);
-        if (Effects is EffectSet.Blur or EffectSet.All)
-        {
-            RadialBlurRenderer radial = camera.gameObject.AddComponent<RadialBlurRenderer>();
-            radial.material = new Material(Shader.Find("Hidden/Vorn/Radial Blur")!);
-            // Held at strength 3 for the whole run.
-            radial.Tween(1e9f, 3f, 3f);
-        }
+        if (Effects is EffectSet.Blur or EffectSet.All) StressEffectBuilder.HoldBlur(camera);
     }
 
     private void AddTrails(Transform map)
     {
-        var trailLook = new Material(Shader.Find("Legacy Shaders/Particles/Additive")!);
-        trailLook.SetColor("_TintColor", new Color(1f, 0.69f, 0.25f, 1f));
+        Material look = StressEffectBuilder.TrailLook();
         for (int i = 0; i < Trails; i++)
         {
             var go = new GameObject("trail" + i);
             go.transform.SetParent(map, false);
             go.transform.position = new Vector3(16f, 1.5f, 12f);
-            LineRenderer line = go.AddComponent<LineRenderer>();
-            line.startWidth = 0.08f;
-            line.endWidth = 0.5f;
-            line.sharedMaterial = trailLook;
-            FFTrailRenderer trail = go.AddComponent<FFTrailRenderer>();
-            trail.MinVertexDistance = 0.2f;
-            trail.VertexLifeTime = 1.4f;
-            trail.TrailLifeTime = 0f;
-            trail.Gravity = 0.3f;
-            trail.Drag = 0.6f;
-            trail.TurbulenceStrength = 3f;
-            trail.Amplitude = 4f;
-            trail.Frequency = 0.8f;
-            trail.OffsetSpeed = 0.8f;
-            trail.SmoothCurves = true;
+            StressEffectBuilder.AddTrail(go, look);
             _flyers.Add(go.transform);
-        }
-    }
-
-    private static void AddFlashes(Transform map, Camera camera, string content)
-    {
-        var sheet = new Texture2D(2, 2) { name = "flash" };
-        if (!sheet.LoadImage(File.ReadAllBytes(Path.Combine(content, "effects", "pictures", "flash.png")))) throw new InvalidOperationException("flash.png is no picture");
-        Sprite sprite = Sprite.Create(sheet, new Rect(0f, 0f, sheet.width, sheet.height), new Vector2(0.5f, 0.5f), 100f);
-        for (int i = 0; i < Flashes; i++)
-        {
-            var go = new GameObject("flash" + i);
-            go.SetActive(false);
-            go.transform.SetParent(map, false);
-            go.transform.position = new Vector3(3f + (i % 10) * 2.8f, 1.5f, 4f + (i / 10) * 14f);
-            go.transform.rotation = camera.transform.rotation;
-            go.transform.localScale = new Vector3(6f, 12f, 1f);
-            go.AddComponent<SpriteRenderer>().sprite = sprite;
-            EffectMaterialScript e = go.AddComponent<EffectMaterialScript>();
-            e.blend = EffectMaterialScript.BlendMode.Additive;
-            e.layer = EffectMaterialScript.LayerMode.Front;
-            e.mainTex = sheet;
-            e.tileCol = 4;
-            e.tileRow = 2;
-            e.seqType = EffectMaterialScript.SeqType.TimeSequence;
-            e.seqValue = 0.07f;
-            e.once = false;
-            go.SetActive(true);
         }
     }
 
     private void AddAfterImages(Transform map)
     {
-        Mesh capsule = Primitives.GetMesh(PrimitiveType.Capsule);
-        var ghostLook = new Material(Shader.Find("Vorn/After Image")!) { color = new Color(0.45f, 0.85f, 1f, 1f) };
-        ghostLook.SetFloat("_Alpha", 0.7f);
+        Material ghost = StressEffectBuilder.GhostLook();
         for (int i = 0; i < AfterImageUnits; i++)
         {
             var body = new GameObject("dasher" + i);
             body.transform.SetParent(map, false);
-            SkinnedMeshRenderer skin = body.AddComponent<SkinnedMeshRenderer>();
-            skin.sharedMesh = capsule;
-            skin.enabled = false;
-            AfterImageEffects images = body.AddComponent<AfterImageEffects>();
-            images.material = ghostLook;
-            images.useOriginalTexture = false;
-            images.r = skin;
-            images.life = 1e6f;
-            images.interval = 1f / 60f;
-            images.autoDisable = false;
-            images.enabled = true;
+            AfterImageEffects images = StressEffectBuilder.AddDasher(body, ghost, interval: 1f / 60f);
             // A dash: five images along its way, then no more bakes; they stay while the frames are measured.
             for (int k = 0; k < ImagesPerUnit; k++)
             {

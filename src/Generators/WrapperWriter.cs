@@ -181,11 +181,7 @@ internal static class WrapperWriter
         w.Open("private static nint Ctor(nint ctx, nint cls, int argc, nint args, nint exception)");
         w.Open("try");
         WriteDispatch(w, cls, cls.Constructors, isConstructor: true);
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
     }
 
     private static void WriteFunction(CodeWriter w, ClassModel cls, FunctionGroup g)
@@ -195,11 +191,7 @@ internal static class WrapperWriter
         w.Open("try");
         WriteSelf(w, cls, g.IsStatic);
         WriteDispatch(w, cls, g.Overloads, isConstructor: false);
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
     }
 
     /// <summary>
@@ -490,39 +482,18 @@ internal static class WrapperWriter
         }
         string target = Target(cls, p.IsStatic);
         w.Line();
-        if (p.IsStatic)
-        {
-            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
-        }
-        else
-        {
-            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint thisObj, string name, nint exception)");
-        }
+        OpenGetter(w, p);
         w.Open("try");
         WriteSelf(w, cls, p.IsStatic, answersWhenDestroyed: p.Name == ClassModel.DestroyedTestName);
         w.Line("var ret = " + target + "." + p.Name + ";");
         w.Line("return " + Conversions.Make(p.Type, "ret") + ";");
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
         if (!p.CanWrite)
         {
             return;
         }
         w.Line();
-        string value;
-        if (p.IsStatic)
-        {
-            w.Open("private static nint " + PropertySetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
-            value = N + ".jvm_get_arg(args, 0)";
-        }
-        else
-        {
-            w.Open("private static int " + PropertySetter(p) + "(nint ctx, nint thisObj, string name, nint value, nint exception)");
-            value = "value";
-        }
+        string value = OpenSetter(w, p);
         w.Open("try");
         WriteSelf(w, cls, p.IsStatic);
         if (p.EventArguments is { } eventArgs)
@@ -539,18 +510,7 @@ internal static class WrapperWriter
         }
         w.Line(p.IsStatic ? "return 0;" : "return 1;");
         w.Close();
-        w.Open(Catch);
-        if (p.IsStatic)
-        {
-            w.Line(Throw);
-        }
-        else
-        {
-            w.Line(N + ".jvm_throwerr(ctx, exception, ex.ToString());");
-            w.Line("return 0;");
-        }
-        w.Close();
-        w.Close();
+        CloseSetter(w, p);
     }
 
     // The listener scripts added is remembered per host object (weakly) or once for a static event, so that the
@@ -564,35 +524,14 @@ internal static class WrapperWriter
             ? "private static " + p.Type.CsName + " " + store + ";"
             : "private static readonly global::System.Runtime.CompilerServices.ConditionalWeakTable<object, " + p.Type.CsName + "> " + store + " = new();");
         w.Line();
-        if (p.IsStatic)
-        {
-            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
-        }
-        else
-        {
-            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint thisObj, string name, nint exception)");
-        }
+        OpenGetter(w, p);
         w.Open("try");
         WriteSelf(w, cls, p.IsStatic);
         w.Line(p.IsStatic ? "var ret = " + store + ";" : store + ".TryGetValue(self, out var ret);");
         w.Line("return " + Conversions.Make(p.Type, "ret") + ";");
-        w.Close();
-        w.Open(Catch);
-        w.Line(Throw);
-        w.Close();
-        w.Close();
+        CloseWithThrow(w);
         w.Line();
-        string value;
-        if (p.IsStatic)
-        {
-            w.Open("private static nint " + PropertySetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
-            value = N + ".jvm_get_arg(args, 0)";
-        }
-        else
-        {
-            w.Open("private static int " + PropertySetter(p) + "(nint ctx, nint thisObj, string name, nint value, nint exception)");
-            value = "value";
-        }
+        string value = OpenSetter(w, p);
         w.Open("try");
         WriteSelf(w, cls, p.IsStatic);
         w.Line("var next = " + Conversions.Read(p.Type, value) + ";");
@@ -616,6 +555,38 @@ internal static class WrapperWriter
             w.Line("return 1;");
         }
         w.Close();
+        CloseSetter(w, p);
+    }
+
+    // A static property's accessors are script functions of the class object; an instance property's are the
+    // runtime's property callbacks, whose setter answers 1 for done and 0 for a thrown error.
+    private static void OpenGetter(CodeWriter w, PropertyModel p)
+    {
+        if (p.IsStatic)
+        {
+            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
+        }
+        else
+        {
+            w.Open("private static nint " + PropertyGetter(p) + "(nint ctx, nint thisObj, string name, nint exception)");
+        }
+    }
+
+    // Opens the setter; answers the expression of the value assigned.
+    private static string OpenSetter(CodeWriter w, PropertyModel p)
+    {
+        if (p.IsStatic)
+        {
+            w.Open("private static nint " + PropertySetter(p) + "(nint ctx, nint function, nint thisObj, int argc, nint args, nint exception)");
+            return N + ".jvm_get_arg(args, 0)";
+        }
+        w.Open("private static int " + PropertySetter(p) + "(nint ctx, nint thisObj, string name, nint value, nint exception)");
+        return "value";
+    }
+
+    // The setter's catch (after its try block) and its end.
+    private static void CloseSetter(CodeWriter w, PropertyModel p)
+    {
         w.Open(Catch);
         if (p.IsStatic)
         {
@@ -626,6 +597,16 @@ internal static class WrapperWriter
             w.Line(N + ".jvm_throwerr(ctx, exception, ex.ToString());");
             w.Line("return 0;");
         }
+        w.Close();
+        w.Close();
+    }
+
+    // Ends a try block and its method with the catch that turns a host exception into a script error.
+    private static void CloseWithThrow(CodeWriter w)
+    {
+        w.Close();
+        w.Open(Catch);
+        w.Line(Throw);
         w.Close();
         w.Close();
     }

@@ -12,7 +12,8 @@ namespace Vorn.FrameStats;
 internal sealed class StressEffects
 {
     /// <summary>Effects of each kind.</summary>
-    public const int Trails = 20, Flashes = 20, Dashers = 9, ImagesPerDash = 5;
+    public const int Trails = StressEffectBuilder.Trails, Flashes = StressEffectBuilder.Flashes,
+        Dashers = StressEffectBuilder.Dashers, ImagesPerDash = StressEffectBuilder.ImagesPerDash;
 
     private readonly List<AfterImageEffects> _dashes = new();
     private int _dashFrame;
@@ -54,19 +55,12 @@ internal sealed class StressEffects
         }
         if (kinds.HasFlag(EffectKinds.Flashes))
         {
-            AddFlashes(map.transform, camera, contentFolder);
+            StressEffectBuilder.AddFlashes(map.transform, camera, contentFolder, "stressFlash");
             _flashes = Flashes;
         }
         if (kinds.HasFlag(EffectKinds.Dashes)) AddDashers(map.transform);
         else Ready = true;
-        if (camera is not null && kinds.HasFlag(EffectKinds.Blur))
-        {
-            RadialBlurRenderer radial = camera.GetComponent<RadialBlurRenderer>() ?? camera.gameObject.AddComponent<RadialBlurRenderer>();
-            radial.material ??= new Material(Shader.Find("Hidden/Vorn/Radial Blur")!);
-            // Held at strength 3 for the whole run.
-            radial.Tween(1e9f, 3f, 3f);
-            Blur = radial;
-        }
+        if (camera is not null && kinds.HasFlag(EffectKinds.Blur)) Blur = StressEffectBuilder.HoldBlur(camera);
     }
 
     /// <summary>
@@ -98,8 +92,7 @@ internal sealed class StressEffects
 
     private static void AddTrails(Transform map, IReadOnlyList<Transform> riders)
     {
-        var look = new Material(Shader.Find("Legacy Shaders/Particles/Additive")!);
-        look.SetColor("_TintColor", new Color(1f, 0.69f, 0.25f, 1f));
+        Material look = StressEffectBuilder.TrailLook();
         for (int i = 0; i < Trails; i++)
         {
             var go = new GameObject("stressTrail" + i);
@@ -113,75 +106,20 @@ internal sealed class StressEffects
                 go.transform.SetParent(map, false);
                 go.transform.position = new Vector3(16f, 1.5f, 12f);
             }
-            LineRenderer line = go.AddComponent<LineRenderer>();
-            line.startWidth = 0.08f;
-            line.endWidth = 0.5f;
-            line.sharedMaterial = look;
-            FFTrailRenderer trail = go.AddComponent<FFTrailRenderer>();
-            trail.MinVertexDistance = 0.2f;
-            trail.VertexLifeTime = 1.4f;
-            trail.TrailLifeTime = 0f;
-            trail.Gravity = 0.3f;
-            trail.Drag = 0.6f;
-            trail.TurbulenceStrength = 3f;
-            trail.Amplitude = 4f;
-            trail.Frequency = 0.8f;
-            trail.OffsetSpeed = 0.8f;
-            trail.SmoothCurves = true;
-        }
-    }
-
-    private static void AddFlashes(Transform map, Camera? camera, string contentFolder)
-    {
-        var sheet = new Texture2D(2, 2) { name = "flash" };
-        if (!sheet.LoadImage(File.ReadAllBytes(Path.Combine(contentFolder, "effects", "pictures", "flash.png"))))
-            throw new InvalidOperationException("content/effects/pictures/flash.png is no picture");
-        Sprite sprite = Sprite.Create(sheet, new Rect(0f, 0f, sheet.width, sheet.height), new Vector2(0.5f, 0.5f), 100f);
-        for (int i = 0; i < Flashes; i++)
-        {
-            var go = new GameObject("stressFlash" + i);
-            go.SetActive(false);
-            go.transform.SetParent(map, false);
-            go.transform.position = new Vector3(3f + (i % 10) * 2.8f, 1.5f, 4f + (i / 10) * 14f);
-            if (camera is not null) go.transform.rotation = camera.transform.rotation;
-            go.transform.localScale = new Vector3(6f, 12f, 1f);
-            go.AddComponent<SpriteRenderer>().sprite = sprite;
-            EffectMaterialScript e = go.AddComponent<EffectMaterialScript>();
-            e.blend = EffectMaterialScript.BlendMode.Additive;
-            e.layer = EffectMaterialScript.LayerMode.Front;
-            e.mainTex = sheet;
-            e.tileCol = 4;
-            e.tileRow = 2;
-            e.seqType = EffectMaterialScript.SeqType.TimeSequence;
-            e.seqValue = 0.07f;
-            e.once = false;
-            go.SetActive(true);
+            StressEffectBuilder.AddTrail(go, look);
         }
     }
 
     private void AddDashers(Transform map)
     {
-        Mesh capsule = Primitives.GetMesh(PrimitiveType.Capsule);
-        var ghost = new Material(Shader.Find("Vorn/After Image")!) { color = new Color(0.45f, 0.85f, 1f, 1f) };
-        ghost.SetFloat("_Alpha", 0.7f);
+        Material ghost = StressEffectBuilder.GhostLook();
         for (int i = 0; i < Dashers; i++)
         {
             var body = new GameObject("stressDash" + i);
             body.transform.SetParent(map, false);
             body.transform.position = new Vector3(4f + i * 3f, 1f, 8f);
-            SkinnedMeshRenderer skin = body.AddComponent<SkinnedMeshRenderer>();
-            skin.sharedMesh = capsule;
-            skin.enabled = false;
-            AfterImageEffects images = body.AddComponent<AfterImageEffects>();
-            images.material = ghost;
-            images.useOriginalTexture = false;
-            images.r = skin;
-            images.life = 1e6f;
             // An image every frame of the dash, however long the frames are.
-            images.interval = 0f;
-            images.autoDisable = false;
-            images.enabled = true;
-            _dashes.Add(images);
+            _dashes.Add(StressEffectBuilder.AddDasher(body, ghost, interval: 0f));
         }
     }
 }

@@ -1,4 +1,4 @@
-// <compiled/> from scan.ts: source sha256 9c45b1e00afda1093fa3d2161d72bdce6a4e2c051aa939feef041229cb8b6b65, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d0f99de8d1c80034f582ce3b0c7fa123763e6f2323afb50422da2e7ef7a313d9. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from scan.ts: source sha256 2e7d306b603deaad7f12af8472ce45e0fe6495a07e8e5ab73c6fdbe762d69227, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d136981f6c0c9144a2a51ad956017ee6e189fc89c4f9e4b9419a5ac5258fd655. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -7,39 +7,22 @@ exports.showIdentifierCode = showIdentifierCode;
 // The scan screen: a QR scanner over the camera. The player holds up one of the codes on the screen (a shown picture
 // stands in for the camera), opens a picture file by its path, or, when the machine has one, uses the real camera;
 // the text found shows under the preview. Also the about panel's code of the player's identifier.
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
 const VIEW = "ui/ScanView.prefab";
 /** The code buttons of the view; each shows its own picture to the scanner. */
 const PICKS = ["pickHello", "pickChinese"];
 /** Side of the about panel's code, in reference pixels. */
 const ABOUT_CODE_SIZE = 220;
-let screen = null;
-let opening = false;
+// A picked picture stops standing in for the camera once the screen is gone.
+const slot = new screen_1.ScreenSlot("scan", { before: () => Game.Barcode.ShowCamera() });
 /** Opens the scan screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (screen || opening) {
-        shown?.(!!screen);
-        return;
-    }
-    opening = true;
-    (0, view_1.loadView)(VIEW, view => {
-        opening = false;
-        if (view) {
-            open(view, menu);
-        }
-        shown?.(!!view);
-    });
+    slot.showView(VIEW, shown, view => open(view, menu));
 }
 /** Closes the screen (the scanner and its camera with it) and shows the menu again. */
 function close(menu) {
-    if (!screen) {
-        return;
-    }
-    Game.Barcode.ShowCamera();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("scan: closed");
+    slot.close(menu);
 }
 /** Puts the QR code of the player's identifier beside the about panel (made once, then refreshed). */
 function showIdentifierCode(panel) {
@@ -73,11 +56,8 @@ function open(view, menu) {
     // A picture left shown by an earlier visit would hide the camera.
     Game.Barcode.ShowCamera();
     const scanner = view.AddComponent(Game.Barcode.GetType());
-    screen = { view, scanner };
-    const back = (0, view_1.child)(view, "hud/btnBack");
-    if (back) {
-        (0, view_1.onClick)(back, () => close(menu));
-    }
+    slot.current = { view, scanner };
+    slot.backButton(view, "hud/btnBack", menu);
     const preview = (0, view_1.child)(view, "hud/preview");
     const image = preview && (0, view_1.getComponent)(preview, Engine.UI.RawImage);
     if (preview && image) {
@@ -118,8 +98,7 @@ function open(view, menu) {
     }
     setResult(view, Game.Barcode.hasCamera ? "Hold a code up to the camera" : "No camera: pick a code or open a picture");
     listen(scanner, "the camera");
-    menu?.SetActive(false);
-    (0, view_1.log)("scan: shown");
+    slot.opened(menu);
 }
 /**
  * The scanner reports one text per callback, so each new source sets it again. Switching it off and on first drops
@@ -128,12 +107,12 @@ function open(view, menu) {
 function listen(scanner, source) {
     scanner.enabled = false;
     scanner.enabled = true;
-    if (screen) {
-        setResult(screen.view, "Scanning " + source + "…");
+    if (slot.current) {
+        setResult(slot.current.view, "Scanning " + source + "…");
     }
     scanner.onGetResult = text => {
-        if (screen) {
-            setResult(screen.view, text);
+        if (slot.current) {
+            setResult(slot.current.view, text);
         }
         (0, view_1.log)("scan: found " + text);
     };

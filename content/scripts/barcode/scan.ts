@@ -1,7 +1,8 @@
 // The scan screen: a QR scanner over the camera. The player holds up one of the codes on the screen (a shown picture
 // stands in for the camera), opens a picture file by its path, or, when the machine has one, uses the real camera;
 // the text found shows under the preview. Also the about panel's code of the player's identifier.
-import { child, getComponent, loadView, log, onClick } from "../ui/view";
+import { ScreenSlot } from "../ui/screen";
+import { child, getComponent, log, onClick } from "../ui/view";
 
 const VIEW = "ui/ScanView.prefab";
 
@@ -16,35 +17,17 @@ interface Screen {
     readonly scanner: Game.Barcode;
 }
 
-let screen: Screen | null = null;
-let opening = false;
+// A picked picture stops standing in for the camera once the screen is gone.
+const slot = new ScreenSlot<Screen>("scan", { before: () => Game.Barcode.ShowCamera() });
 
 /** Opens the scan screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (screen || opening) {
-        shown?.(!!screen);
-        return;
-    }
-    opening = true;
-    loadView(VIEW, view => {
-        opening = false;
-        if (view) {
-            open(view, menu);
-        }
-        shown?.(!!view);
-    });
+    slot.showView(VIEW, shown, view => open(view, menu));
 }
 
 /** Closes the screen (the scanner and its camera with it) and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
-    if (!screen) {
-        return;
-    }
-    Game.Barcode.ShowCamera();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    log("scan: closed");
+    slot.close(menu);
 }
 
 /** Puts the QR code of the player's identifier beside the about panel (made once, then refreshed). */
@@ -80,11 +63,8 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
     // A picture left shown by an earlier visit would hide the camera.
     Game.Barcode.ShowCamera();
     const scanner = view.AddComponent(Game.Barcode.GetType()) as Game.Barcode;
-    screen = { view, scanner };
-    const back = child(view, "hud/btnBack");
-    if (back) {
-        onClick(back, () => close(menu));
-    }
+    slot.current = { view, scanner };
+    slot.backButton(view, "hud/btnBack", menu);
     const preview = child(view, "hud/preview");
     const image = preview && getComponent(preview, Engine.UI.RawImage);
     if (preview && image) {
@@ -124,8 +104,7 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
     }
     setResult(view, Game.Barcode.hasCamera ? "Hold a code up to the camera" : "No camera: pick a code or open a picture");
     listen(scanner, "the camera");
-    menu?.SetActive(false);
-    log("scan: shown");
+    slot.opened(menu);
 }
 
 /**
@@ -135,12 +114,12 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
 function listen(scanner: Game.Barcode, source: string): void {
     scanner.enabled = false;
     scanner.enabled = true;
-    if (screen) {
-        setResult(screen.view, "Scanning " + source + "…");
+    if (slot.current) {
+        setResult(slot.current.view, "Scanning " + source + "…");
     }
     scanner.onGetResult = text => {
-        if (screen) {
-            setResult(screen.view, text);
+        if (slot.current) {
+            setResult(slot.current.view, text);
         }
         log("scan: found " + text);
     };

@@ -1,4 +1,4 @@
-// <compiled/> from effects.ts: source sha256 4d49fab657a72832c1bee970db4e6f51c78324dc27a5c78d2fe58a22ea126395, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 8c20ade569793ab6e38add937b707c944a2b514cbd38695537ff677c97e17993. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from effects.ts: source sha256 e8b572e365e2e66a0e0499780537529ac7ffb65ccaa3f5bd516ad84b97ebd86e, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 ec012c3fe4858289196b228348a5b4d39ca857ee9fa65f4fa0b9541349383453. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -12,6 +12,7 @@ exports.swapPreset = swapPreset;
 // and the flowing distortion are effect materials of the view, copied from their inactive nodes and played from the
 // start; the dash leaves after-images behind the unit; the blur hit tweens the camera's radial blur; the preset
 // button swaps the unit's material between two named presets.
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
 const fx_1 = require("./fx");
 const VIEW = "ui/EffectsView.prefab";
@@ -25,33 +26,14 @@ const DASH_TIME = 0.35;
 const BLUR_TIME = 0.5;
 const BLUR_FROM = 3;
 const PRESETS = [fx_1.FROZEN, fx_1.BURNING];
-let screen = null;
-let opening = false;
+const slot = new screen_1.ScreenSlot("effects", { before: screen => screen.dash?.Stop() });
 /** Opens the effects screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (screen || opening) {
-        shown?.(!!screen);
-        return;
-    }
-    opening = true;
-    (0, view_1.loadView)(VIEW, view => {
-        opening = false;
-        if (view) {
-            open(view, menu);
-        }
-        shown?.(!!view);
-    });
+    slot.showView(VIEW, shown, view => open(view, menu));
 }
 /** Closes the screen and shows the menu again. */
 function close(menu) {
-    if (!screen) {
-        return;
-    }
-    screen.dash?.Stop();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("effects: closed");
+    slot.close(menu);
 }
 /** Plays the sprite-sheet flash. */
 function flash() {
@@ -63,7 +45,7 @@ function distort() {
 }
 /** Dashes the unit across the stage and back, leaving after-images. */
 function dash() {
-    const s = screen;
+    const s = slot.current;
     if (!s || s.dash) {
         return;
     }
@@ -90,6 +72,7 @@ function dash() {
 }
 /** A hit: the camera's radial blur from full strength to none. */
 function blurHit() {
+    const screen = slot.current;
     if (!screen || !screen.blur) {
         return;
     }
@@ -98,6 +81,7 @@ function blurHit() {
 }
 /** Swaps the unit's material to the other preset. */
 function swapPreset() {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -127,13 +111,12 @@ function open(view, menu) {
         (0, fx_1.useGhostLook)(afterImages);
     }
     const blur = (0, fx_1.addRadialBlur)(camera);
-    screen = {
+    slot.current = {
         view, stage: stageObject.transform, unit: unitObject.transform, body, afterImages, blur,
         home: unitObject.transform.localPosition, preset: 0, dash: null,
     };
     const buttons = [
         ["hud/btnFlash", flash], ["hud/btnDistort", distort], ["hud/btnDash", dash], ["hud/btnBlur", blurHit], ["hud/btnPreset", swapPreset],
-        ["hud/btnBack", () => close(menu)],
     ];
     for (const [path, handler] of buttons) {
         const button = (0, view_1.child)(view, path);
@@ -141,12 +124,12 @@ function open(view, menu) {
             (0, view_1.onClick)(button, handler);
         }
     }
-    menu?.SetActive(false);
-    (0, view_1.log)("effects: shown");
+    slot.backButton(view, "hud/btnBack", menu);
+    slot.opened(menu);
 }
 // A copy of an inactive effect node of the stage, played from its start and destroyed when it is over.
 function play(name, lifeMs) {
-    const s = screen;
+    const s = slot.current;
     const source = s && (0, view_1.child)(s.view, "stage/" + name);
     if (!s || !source) {
         return;

@@ -2,7 +2,8 @@
 // and the flowing distortion are effect materials of the view, copied from their inactive nodes and played from the
 // start; the dash leaves after-images behind the unit; the blur hit tweens the camera's radial blur; the preset
 // button swaps the unit's material between two named presets.
-import { child, getComponent, loadView, log, onClick } from "../ui/view";
+import { ScreenSlot } from "../ui/screen";
+import { child, getComponent, log, onClick } from "../ui/view";
 import { BURNING, FROZEN, addRadialBlur, definePresets, useGhostLook } from "./fx";
 
 const VIEW = "ui/EffectsView.prefab";
@@ -33,35 +34,16 @@ interface Screen {
     dash: Game.Timer | null;
 }
 
-let screen: Screen | null = null;
-let opening = false;
+const slot = new ScreenSlot<Screen>("effects", { before: screen => screen.dash?.Stop() });
 
 /** Opens the effects screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (screen || opening) {
-        shown?.(!!screen);
-        return;
-    }
-    opening = true;
-    loadView(VIEW, view => {
-        opening = false;
-        if (view) {
-            open(view, menu);
-        }
-        shown?.(!!view);
-    });
+    slot.showView(VIEW, shown, view => open(view, menu));
 }
 
 /** Closes the screen and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
-    if (!screen) {
-        return;
-    }
-    screen.dash?.Stop();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    log("effects: closed");
+    slot.close(menu);
 }
 
 /** Plays the sprite-sheet flash. */
@@ -76,7 +58,7 @@ export function distort(): void {
 
 /** Dashes the unit across the stage and back, leaving after-images. */
 export function dash(): void {
-    const s = screen;
+    const s = slot.current;
     if (!s || s.dash) {
         return;
     }
@@ -104,6 +86,7 @@ export function dash(): void {
 
 /** A hit: the camera's radial blur from full strength to none. */
 export function blurHit(): void {
+    const screen = slot.current;
     if (!screen || !screen.blur) {
         return;
     }
@@ -113,6 +96,7 @@ export function blurHit(): void {
 
 /** Swaps the unit's material to the other preset. */
 export function swapPreset(): void {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -146,14 +130,13 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
     }
     const blur = addRadialBlur(camera);
 
-    screen = {
+    slot.current = {
         view, stage: stageObject.transform, unit: unitObject.transform, body, afterImages, blur,
         home: unitObject.transform.localPosition, preset: 0, dash: null,
     };
 
     const buttons: [string, () => void][] = [
         ["hud/btnFlash", flash], ["hud/btnDistort", distort], ["hud/btnDash", dash], ["hud/btnBlur", blurHit], ["hud/btnPreset", swapPreset],
-        ["hud/btnBack", () => close(menu)],
     ];
     for (const [path, handler] of buttons) {
         const button = child(view, path);
@@ -161,13 +144,13 @@ function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
             onClick(button, handler);
         }
     }
-    menu?.SetActive(false);
-    log("effects: shown");
+    slot.backButton(view, "hud/btnBack", menu);
+    slot.opened(menu);
 }
 
 // A copy of an inactive effect node of the stage, played from its start and destroyed when it is over.
 function play(name: string, lifeMs: number): void {
-    const s = screen;
+    const s = slot.current;
     const source = s && child(s.view, "stage/" + name);
     if (!s || !source) {
         return;

@@ -1,4 +1,4 @@
-// <compiled/> from lists.ts: source sha256 a00c5f29d0e6547cdd8ce71b252a2337103fbc922915765e67ece046c68b1fd5, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 509fc09d87aa100edc89a635fceeaee946ddacda730e68f73c917eea392fbae2. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from lists.ts: source sha256 6ca7bb6ce8819b06170e5de0c4d0699560172f4232ccc9ca42faa6105cfafade, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 6661c3b1e8915bd344b555dbcc74cd1adc7face5a86d6dd36f5946e4d7b4730d. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -7,6 +7,7 @@ exports.close = close;
 // after a drag, magnifying the one in the middle; entries that slide and fade in one after another and shrink a
 // little while pressed; buttons that shrink while pressed; a star drawn as a polygon; and a text box that shows
 // emoji (characters beyond the basic plane) as replacement characters.
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
 const VIEW = "ui/ListsView.prefab";
 /** The carousel's cards and the distance between two card centres, as the view lays them out. */
@@ -16,52 +17,29 @@ const CARD_STEP = 300;
 const ENTRIES = 5;
 /** Seconds between the starts of two entries' entrances. */
 const STAGGER = 0.08;
-let screen = null;
-let opening = false;
+const slot = new screen_1.ScreenSlot("lists", { before: screen => screen.ticker.Stop() });
 /** Opens the lists screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (screen || opening) {
-        shown?.(!!screen);
-        return;
-    }
-    opening = true;
-    (0, view_1.loadView)(VIEW, view => {
-        opening = false;
-        if (view) {
-            open(view, menu);
-        }
-        shown?.(!!view);
-    });
+    slot.showView(VIEW, shown, view => open(view, menu));
 }
 /** Closes the screen and shows the menu again. */
 function close(menu) {
-    if (!screen) {
-        return;
-    }
-    screen.ticker.Stop();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("lists: closed");
+    slot.close(menu);
 }
 function open(view, menu) {
     // The view's buttons carry curves of both directions, so every press and release of theirs eases in and out.
     Game.UIButtonScale.DownCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
     Game.UIButtonScale.UpCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
-    const back = (0, view_1.child)(view, "hud/btnBack");
-    if (back) {
-        (0, view_1.onClick)(back, () => close(menu));
-    }
+    slot.backButton(view, "hud/btnBack", menu);
     const replay = (0, view_1.child)(view, "hud/btnReplay");
     if (replay) {
         (0, view_1.onClick)(replay, () => playEntrance(view));
     }
     watchField(view);
     const ticker = new Game.Timer("lists.page", 100, 0, () => showPage(view));
-    screen = { view, ticker };
-    menu?.SetActive(false);
+    slot.current = { view, ticker };
     playEntrance(view);
-    (0, view_1.log)("lists: shown");
+    slot.opened(menu);
 }
 /** Every entry slides in from the left and fades in, each a little after the one above it. */
 function playEntrance(view) {

@@ -2,7 +2,8 @@
 // after a drag, magnifying the one in the middle; entries that slide and fade in one after another and shrink a
 // little while pressed; buttons that shrink while pressed; a star drawn as a polygon; and a text box that shows
 // emoji (characters beyond the basic plane) as replacement characters.
-import { child, getComponent, loadView, log, onClick } from "../ui/view";
+import { ScreenSlot } from "../ui/screen";
+import { child, getComponent, log, onClick } from "../ui/view";
 
 const VIEW = "ui/ListsView.prefab";
 
@@ -21,55 +22,32 @@ interface Screen {
     readonly ticker: Game.Timer;
 }
 
-let screen: Screen | null = null;
-let opening = false;
+const slot = new ScreenSlot<Screen>("lists", { before: screen => screen.ticker.Stop() });
 
 /** Opens the lists screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (screen || opening) {
-        shown?.(!!screen);
-        return;
-    }
-    opening = true;
-    loadView(VIEW, view => {
-        opening = false;
-        if (view) {
-            open(view, menu);
-        }
-        shown?.(!!view);
-    });
+    slot.showView(VIEW, shown, view => open(view, menu));
 }
 
 /** Closes the screen and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
-    if (!screen) {
-        return;
-    }
-    screen.ticker.Stop();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    log("lists: closed");
+    slot.close(menu);
 }
 
 function open(view: Engine.GameObject, menu?: Engine.GameObject): void {
     // The view's buttons carry curves of both directions, so every press and release of theirs eases in and out.
     Game.UIButtonScale.DownCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
     Game.UIButtonScale.UpCurve = Engine.AnimationCurve.EaseInOut(0, 0, 1, 1);
-    const back = child(view, "hud/btnBack");
-    if (back) {
-        onClick(back, () => close(menu));
-    }
+    slot.backButton(view, "hud/btnBack", menu);
     const replay = child(view, "hud/btnReplay");
     if (replay) {
         onClick(replay, () => playEntrance(view));
     }
     watchField(view);
     const ticker = new Game.Timer("lists.page", 100, 0, () => showPage(view));
-    screen = { view, ticker };
-    menu?.SetActive(false);
+    slot.current = { view, ticker };
     playEntrance(view);
-    log("lists: shown");
+    slot.opened(menu);
 }
 
 /** Every entry slides in from the left and fades in, each a little after the one above it. */

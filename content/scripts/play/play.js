@@ -1,4 +1,4 @@
-// <compiled/> from play.ts: source sha256 57bb47ddd68793e41f1a1c9fb1c9e2ef9e18dc882aa3e895cf8b18a40ae3d20f, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 8aee11ad53f71e4bf6e26b1e0bcba59c6db5cf204b3bd0564be56298276d46cb. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from play.ts: source sha256 be6fa135ede8cc377769b70b329eb392c8d723e8e0b061f354f08432421f6b36, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 69fc6195229b03abbe16d0401b755d86f5b220ecf0304909b03f41b68cfbd329. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -15,6 +15,7 @@ exports.followLink = followLink;
 // heavy and blurs the camera), a dash with after-images, floating damage numbers, coins and potions dropped by the
 // fallen, a pad into a second map (the cave), and a quest log whose links walk the unit to the places they name.
 const fx_1 = require("../effects/fx");
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
 const controls_1 = require("../world/controls");
 const dash_1 = require("../world/dash");
@@ -49,19 +50,21 @@ const POTION_HEAL = 30;
 const POTION_BELOW = 0.6;
 /** The layer of the walkable ground: taps there walk. */
 const GROUND_LAYER = 9;
-let session = null;
-let opening = false;
+const slot = new screen_1.ScreenSlot("play", {
+    before: s => {
+        leaveStage(s);
+        s.cooldown?.Stop();
+        s.dash?.Stop();
+    },
+});
 /** Opens the game over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (session || opening) {
-        shown?.(!!session);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     (0, view_1.loadView)(VIEW, view => {
         if (!view) {
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         view.name = "PlayView";
@@ -69,11 +72,11 @@ function show(menu, shown) {
             view, menu, stage: null, hp: MAX_HP, coins: 0, kills: 0, blows: 0, fallen: {}, slimes: {}, slimesFallen: 0, stick: null,
             cooldown: null, dash: null, pending: null, travelling: true,
         };
-        session = s;
+        slot.current = s;
         wireHud(s);
         menu?.SetActive(false);
         enter(FIRST_MAP, 0, entered => {
-            opening = false;
+            slot.loaded();
             if (entered) {
                 (0, view_1.log)("play: shown on " + FIRST_MAP);
             }
@@ -86,26 +89,16 @@ function show(menu, shown) {
 }
 /** Closes the game and shows the menu again. */
 function close() {
-    const s = session;
-    if (!s) {
-        return;
-    }
-    leaveStage(s);
-    s.cooldown?.Stop();
-    s.dash?.Stop();
-    Engine.EngineObject.Destroy(s.view);
-    session = null;
-    s.menu?.SetActive(true);
-    (0, view_1.log)("play: closed");
+    slot.close(slot.current?.menu);
 }
 /** Sends the unit to a map pixel of the map it is on; false when nothing near it is reachable. */
 function walkTo(pixelX, pixelY) {
-    const stage = session?.stage;
+    const stage = slot.current?.stage;
     return !!stage && stage.walker.walkTo(pixelX, pixelY);
 }
 /** The game's state, for the HUD's readers and tests. */
 function state() {
-    const s = session;
+    const s = slot.current;
     return {
         map: s?.stage?.name ?? "", hp: s?.hp ?? 0, coins: s?.coins ?? 0, kills: s?.kills ?? 0,
         enemies: s?.stage ? s.stage.enemies.alive() : 0,
@@ -116,7 +109,7 @@ function state() {
  * (the blow then does nothing); a swing at nothing still cools it down.
  */
 function attack() {
-    const s = session;
+    const s = slot.current;
     const stage = s?.stage;
     if (!s || !stage || s.cooldown) {
         return false;
@@ -157,7 +150,7 @@ function attack() {
 }
 /** Dashes the unit a short way forward, leaving after-images; false while a dash runs. */
 function dash() {
-    const s = session;
+    const s = slot.current;
     const stage = s?.stage;
     if (!s || !stage || s.dash) {
         return false;
@@ -171,7 +164,7 @@ function dash() {
 }
 /** Opens the quest log over the HUD, filled afresh. */
 function openQuestLog() {
-    const s = session;
+    const s = slot.current;
     const panel = s && (0, view_1.child)(s.view, "hud/questLog");
     if (!s || !panel) {
         return;
@@ -183,7 +176,7 @@ function openQuestLog() {
 }
 /** Closes the quest log. */
 function closeQuestLog() {
-    const panel = session && (0, view_1.child)(session.view, "hud/questLog");
+    const panel = slot.current && (0, view_1.child)(slot.current.view, "hud/questLog");
     panel?.SetActive(false);
 }
 /**
@@ -191,7 +184,7 @@ function closeQuestLog() {
  * map, to the pad that leads there and on from its partner once that map is entered. False when it leads nowhere.
  */
 function followLink(target) {
-    const s = session;
+    const s = slot.current;
     const stage = s?.stage;
     (0, view_1.log)("play: link " + target);
     closeQuestLog();
@@ -251,14 +244,14 @@ function wireHud(s) {
 }
 // Loads a map and puts the unit on it: at the teleport of that id, or at the map's start for 0.
 function enter(name, teleport, entered) {
-    const s = session;
+    const s = slot.current;
     if (!s) {
         entered?.(false);
         return;
     }
     s.travelling = true;
     (0, maps_1.loadMap)(name, loaded => {
-        if (session !== s) {
+        if (slot.current !== s) {
             entered?.(false);
             return;
         }

@@ -3,6 +3,7 @@
 // heavy and blurs the camera), a dash with after-images, floating damage numbers, coins and potions dropped by the
 // fallen, a pad into a second map (the cave), and a quest log whose links walk the unit to the places they name.
 import { addRadialBlur, afterImagesOf, flashAt } from "../effects/fx";
+import { ScreenSlot } from "../ui/screen";
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
 import { addStick, addTaps, lookAlongGround, orbit, stickToMap } from "../world/controls";
 import { dashForward } from "../world/dash";
@@ -84,20 +85,22 @@ interface Session {
     travelling: boolean;
 }
 
-let session: Session | null = null;
-let opening = false;
+const slot = new ScreenSlot<Session>("play", {
+    before: s => {
+        leaveStage(s);
+        s.cooldown?.Stop();
+        s.dash?.Stop();
+    },
+});
 
 /** Opens the game over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (session || opening) {
-        shown?.(!!session);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     loadView(VIEW, view => {
         if (!view) {
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         view.name = "PlayView";
@@ -105,11 +108,11 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
             view, menu, stage: null, hp: MAX_HP, coins: 0, kills: 0, blows: 0, fallen: {}, slimes: {}, slimesFallen: 0, stick: null,
             cooldown: null, dash: null, pending: null, travelling: true,
         };
-        session = s;
+        slot.current = s;
         wireHud(s);
         menu?.SetActive(false);
         enter(FIRST_MAP, 0, entered => {
-            opening = false;
+            slot.loaded();
             if (entered) {
                 log("play: shown on " + FIRST_MAP);
             } else {
@@ -122,28 +125,18 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
 
 /** Closes the game and shows the menu again. */
 export function close(): void {
-    const s = session;
-    if (!s) {
-        return;
-    }
-    leaveStage(s);
-    s.cooldown?.Stop();
-    s.dash?.Stop();
-    Engine.EngineObject.Destroy(s.view);
-    session = null;
-    s.menu?.SetActive(true);
-    log("play: closed");
+    slot.close(slot.current?.menu);
 }
 
 /** Sends the unit to a map pixel of the map it is on; false when nothing near it is reachable. */
 export function walkTo(pixelX: number, pixelY: number): boolean {
-    const stage = session?.stage;
+    const stage = slot.current?.stage;
     return !!stage && stage.walker.walkTo(pixelX, pixelY);
 }
 
 /** The game's state, for the HUD's readers and tests. */
 export function state(): { map: string; hp: number; coins: number; kills: number; enemies: number } {
-    const s = session;
+    const s = slot.current;
     return {
         map: s?.stage?.name ?? "", hp: s?.hp ?? 0, coins: s?.coins ?? 0, kills: s?.kills ?? 0,
         enemies: s?.stage ? s.stage.enemies.alive() : 0,
@@ -155,7 +148,7 @@ export function state(): { map: string; hp: number; coins: number; kills: number
  * (the blow then does nothing); a swing at nothing still cools it down.
  */
 export function attack(): boolean {
-    const s = session;
+    const s = slot.current;
     const stage = s?.stage;
     if (!s || !stage || s.cooldown) {
         return false;
@@ -197,7 +190,7 @@ export function attack(): boolean {
 
 /** Dashes the unit a short way forward, leaving after-images; false while a dash runs. */
 export function dash(): boolean {
-    const s = session;
+    const s = slot.current;
     const stage = s?.stage;
     if (!s || !stage || s.dash) {
         return false;
@@ -212,7 +205,7 @@ export function dash(): boolean {
 
 /** Opens the quest log over the HUD, filled afresh. */
 export function openQuestLog(): void {
-    const s = session;
+    const s = slot.current;
     const panel = s && child(s.view, "hud/questLog");
     if (!s || !panel) {
         return;
@@ -225,7 +218,7 @@ export function openQuestLog(): void {
 
 /** Closes the quest log. */
 export function closeQuestLog(): void {
-    const panel = session && child(session.view, "hud/questLog");
+    const panel = slot.current && child(slot.current.view, "hud/questLog");
     panel?.SetActive(false);
 }
 
@@ -234,7 +227,7 @@ export function closeQuestLog(): void {
  * map, to the pad that leads there and on from its partner once that map is entered. False when it leads nowhere.
  */
 export function followLink(target: string): boolean {
-    const s = session;
+    const s = slot.current;
     const stage = s?.stage;
     log("play: link " + target);
     closeQuestLog();
@@ -297,14 +290,14 @@ function wireHud(s: Session): void {
 
 // Loads a map and puts the unit on it: at the teleport of that id, or at the map's start for 0.
 function enter(name: string, teleport: number, entered?: (ok: boolean) => void): void {
-    const s = session;
+    const s = slot.current;
     if (!s) {
         entered?.(false);
         return;
     }
     s.travelling = true;
     loadMap(name, loaded => {
-        if (session !== s) {
+        if (slot.current !== s) {
             entered?.(false);
             return;
         }

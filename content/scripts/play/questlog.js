@@ -1,4 +1,4 @@
-// <compiled/> from questlog.ts: source sha256 694fec6ec49fb0e26a403d1826f139f3d703e22c4cb0050cb58afac97b191075, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 083fcce365621857ecbc79cf9739f107aa523128cba0e7dcda79214a92aa8800. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from questlog.ts: source sha256 666d500911298e1c32b3561ecbe7325951eb2199307c3f3b9b2daacb2d5f04dc, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 35946c8c1331662a5d5bca90e2952f5a2589933c7ae0bfe0617061128af683ba. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.questTexts = questTexts;
@@ -6,6 +6,7 @@ exports.parseLink = parseLink;
 exports.fillQuestLog = fillQuestLog;
 // The quest log: a scrolling list of rich texts whose links name map places ("[url=cave/crystal]"), measured and
 // stacked top down; a click on a link hands its place over.
+const lines_1 = require("../richtext/lines");
 const view_1 = require("../ui/view");
 /** Space between two entries, in the view's units. */
 const GAP = 12;
@@ -44,26 +45,5 @@ function fillQuestLog(panel, texts, followed) {
             Engine.EngineObject.DestroyImmediate(old);
         }
     }
-    let top = GAP;
-    texts.forEach((markup, i) => {
-        const line = Engine.EngineObject.Instantiate(template, content.transform, false);
-        line.name = "quest" + i;
-        line.SetActive(true);
-        const text = (0, view_1.getComponent)(line, Engine.UI.UIText);
-        if (!text) {
-            return;
-        }
-        text.text = markup;
-        text.ProcessText();
-        const rect = line.transform;
-        rect.sizeDelta = new Engine.Vector2(rect.sizeDelta.x, Math.ceil(text.preferredHeight) + 6);
-        rect.anchoredPosition = new Engine.Vector2(0, -top);
-        top += rect.sizeDelta.y + GAP;
-        const url = (0, view_1.getComponent)(line, Engine.UI.UITextUrl);
-        if (url) {
-            url.onUrlClick = followed;
-        }
-    });
-    const area = content.transform;
-    area.sizeDelta = new Engine.Vector2(area.sizeDelta.x, top);
+    (0, lines_1.stackLines)(content, template, texts, "quest", GAP, followed);
 }

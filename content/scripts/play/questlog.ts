@@ -1,6 +1,7 @@
 // The quest log: a scrolling list of rich texts whose links name map places ("[url=cave/crystal]"), measured and
 // stacked top down; a click on a link hands its place over.
-import { child, getComponent, log } from "../ui/view";
+import { stackLines } from "../richtext/lines";
+import { child, log } from "../ui/view";
 
 /** Space between two entries, in the view's units. */
 const GAP = 12;
@@ -57,26 +58,5 @@ export function fillQuestLog(panel: Engine.GameObject, texts: readonly string[],
             Engine.EngineObject.DestroyImmediate(old);
         }
     }
-    let top = GAP;
-    texts.forEach((markup, i) => {
-        const line = Engine.EngineObject.Instantiate(template, content.transform, false) as Engine.GameObject;
-        line.name = "quest" + i;
-        line.SetActive(true);
-        const text = getComponent(line, Engine.UI.UIText);
-        if (!text) {
-            return;
-        }
-        text.text = markup;
-        text.ProcessText();
-        const rect = line.transform as Engine.RectTransform;
-        rect.sizeDelta = new Engine.Vector2(rect.sizeDelta.x, Math.ceil(text.preferredHeight) + 6);
-        rect.anchoredPosition = new Engine.Vector2(0, -top);
-        top += rect.sizeDelta.y + GAP;
-        const url = getComponent(line, Engine.UI.UITextUrl);
-        if (url) {
-            url.onUrlClick = followed;
-        }
-    });
-    const area = content.transform as Engine.RectTransform;
-    area.sizeDelta = new Engine.Vector2(area.sizeDelta.x, top);
+    stackLines(content, template, texts, "quest", GAP, followed);
 }

@@ -1,4 +1,4 @@
-// <compiled/> from richtext.ts: source sha256 1dcddd10db09fd7a81453c9b549dc0de24f4eb0bfcd45b3cf0ebba48755b9adc, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 7b30dec5c8a3cdbf01f68eb3c3bb725cbb05449d12041209d23a531d0d4369ac. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from richtext.ts: source sha256 0a74653777a575283aedd3b83faf834663280f0c4c3d64868890e4ca2f55a258, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 67e7d53a727af8afb48da4a257099d2c5d196f761e47dd5fd4846e3255d41ece. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.MESSAGES = void 0;
@@ -8,7 +8,9 @@ exports.close = close;
 // italic, underline, strike, inline symbols from the view's symbol altas, links). Each line is measured with
 // ProcessText before it is placed, so lines of any length stack without a layout group; a click on a link opens a
 // small panel that tells what the link names.
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
+const lines_1 = require("./lines");
 const VIEW = "ui/RichTextView.prefab";
 /** Space between two chat lines, in the view's units. */
 const GAP = 10;
@@ -39,47 +41,24 @@ const LINKS = {
     "player:Ayla": ["Ayla", "Merchant, level 24. Usually found in the market square."],
     "quest:bridge": ["The Broken Bridge", "Bring ten planks to the river crossing. Reward: 120 gold."],
 };
-let view = null;
-/** Whether the screen is loading; a second click meanwhile would open it twice. */
-let opening = false;
+const slot = new screen_1.ScreenSlot("richtext");
 /** Opens the screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (view || opening) {
-        shown?.(!!view);
-        return;
-    }
-    opening = true;
-    (0, view_1.loadView)(VIEW, loaded => {
-        opening = false;
-        if (loaded) {
-            open(loaded, menu);
-        }
-        shown?.(!!loaded);
-    });
+    slot.showView(VIEW, shown, loaded => open(loaded, menu));
 }
 /** Closes the screen and shows the menu again. */
 function close(menu) {
-    if (!view) {
-        return;
-    }
-    Engine.EngineObject.Destroy(view);
-    view = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("richtext: closed");
+    slot.close(menu);
 }
 function open(loaded, menu) {
-    view = loaded;
-    const back = (0, view_1.child)(loaded, "btnBack");
-    if (back) {
-        (0, view_1.onClick)(back, () => close(menu));
-    }
+    slot.current = { view: loaded };
+    slot.backButton(loaded, "btnBack", menu);
     const closeLink = (0, view_1.child)(loaded, "linkPanel/btnClose");
     if (closeLink) {
         (0, view_1.onClick)(closeLink, () => (0, view_1.child)(loaded, "linkPanel")?.SetActive(false));
     }
     const count = fill(loaded);
-    menu?.SetActive(false);
-    (0, view_1.log)("richtext: shown " + count + " lines");
+    slot.opened(menu, count + " lines");
 }
 /** Makes a line per message from the template, measured and stacked top down; answers how many were made. */
 function fill(root) {
@@ -89,28 +68,7 @@ function fill(root) {
         (0, view_1.log)("richtext: " + VIEW + " has no chat/viewport/content/lineTemplate");
         return 0;
     }
-    let top = GAP;
-    exports.MESSAGES.forEach((message, i) => {
-        const line = Engine.EngineObject.Instantiate(template, content.transform, false);
-        line.name = "line" + i;
-        line.SetActive(true);
-        const text = (0, view_1.getComponent)(line, Engine.UI.UIText);
-        if (!text) {
-            return;
-        }
-        text.text = message;
-        text.ProcessText();
-        const rect = line.transform;
-        rect.sizeDelta = new Engine.Vector2(rect.sizeDelta.x, Math.ceil(text.preferredHeight) + 6);
-        rect.anchoredPosition = new Engine.Vector2(0, -top);
-        top += rect.sizeDelta.y + GAP;
-        const url = (0, view_1.getComponent)(line, Engine.UI.UITextUrl);
-        if (url) {
-            url.onUrlClick = target => openLink(root, target);
-        }
-    });
-    const area = content.transform;
-    area.sizeDelta = new Engine.Vector2(area.sizeDelta.x, top);
+    (0, lines_1.stackLines)(content, template, exports.MESSAGES, "line", GAP, target => openLink(root, target));
     return exports.MESSAGES.length;
 }
 /** Shows the panel of a link. */

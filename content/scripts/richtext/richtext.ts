@@ -2,7 +2,9 @@
 // italic, underline, strike, inline symbols from the view's symbol altas, links). Each line is measured with
 // ProcessText before it is placed, so lines of any length stack without a layout group; a click on a link opens a
 // small panel that tells what the link names.
-import { child, getComponent, loadView, log, onClick } from "../ui/view";
+import { ScreenSlot } from "../ui/screen";
+import { child, getComponent, log, onClick } from "../ui/view";
+import { stackLines } from "./lines";
 
 const VIEW = "ui/RichTextView.prefab";
 
@@ -38,51 +40,27 @@ const LINKS: Readonly<Record<string, readonly [string, string]>> = {
     "quest:bridge": ["The Broken Bridge", "Bring ten planks to the river crossing. Reward: 120 gold."],
 };
 
-let view: Engine.GameObject | null = null;
-
-/** Whether the screen is loading; a second click meanwhile would open it twice. */
-let opening = false;
+const slot = new ScreenSlot<{ readonly view: Engine.GameObject }>("richtext");
 
 /** Opens the screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (view || opening) {
-        shown?.(!!view);
-        return;
-    }
-    opening = true;
-    loadView(VIEW, loaded => {
-        opening = false;
-        if (loaded) {
-            open(loaded, menu);
-        }
-        shown?.(!!loaded);
-    });
+    slot.showView(VIEW, shown, loaded => open(loaded, menu));
 }
 
 /** Closes the screen and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
-    if (!view) {
-        return;
-    }
-    Engine.EngineObject.Destroy(view);
-    view = null;
-    menu?.SetActive(true);
-    log("richtext: closed");
+    slot.close(menu);
 }
 
 function open(loaded: Engine.GameObject, menu?: Engine.GameObject): void {
-    view = loaded;
-    const back = child(loaded, "btnBack");
-    if (back) {
-        onClick(back, () => close(menu));
-    }
+    slot.current = { view: loaded };
+    slot.backButton(loaded, "btnBack", menu);
     const closeLink = child(loaded, "linkPanel/btnClose");
     if (closeLink) {
         onClick(closeLink, () => child(loaded, "linkPanel")?.SetActive(false));
     }
     const count = fill(loaded);
-    menu?.SetActive(false);
-    log("richtext: shown " + count + " lines");
+    slot.opened(menu, count + " lines");
 }
 
 /** Makes a line per message from the template, measured and stacked top down; answers how many were made. */
@@ -93,28 +71,7 @@ function fill(root: Engine.GameObject): number {
         log("richtext: " + VIEW + " has no chat/viewport/content/lineTemplate");
         return 0;
     }
-    let top = GAP;
-    MESSAGES.forEach((message, i) => {
-        const line = Engine.EngineObject.Instantiate(template, content.transform, false) as Engine.GameObject;
-        line.name = "line" + i;
-        line.SetActive(true);
-        const text = getComponent(line, Engine.UI.UIText);
-        if (!text) {
-            return;
-        }
-        text.text = message;
-        text.ProcessText();
-        const rect = line.transform as Engine.RectTransform;
-        rect.sizeDelta = new Engine.Vector2(rect.sizeDelta.x, Math.ceil(text.preferredHeight) + 6);
-        rect.anchoredPosition = new Engine.Vector2(0, -top);
-        top += rect.sizeDelta.y + GAP;
-        const url = getComponent(line, Engine.UI.UITextUrl);
-        if (url) {
-            url.onUrlClick = target => openLink(root, target);
-        }
-    });
-    const area = content.transform as Engine.RectTransform;
-    area.sizeDelta = new Engine.Vector2(area.sizeDelta.x, top);
+    stackLines(content, template, MESSAGES, "line", GAP, target => openLink(root, target));
     return MESSAGES.length;
 }
 

@@ -1,4 +1,4 @@
-// <compiled/> from trails.ts: source sha256 0e0f22d3ef9c4e5302524db5a47a819b3c487227cfb0088db53d6c03053a6477, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 989bf3fae05163b1e1c2b95a7133a3eb2d31bccc022ee57914acdf43cc9b9aea. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from trails.ts: source sha256 0763d40e1c3b4b01250fd8ba2b4d3937e29751dc287d23040df94bcb825b28c9, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 27e471c64eb51f0abd02a2608609a26b7491e17c3e19ac1da5f89ed9f147591e. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -8,28 +8,25 @@ exports.close = close;
 // turbulent, smoothed trail whose colour tween runs down it; "sparks" turns a particle stream with turbulence on and
 // off; "tweens" restarts a row of effect tweens (a sprite sheet, a colour and scale pulse, a light, pieces appearing
 // one by one). The effects are templates of their own; enabling one again restarts its trail and tweens.
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
 const VIEW = "ui/TrailsView.prefab";
 const PROJECTILE = "effects/Projectile.prefab";
 const SPARKS = "effects/Sparks.prefab";
 const SHOW = "effects/TweenShow.prefab";
-let screen = null;
-let opening = false;
+const slot = new screen_1.ScreenSlot("trails", { before: screen => screen.ticker.Stop() });
 /** Opens the screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (screen || opening) {
-        shown?.(!!screen);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     (0, view_1.loadView)(VIEW, view => {
         if (!view) {
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadAll([PROJECTILE, SPARKS, SHOW], [], effects => {
-            opening = false;
+            slot.loaded();
             if (!effects) {
                 Engine.EngineObject.Destroy(view);
                 shown?.(false);
@@ -42,23 +39,16 @@ function show(menu, shown) {
 }
 /** Sends the projectile again; false when the screen is not open. */
 function fire() {
-    if (!screen) {
+    if (!slot.current) {
         return false;
     }
-    restart(screen.projectile);
+    restart(slot.current.projectile);
     (0, view_1.log)("trails: fire");
     return true;
 }
 /** Closes the screen and shows the menu again. */
 function close(menu) {
-    if (!screen) {
-        return;
-    }
-    screen.ticker.Stop();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("trails: closed");
+    slot.close(menu);
 }
 function loadAll(names, made, done) {
     if (made.length === names.length) {
@@ -93,7 +83,7 @@ function open(view, effects, menu) {
             label.text = tweens.activeSelf ? "light " + light.intensity.toFixed(2) : "";
         }
     });
-    screen = { view, projectile, sparks, show: tweens, ticker };
+    slot.current = { view, projectile, sparks, show: tweens, ticker };
     const buttons = [
         ["hud/btnFire", () => fire()],
         ["hud/btnSparks", () => {
@@ -104,7 +94,6 @@ function open(view, effects, menu) {
                 restart(tweens);
                 (0, view_1.log)("trails: tweens");
             }],
-        ["hud/btnBack", () => close(menu)],
     ];
     for (const [path, handler] of buttons) {
         const button = (0, view_1.child)(view, path);
@@ -112,8 +101,8 @@ function open(view, effects, menu) {
             (0, view_1.onClick)(button, handler);
         }
     }
-    menu?.SetActive(false);
-    (0, view_1.log)("trails: shown");
+    slot.backButton(view, "hud/btnBack", menu);
+    slot.opened(menu);
 }
 // Enabling an effect again restarts its trail from one point and its tweens from their start.
 function restart(go) {

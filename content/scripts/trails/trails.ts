@@ -2,6 +2,7 @@
 // turbulent, smoothed trail whose colour tween runs down it; "sparks" turns a particle stream with turbulence on and
 // off; "tweens" restarts a row of effect tweens (a sprite sheet, a colour and scale pulse, a light, pieces appearing
 // one by one). The effects are templates of their own; enabling one again restarts its trail and tweens.
+import { ScreenSlot } from "../ui/screen";
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
 
 const VIEW = "ui/TrailsView.prefab";
@@ -17,24 +18,20 @@ interface Screen {
     readonly ticker: Game.Timer;
 }
 
-let screen: Screen | null = null;
-let opening = false;
+const slot = new ScreenSlot<Screen>("trails", { before: screen => screen.ticker.Stop() });
 
 /** Opens the screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (screen || opening) {
-        shown?.(!!screen);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     loadView(VIEW, view => {
         if (!view) {
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadAll([PROJECTILE, SPARKS, SHOW], [], effects => {
-            opening = false;
+            slot.loaded();
             if (!effects) {
                 Engine.EngineObject.Destroy(view);
                 shown?.(false);
@@ -48,24 +45,17 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
 
 /** Sends the projectile again; false when the screen is not open. */
 export function fire(): boolean {
-    if (!screen) {
+    if (!slot.current) {
         return false;
     }
-    restart(screen.projectile);
+    restart(slot.current.projectile);
     log("trails: fire");
     return true;
 }
 
 /** Closes the screen and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
-    if (!screen) {
-        return;
-    }
-    screen.ticker.Stop();
-    Engine.EngineObject.Destroy(screen.view);
-    screen = null;
-    menu?.SetActive(true);
-    log("trails: closed");
+    slot.close(menu);
 }
 
 function loadAll(names: readonly string[], made: Engine.GameObject[], done: (effects: Engine.GameObject[] | null) => void): void {
@@ -102,7 +92,7 @@ function open(view: Engine.GameObject, effects: Engine.GameObject[], menu?: Engi
             label.text = tweens.activeSelf ? "light " + light.intensity.toFixed(2) : "";
         }
     });
-    screen = { view, projectile, sparks, show: tweens, ticker };
+    slot.current = { view, projectile, sparks, show: tweens, ticker };
 
     const buttons: [string, () => void][] = [
         ["hud/btnFire", () => fire()],
@@ -114,7 +104,6 @@ function open(view: Engine.GameObject, effects: Engine.GameObject[], menu?: Engi
             restart(tweens);
             log("trails: tweens");
         }],
-        ["hud/btnBack", () => close(menu)],
     ];
     for (const [path, handler] of buttons) {
         const button = child(view, path);
@@ -122,8 +111,8 @@ function open(view: Engine.GameObject, effects: Engine.GameObject[], menu?: Engi
             onClick(button, handler);
         }
     }
-    menu?.SetActive(false);
-    log("trails: shown");
+    slot.backButton(view, "hud/btnBack", menu);
+    slot.opened(menu);
 }
 
 // Enabling an effect again restarts its trail from one point and its tweens from their start.

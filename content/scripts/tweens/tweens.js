@@ -1,4 +1,4 @@
-// <compiled/> from tweens.ts: source sha256 a51fcc5e21248dfa8082fec7c2f9b036393a3623712c00bf75e90df9795e1ab1, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 d384bed75a7e84a6d4bd8a5bd86734affec072070f89876ed11fb6b2c0ef1a3d. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from tweens.ts: source sha256 547c2ad1693c52a4b5f54a4c2cae20b31af3cbde3bb85380fad8db55629d08de, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 9a5a14f0e8751df0dc955579841d62d7959a995ee6cc18aa357173a24481483e. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -7,6 +7,7 @@ exports.close = close;
 // fade, fill and lengthen; behind it, on the demo map, the unit walks a path round the wall, its body turning to
 // each leg and changing colour, while the camera zooms in. The buttons play everything forward or backward, restart
 // it, and change the game's time scale (the walk keeps real time, as paths do).
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
 const MAP = "maps/demo.map";
 const VIEW = "ui/TweensView.prefab";
@@ -28,25 +29,26 @@ const VIEW_TWEENS = [
     ["hud/stage/levels/filler", Tween.TweenImageFillAmount],
     ["hud/stage/levels/sizer", Tween.TweenSlider],
 ];
-let screen = null;
-let opening = false;
+const slot = new screen_1.ScreenSlot("tweens", {
+    before: () => {
+        Engine.Time.timeScale = 1;
+    },
+    others: screen => [screen.map],
+});
 /** Opens the tweens screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (screen || opening) {
-        shown?.(!!screen);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, MAP);
     Game.ResLoader.BeginAssetRequest(request, done => {
         if (done.error) {
             (0, view_1.log)("tweens: " + MAP + " failed: " + done.error);
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         (0, view_1.loadView)(VIEW, view => {
-            opening = false;
+            slot.loaded();
             if (view) {
                 open(done.mainAsset, view, menu);
             }
@@ -56,15 +58,7 @@ function show(menu, shown) {
 }
 /** Closes the screen, puts the time scale back and shows the menu again. */
 function close(menu) {
-    if (!screen) {
-        return;
-    }
-    Engine.Time.timeScale = 1;
-    Engine.EngineObject.Destroy(screen.view);
-    Engine.EngineObject.Destroy(screen.map);
-    screen = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("tweens: closed");
+    slot.close(menu);
 }
 function open(asset, view, menu) {
     const map = asset.Instantiate(null, false);
@@ -94,7 +88,7 @@ function open(asset, view, menu) {
         tween.ResetToBeginning();
         tween.enabled = false;
     }
-    screen = {
+    slot.current = {
         map, view, unit, body, start: unit.position, tweens,
         status: getStatus(view), scale: 0,
     };
@@ -102,10 +96,9 @@ function open(asset, view, menu) {
     button(view, "hud/btnReverse", () => play(false));
     button(view, "hud/btnRestart", restart);
     button(view, "hud/btnSpeed", nextScale);
-    button(view, "hud/btnBack", () => close(menu));
+    slot.backButton(view, "hud/btnBack", menu);
     showScale();
-    menu?.SetActive(false);
-    (0, view_1.log)("tweens: shown (" + tweens.length + " tweens)");
+    slot.opened(menu, "(" + tweens.length + " tweens)");
 }
 function getStatus(view) {
     const node = (0, view_1.child)(view, "hud/stage/status");
@@ -119,6 +112,7 @@ function button(view, path, handler) {
 }
 /** Plays every tween from where it is, and walks the unit along the route (backward: back along it). */
 function play(forward) {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -130,6 +124,7 @@ function play(forward) {
 }
 /** Every tween back to its start and playing forward; the unit back at the start of the route and setting off. */
 function restart() {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -142,6 +137,7 @@ function restart() {
     (0, view_1.log)("tweens: restart");
 }
 function walk(forward) {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -155,6 +151,7 @@ function walk(forward) {
 }
 /** The next time scale, reached in half a second of real time. */
 function nextScale() {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -166,6 +163,7 @@ function nextScale() {
     (0, view_1.log)("tweens: time scale " + to);
 }
 function showScale() {
+    const screen = slot.current;
     if (screen?.status) {
         screen.status.text = "time scale " + SCALES[screen.scale];
     }

@@ -2,6 +2,7 @@
 // fade, fill and lengthen; behind it, on the demo map, the unit walks a path round the wall, its body turning to
 // each leg and changing colour, while the camera zooms in. The buttons play everything forward or backward, restart
 // it, and change the game's time scale (the walk keeps real time, as paths do).
+import { ScreenSlot } from "../ui/screen";
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
 
 const MAP = "maps/demo.map";
@@ -42,26 +43,27 @@ interface Screen {
     scale: number;
 }
 
-let screen: Screen | null = null;
-let opening = false;
+const slot = new ScreenSlot<Screen>("tweens", {
+    before: () => {
+        Engine.Time.timeScale = 1;
+    },
+    others: screen => [screen.map],
+});
 
 /** Opens the tweens screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (screen || opening) {
-        shown?.(!!screen);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     const request = Game.ResLoader.CreateAssetRequest(Game.AssetPriority.High1, MAP);
     Game.ResLoader.BeginAssetRequest(request, done => {
         if (done.error) {
             log("tweens: " + MAP + " failed: " + done.error);
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadView(VIEW, view => {
-            opening = false;
+            slot.loaded();
             if (view) {
                 open(done.mainAsset, view, menu);
             }
@@ -72,15 +74,7 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
 
 /** Closes the screen, puts the time scale back and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
-    if (!screen) {
-        return;
-    }
-    Engine.Time.timeScale = 1;
-    Engine.EngineObject.Destroy(screen.view);
-    Engine.EngineObject.Destroy(screen.map);
-    screen = null;
-    menu?.SetActive(true);
-    log("tweens: closed");
+    slot.close(menu);
 }
 
 function open(asset: Game.Asset, view: Engine.GameObject, menu?: Engine.GameObject): void {
@@ -113,7 +107,7 @@ function open(asset: Game.Asset, view: Engine.GameObject, menu?: Engine.GameObje
         tween.enabled = false;
     }
 
-    screen = {
+    slot.current = {
         map, view, unit, body, start: unit.position, tweens,
         status: getStatus(view), scale: 0,
     };
@@ -121,10 +115,9 @@ function open(asset: Game.Asset, view: Engine.GameObject, menu?: Engine.GameObje
     button(view, "hud/btnReverse", () => play(false));
     button(view, "hud/btnRestart", restart);
     button(view, "hud/btnSpeed", nextScale);
-    button(view, "hud/btnBack", () => close(menu));
+    slot.backButton(view, "hud/btnBack", menu);
     showScale();
-    menu?.SetActive(false);
-    log("tweens: shown (" + tweens.length + " tweens)");
+    slot.opened(menu, "(" + tweens.length + " tweens)");
 }
 
 function getStatus(view: Engine.GameObject): Engine.UI.Text | null {
@@ -141,6 +134,7 @@ function button(view: Engine.GameObject, path: string, handler: () => void): voi
 
 /** Plays every tween from where it is, and walks the unit along the route (backward: back along it). */
 function play(forward: boolean): void {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -153,6 +147,7 @@ function play(forward: boolean): void {
 
 /** Every tween back to its start and playing forward; the unit back at the start of the route and setting off. */
 function restart(): void {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -166,6 +161,7 @@ function restart(): void {
 }
 
 function walk(forward: boolean): void {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -180,6 +176,7 @@ function walk(forward: boolean): void {
 
 /** The next time scale, reached in half a second of real time. */
 function nextScale(): void {
+    const screen = slot.current;
     if (!screen) {
         return;
     }
@@ -192,6 +189,7 @@ function nextScale(): void {
 }
 
 function showScale(): void {
+    const screen = slot.current;
     if (screen?.status) {
         screen.status.text = "time scale " + SCALES[screen.scale];
     }

@@ -1,4 +1,4 @@
-// <compiled/> from settings.ts: source sha256 83942f005c933940f458ca75d7cb37b200e7cba9fd4a14839233930d09f30f18, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 73a733b3d106380a2abfb0fc75372645b21622ba6c63e317b4ffd235ce302905. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from settings.ts: source sha256 ad2af095a85aedd5649668d728e48846640389e5099324169dfef3fb113c8eca, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 56dbf3674f58ce8604e46421fda027963c82a91a445325f38944e58a5d9cdcac. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.FRAME_RATES = void 0;
@@ -11,6 +11,7 @@ exports.show = show;
 // applyStoredSettings applies what was stored when the game starts.
 const prefs_1 = require("./prefs");
 const texts_1 = require("./texts");
+const screen_1 = require("./screen");
 const view_1 = require("./view");
 const sound_1 = require("../audio/sound");
 const VIEW = "ui/SettingsView.prefab";
@@ -19,7 +20,8 @@ exports.FRAME_RATES = [30, 60, 120];
 /** The colours of a choice button that is chosen and of one that is not. */
 const CHOSEN = new Engine.Color(0xD9 / 255, 0xA4 / 255, 0x41 / 255, 1);
 const OTHER = new Engine.Color(0x5A / 255, 0x63 / 255, 0x78 / 255, 1);
-let open = null;
+// What was chosen reaches the preferences file when the screen closes.
+const slot = new screen_1.ScreenSlot("settings", { before: () => Engine.PlayerPrefs.Save() });
 /**
  * Applies the stored volume and frame rate (a setting never stored leaves the player's own: full volume, the frame
  * rate of its command line) and loads the languages with the stored choice; calls back when the texts are ready.
@@ -46,15 +48,8 @@ function chooseFrameRate(fps) {
 }
 /** Opens the settings over the menu, which is hidden until "back". */
 function show(menu) {
-    if (open) {
-        return;
-    }
-    (0, view_1.loadView)(VIEW, view => {
-        if (!view) {
-            return;
-        }
-        open = view;
-        menu?.SetActive(false);
+    slot.showView(VIEW, undefined, view => {
+        slot.current = { view };
         (0, view_1.keepBackgroundFitted)(view);
         (0, texts_1.bindText)(view, "panel/title", "settings.title");
         (0, texts_1.bindText)(view, "panel/volumeLabel", "settings.volume");
@@ -64,22 +59,9 @@ function show(menu) {
         buildVolume(view);
         buildFrameRates(view);
         buildLanguages(view);
-        const back = (0, view_1.child)(view, "panel/btnBack");
-        if (back) {
-            (0, view_1.onClick)(back, () => close(menu));
-        }
-        (0, view_1.log)("settings: shown");
+        slot.backButton(view, "panel/btnBack", menu);
+        slot.opened(menu);
     });
-}
-function close(menu) {
-    if (!open) {
-        return;
-    }
-    Engine.PlayerPrefs.Save();
-    Engine.EngineObject.Destroy(open);
-    open = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("settings: closed");
 }
 function buildVolume(view) {
     const go = (0, view_1.child)(view, "panel/volumeSlider");

@@ -3,7 +3,8 @@
 // applyStoredSettings applies what was stored when the game starts.
 import { FRAME_RATE, VOLUME } from "./prefs";
 import { allLanguages, bindText, fill, language, loadLanguages, setLanguage } from "./texts";
-import { child, getComponent, keepBackgroundFitted, loadView, log, onClick } from "./view";
+import { ScreenSlot } from "./screen";
+import { child, getComponent, keepBackgroundFitted, log, onClick } from "./view";
 import { setVolume, volume } from "../audio/sound";
 
 const VIEW = "ui/SettingsView.prefab";
@@ -15,7 +16,8 @@ export const FRAME_RATES: readonly number[] = [30, 60, 120];
 const CHOSEN = new Engine.Color(0xD9 / 255, 0xA4 / 255, 0x41 / 255, 1);
 const OTHER = new Engine.Color(0x5A / 255, 0x63 / 255, 0x78 / 255, 1);
 
-let open: Engine.GameObject | null = null;
+// What was chosen reaches the preferences file when the screen closes.
+const slot = new ScreenSlot<{ readonly view: Engine.GameObject }>("settings", { before: () => Engine.PlayerPrefs.Save() });
 
 /**
  * Applies the stored volume and frame rate (a setting never stored leaves the player's own: full volume, the frame
@@ -46,15 +48,8 @@ export function chooseFrameRate(fps: number): void {
 
 /** Opens the settings over the menu, which is hidden until "back". */
 export function show(menu?: Engine.GameObject): void {
-    if (open) {
-        return;
-    }
-    loadView(VIEW, view => {
-        if (!view) {
-            return;
-        }
-        open = view;
-        menu?.SetActive(false);
+    slot.showView(VIEW, undefined, view => {
+        slot.current = { view };
         keepBackgroundFitted(view);
         bindText(view, "panel/title", "settings.title");
         bindText(view, "panel/volumeLabel", "settings.volume");
@@ -64,23 +59,9 @@ export function show(menu?: Engine.GameObject): void {
         buildVolume(view);
         buildFrameRates(view);
         buildLanguages(view);
-        const back = child(view, "panel/btnBack");
-        if (back) {
-            onClick(back, () => close(menu));
-        }
-        log("settings: shown");
+        slot.backButton(view, "panel/btnBack", menu);
+        slot.opened(menu);
     });
-}
-
-function close(menu?: Engine.GameObject): void {
-    if (!open) {
-        return;
-    }
-    Engine.PlayerPrefs.Save();
-    Engine.EngineObject.Destroy(open);
-    open = null;
-    menu?.SetActive(true);
-    log("settings: closed");
 }
 
 function buildVolume(view: Engine.GameObject): void {

@@ -1,4 +1,4 @@
-// <compiled/> from world.ts: source sha256 f9f3d9025b21d43827a819a0110c4e7c76ebd42799d933fe7fff6c48209232f2, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 4fea1214e03555342713d1b96706f0123c9d937f261bde233dda48ee9618a82b. Edit the .ts, then run `npm ci && npm run build:scripts`.
+// <compiled/> from world.ts: source sha256 0d1f9489eda12b1f2142d31e0f966e18c46189358b6ccc2801c2b942864eb60b, tsconfig sha256 ffe4cc6c9323e798fd5c1f7556bd2699ee6bcc0185dc2f069b0f40e682c85380, typescript 5.9.3, output sha256 e02f0cc80b766b48b93f1a07d1791953e7d93aef4cc934164f062f536bdde8cd. Edit the .ts, then run `npm ci && npm run build:scripts`.
 "use strict";
 Object.defineProperty(exports, "__esModule", { value: true });
 exports.show = show;
@@ -17,6 +17,7 @@ exports.close = close;
 // ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
 // The HUD's effect buttons play effects on the unit: fire, dash, hit and skin (see fire, dash, hit, swapSkin).
 const fx_1 = require("../effects/fx");
+const screen_1 = require("../ui/screen");
 const view_1 = require("../ui/view");
 const dash_1 = require("./dash");
 const controls_1 = require("./controls");
@@ -39,31 +40,31 @@ const SKINS = [WANDERER, fx_1.FROZEN, fx_1.BURNING];
 const SPEED = 4;
 /** The layer of the walkable ground; taps elsewhere (walls) send the unit nowhere. */
 const GROUND_LAYER = 9;
-let world = null;
-/** Whether the screen is loading; a second click meanwhile would open it twice. */
-let opening = false;
+const slot = new screen_1.ScreenSlot("world", {
+    before: world => {
+        world.ticker.Stop();
+        world.fx.dash?.Stop();
+    },
+    others: world => [world.map, world.fx.projectile],
+});
 /** Opens the world screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 function show(menu, shown) {
-    if (world || opening) {
-        shown?.(!!world);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     (0, maps_1.loadMap)(MAP, loaded => {
         if (!loaded) {
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         (0, view_1.loadView)(VIEW, view => {
             if (!view) {
-                opening = false;
-                shown?.(false);
+                slot.failed(shown);
                 return;
             }
             // Without its template the screen still opens; fire then does nothing.
             (0, view_1.loadView)(PROJECTILE, projectile => {
-                opening = false;
+                slot.loaded();
                 open(loaded, view, projectile, menu);
                 shown?.(true);
             });
@@ -72,22 +73,23 @@ function show(menu, shown) {
 }
 /** Sends the unit to a map pixel along a path round the obstacles; false when no walkable point near it is reachable. */
 function walkTo(pixelX, pixelY) {
-    return !!world && world.walker.walkTo(pixelX, pixelY);
+    return !!slot.current && slot.current.walker.walkTo(pixelX, pixelY);
 }
 /** Walks toward a direction in map pixels (dx east, dy south), as a joystick or held keys steer; (0, 0) stops. */
 function walkToward(dx, dy) {
-    return !!world && world.walker.walkToward(dx, dy);
+    return !!slot.current && slot.current.walker.walkToward(dx, dy);
 }
 /** Stops the unit where it stands. */
 function stop() {
-    world?.walker.stop();
+    slot.current?.walker.stop();
 }
 /** Whether the unit is walking. */
 function walking() {
-    return !!world && world.walker.walking();
+    return !!slot.current && slot.current.walker.walking();
 }
 /** Fires the projectile from the unit the way it faces; its trail drifts and fades behind it. False when there is none. */
 function fire() {
+    const world = slot.current;
     const fx = world?.fx;
     if (!world || !fx || !fx.projectile) {
         return false;
@@ -102,7 +104,7 @@ function fire() {
 }
 /** Dashes the unit a short way forward, leaving after-images; it stops short of a wall. False while a dash runs. */
 function dash() {
-    const w = world;
+    const w = slot.current;
     if (!w || w.fx.dash) {
         return false;
     }
@@ -115,10 +117,10 @@ function dash() {
 }
 /** A hit on the unit: a sprite-sheet flash at it and the map camera's radial blur from full strength to none. */
 function hit() {
-    if (!world) {
+    if (!slot.current) {
         return;
     }
-    const w = world;
+    const w = slot.current;
     if (w.fx.flash) {
         (0, fx_1.flashAt)(w.fx.flash, w.unit.position, w.camera, FLASH_LIFE);
     }
@@ -127,7 +129,7 @@ function hit() {
 }
 /** Puts the next look on the unit's body; returns the preset's name. */
 function swapSkin() {
-    const fx = world?.fx;
+    const fx = slot.current?.fx;
     if (!fx || !fx.body) {
         return "";
     }
@@ -138,19 +140,7 @@ function swapSkin() {
 }
 /** Closes the world screen and shows the menu again. */
 function close(menu) {
-    if (!world) {
-        return;
-    }
-    world.ticker.Stop();
-    world.fx.dash?.Stop();
-    Engine.EngineObject.Destroy(world.view);
-    Engine.EngineObject.Destroy(world.map);
-    if (world.fx.projectile) {
-        Engine.EngineObject.Destroy(world.fx.projectile);
-    }
-    world = null;
-    menu?.SetActive(true);
-    (0, view_1.log)("world: closed");
+    slot.close(menu);
 }
 function open(loaded, view, projectile, menu) {
     const { map, tiles } = (0, maps_1.instantiateMap)(loaded, "WorldMap");
@@ -167,7 +157,7 @@ function open(loaded, view, projectile, menu) {
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
     const walker = new walker_1.Walker(tiles, unit, info.meterSize, SPEED);
     walker.facing = (0, controls_1.lookAlongGround)(camera);
-    world = { map, view, tiles, unit, info, ticker, camera, plate, fx, walker, stick: null };
+    slot.current = { map, view, tiles, unit, info, ticker, camera, plate, fx, walker, stick: null };
     const buttons = [
         ["hud/btnFire", () => fire()], ["hud/btnDash", () => dash()], ["hud/btnHit", hit], ["hud/btnSkin", () => swapSkin()],
     ];
@@ -177,12 +167,8 @@ function open(loaded, view, projectile, menu) {
             (0, view_1.onClick)(button, handler);
         }
     }
-    const back = (0, view_1.child)(view, "hud/btnBack");
-    if (back) {
-        (0, view_1.onClick)(back, () => close(menu));
-    }
-    menu?.SetActive(false);
-    (0, view_1.log)("world: shown (" + tiles.Columns + " x " + tiles.Rows + " tiles)");
+    slot.backButton(view, "hud/btnBack", menu);
+    slot.opened(menu, "(" + tiles.Columns + " x " + tiles.Rows + " tiles)");
 }
 // The effects of the HUD's buttons. The projectile flies under an aim node the shot places; the after-images copy a
 // capsule of the view (never drawn itself) that rides inside the unit's body, the same shape; the blur is the map
@@ -236,28 +222,29 @@ function controls(map, view) {
     const stick = (0, view_1.child)(view, "hud/joystick");
     if (stick) {
         (0, controls_1.addStick)(stick, (x, y) => {
-            if (world) {
-                world.stick = { x, y };
+            if (slot.current) {
+                slot.current.stick = { x, y };
                 steer();
             }
         }, () => {
-            if (world) {
-                world.stick = null;
+            if (slot.current) {
+                slot.current.stick = null;
                 stop();
             }
         });
     }
     (0, controls_1.addTaps)(map, (hit, at) => {
-        if (!world || hit.layer !== GROUND_LAYER) {
+        if (!slot.current || hit.layer !== GROUND_LAYER) {
             return;
         }
-        world.stick = null;
-        const p = world.tiles.WorldPosToPixelPos(at);
+        slot.current.stick = null;
+        const p = slot.current.tiles.WorldPosToPixelPos(at);
         walkTo(p.x, p.y);
     });
 }
 // The held stick as a walk.
 function steer() {
+    const world = slot.current;
     if (!world || !world.stick) {
         return;
     }
@@ -267,6 +254,7 @@ function steer() {
 // One frame of walking: a held stick aims afresh (it reports only when the pointer moves), then along the route at
 // a steady speed, on the ground, then the teleport check.
 function step() {
+    const world = slot.current;
     if (!world) {
         return;
     }
@@ -282,6 +270,7 @@ function step() {
     }
 }
 function teleport(id) {
+    const world = slot.current;
     if (!world) {
         return;
     }

@@ -4,6 +4,7 @@
 // ground walks there with walkTo, and a drag on the world turns the camera round the map while the wheel zooms.
 // The HUD's effect buttons play effects on the unit: fire, dash, hit and skin (see fire, dash, hit, swapSkin).
 import { BURNING, FROZEN, addRadialBlur, afterImagesOf, definePreset, definePresets, flashAt, restart } from "../effects/fx";
+import { ScreenSlot } from "../ui/screen";
 import { child, getComponent, loadView, log, onClick } from "../ui/view";
 import { dashForward } from "./dash";
 import { addStick, addTaps, lookAlongGround, orbit, stickToMap } from "./controls";
@@ -62,33 +63,32 @@ interface Effects {
     dash: Game.Timer | null;
 }
 
-let world: World | null = null;
-
-/** Whether the screen is loading; a second click meanwhile would open it twice. */
-let opening = false;
+const slot = new ScreenSlot<World>("world", {
+    before: world => {
+        world.ticker.Stop();
+        world.fx.dash?.Stop();
+    },
+    others: world => [world.map, world.fx.projectile],
+});
 
 /** Opens the world screen over the menu, which is hidden until "back"; calls back with whether it opened. */
 export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void): void {
-    if (world || opening) {
-        shown?.(!!world);
+    if (!slot.begin(shown)) {
         return;
     }
-    opening = true;
     loadMap(MAP, loaded => {
         if (!loaded) {
-            opening = false;
-            shown?.(false);
+            slot.failed(shown);
             return;
         }
         loadView(VIEW, view => {
             if (!view) {
-                opening = false;
-                shown?.(false);
+                slot.failed(shown);
                 return;
             }
             // Without its template the screen still opens; fire then does nothing.
             loadView(PROJECTILE, projectile => {
-                opening = false;
+                slot.loaded();
                 open(loaded, view, projectile, menu);
                 shown?.(true);
             });
@@ -98,26 +98,27 @@ export function show(menu?: Engine.GameObject, shown?: (opened: boolean) => void
 
 /** Sends the unit to a map pixel along a path round the obstacles; false when no walkable point near it is reachable. */
 export function walkTo(pixelX: number, pixelY: number): boolean {
-    return !!world && world.walker.walkTo(pixelX, pixelY);
+    return !!slot.current && slot.current.walker.walkTo(pixelX, pixelY);
 }
 
 /** Walks toward a direction in map pixels (dx east, dy south), as a joystick or held keys steer; (0, 0) stops. */
 export function walkToward(dx: number, dy: number): boolean {
-    return !!world && world.walker.walkToward(dx, dy);
+    return !!slot.current && slot.current.walker.walkToward(dx, dy);
 }
 
 /** Stops the unit where it stands. */
 export function stop(): void {
-    world?.walker.stop();
+    slot.current?.walker.stop();
 }
 
 /** Whether the unit is walking. */
 export function walking(): boolean {
-    return !!world && world.walker.walking();
+    return !!slot.current && slot.current.walker.walking();
 }
 
 /** Fires the projectile from the unit the way it faces; its trail drifts and fades behind it. False when there is none. */
 export function fire(): boolean {
+    const world = slot.current;
     const fx = world?.fx;
     if (!world || !fx || !fx.projectile) {
         return false;
@@ -133,7 +134,7 @@ export function fire(): boolean {
 
 /** Dashes the unit a short way forward, leaving after-images; it stops short of a wall. False while a dash runs. */
 export function dash(): boolean {
-    const w = world;
+    const w = slot.current;
     if (!w || w.fx.dash) {
         return false;
     }
@@ -147,10 +148,10 @@ export function dash(): boolean {
 
 /** A hit on the unit: a sprite-sheet flash at it and the map camera's radial blur from full strength to none. */
 export function hit(): void {
-    if (!world) {
+    if (!slot.current) {
         return;
     }
-    const w = world;
+    const w = slot.current;
     if (w.fx.flash) {
         flashAt(w.fx.flash, w.unit.position, w.camera, FLASH_LIFE);
     }
@@ -160,7 +161,7 @@ export function hit(): void {
 
 /** Puts the next look on the unit's body; returns the preset's name. */
 export function swapSkin(): string {
-    const fx = world?.fx;
+    const fx = slot.current?.fx;
     if (!fx || !fx.body) {
         return "";
     }
@@ -172,19 +173,7 @@ export function swapSkin(): string {
 
 /** Closes the world screen and shows the menu again. */
 export function close(menu?: Engine.GameObject): void {
-    if (!world) {
-        return;
-    }
-    world.ticker.Stop();
-    world.fx.dash?.Stop();
-    Engine.EngineObject.Destroy(world.view);
-    Engine.EngineObject.Destroy(world.map);
-    if (world.fx.projectile) {
-        Engine.EngineObject.Destroy(world.fx.projectile);
-    }
-    world = null;
-    menu?.SetActive(true);
-    log("world: closed");
+    slot.close(menu);
 }
 
 function open(loaded: LoadedMap, view: Engine.GameObject, projectile: Engine.GameObject | null, menu?: Engine.GameObject): void {
@@ -204,7 +193,7 @@ function open(loaded: LoadedMap, view: Engine.GameObject, projectile: Engine.Gam
     const ticker = new Game.Timer("world.walk", 0, 0, () => step());
     const walker = new Walker(tiles, unit, info.meterSize, SPEED);
     walker.facing = lookAlongGround(camera);
-    world = { map, view, tiles, unit, info, ticker, camera, plate, fx, walker, stick: null };
+    slot.current = { map, view, tiles, unit, info, ticker, camera, plate, fx, walker, stick: null };
     const buttons: [string, () => void][] = [
         ["hud/btnFire", () => fire()], ["hud/btnDash", () => dash()], ["hud/btnHit", hit], ["hud/btnSkin", () => swapSkin()],
     ];
@@ -215,12 +204,8 @@ function open(loaded: LoadedMap, view: Engine.GameObject, projectile: Engine.Gam
         }
     }
 
-    const back = child(view, "hud/btnBack");
-    if (back) {
-        onClick(back, () => close(menu));
-    }
-    menu?.SetActive(false);
-    log("world: shown (" + tiles.Columns + " x " + tiles.Rows + " tiles)");
+    slot.backButton(view, "hud/btnBack", menu);
+    slot.opened(menu, "(" + tiles.Columns + " x " + tiles.Rows + " tiles)");
 }
 
 // The effects of the HUD's buttons. The projectile flies under an aim node the shot places; the after-images copy a
@@ -280,29 +265,30 @@ function controls(map: Engine.GameObject, view: Engine.GameObject): void {
     const stick = child(view, "hud/joystick");
     if (stick) {
         addStick(stick, (x, y) => {
-            if (world) {
-                world.stick = { x, y };
+            if (slot.current) {
+                slot.current.stick = { x, y };
                 steer();
             }
         }, () => {
-            if (world) {
-                world.stick = null;
+            if (slot.current) {
+                slot.current.stick = null;
                 stop();
             }
         });
     }
     addTaps(map, (hit, at) => {
-        if (!world || hit.layer !== GROUND_LAYER) {
+        if (!slot.current || hit.layer !== GROUND_LAYER) {
             return;
         }
-        world.stick = null;
-        const p = world.tiles.WorldPosToPixelPos(at);
+        slot.current.stick = null;
+        const p = slot.current.tiles.WorldPosToPixelPos(at);
         walkTo(p.x, p.y);
     });
 }
 
 // The held stick as a walk.
 function steer(): void {
+    const world = slot.current;
     if (!world || !world.stick) {
         return;
     }
@@ -313,6 +299,7 @@ function steer(): void {
 // One frame of walking: a held stick aims afresh (it reports only when the pointer moves), then along the route at
 // a steady speed, on the ground, then the teleport check.
 function step(): void {
+    const world = slot.current;
     if (!world) {
         return;
     }
@@ -329,6 +316,7 @@ function step(): void {
 }
 
 function teleport(id: number): void {
+    const world = slot.current;
     if (!world) {
         return;
     }
