@@ -41,10 +41,8 @@ public sealed class DemoViewWindowTests : IDisposable
         {
             input.Resize(Width, Height);
             Texture2D Draw() => _window.DrawFrame();
-            for (int i = 0; i < 60 && Draw().width != Width; i++)
-            {
-            }
-            Assert.Equal((Width, Height), (Draw().width, Draw().height));
+            Texture2D resized = DrawUntilWidth(Width);
+            Assert.Equal((Width, Height), (resized.width, resized.height));
 
             OpenServed("ui/common.ab");
             var picture = (Texture2D)OpenServed("images/loadingpage/0.ab").LoadAllAssets()[0];
@@ -92,11 +90,17 @@ public sealed class DemoViewWindowTests : IDisposable
         {
             // The next tests expect the window as the fixture made it.
             input.Resize(WindowFixture.Width, WindowFixture.Height);
-            for (int i = 0; i < 60 && _window.DrawFrame().width != WindowFixture.Width; i++)
-            {
-            }
+            DrawUntilWidth(WindowFixture.Width);
             _window.ClearScene();
         }
+    }
+
+    // The window reports a resize a frame or two later; frames are drawn until it does (or 60 have been).
+    private Texture2D DrawUntilWidth(int width)
+    {
+        Texture2D frame = _window.DrawFrame();
+        for (int i = 0; i < 60 && frame.width != width; i++) frame = _window.DrawFrame();
+        return frame;
     }
 
     // The bundle of a catalogue entry from its served file, as a download would leave it unpacked.
