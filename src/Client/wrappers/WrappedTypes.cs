@@ -125,7 +125,7 @@ namespace Vorn;
 [Wrap("Game", typeof(UIPointerUpListener))]
 [Wrap("Game", typeof(UIPointerExitListener))]
 [Wrap("Game", typeof(UIButtonScale))]
-[Wrap("Game", typeof(HyxScrollRect))]
+[Wrap("Game", typeof(HyxScrollRect), Base = typeof(UIBehaviour), Only = "sliceSize BeginDragCallback EndDragCallback content viewport horizontal vertical movementType elasticity inertia decelerationRate scrollSensitivity velocity onValueChanged horizontalScrollbarVisibility verticalScrollbarVisibility horizontalScrollbarSpacing verticalScrollbarSpacing horizontalScrollbar verticalScrollbar rectTransform normalizedPosition horizontalNormalizedPosition verticalNormalizedPosition StopMovement LateUpdate")]
 [Wrap("Game", typeof(ArrayHelper))]
 [Wrap("Game", typeof(ByteArray))]
 [Wrap("Game", typeof(UnitFollower))]

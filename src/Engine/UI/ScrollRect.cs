@@ -249,7 +249,20 @@ public class ScrollRect : UIBehaviour, ILateUpdateHandler, IInitializePotentialD
         UpdateBounds();
     }
 
-    /// <summary>Springs back, glides, tracks the drag speed, and keeps the scrollbars and listeners up to date.</summary>
+    // Within this distance of its resting place, a glide that has lost its speed lands on it.
+    private const float SettleDistance = 0.5f;
+
+    /// <summary>
+    /// Where the released content should glide to and rest on <paramref name="axis"/>, given how far it is past its
+    /// limits (<paramref name="offset"/>) and its position; false (the default) lets it spring back or coast as usual.
+    /// </summary>
+    protected virtual bool RestingPlace(int axis, Vector2 offset, Vector2 position, out float target)
+    {
+        target = 0f;
+        return false;
+    }
+
+    /// <summary>Springs back, glides (to a resting place when a derived view names one), tracks the drag speed, and keeps the scrollbars and listeners up to date.</summary>
     public virtual void LateUpdate()
     {
         if (content is not { } c) return;
@@ -258,9 +271,14 @@ public class ScrollRect : UIBehaviour, ILateUpdateHandler, IInitializePotentialD
         float dt = Time.unscaledDeltaTime;
         Vector2 offset = CalculateOffset(Vector2.zero);
         Vector2 v = velocity;
-        if (!_dragging && (offset != Vector2.zero || v != Vector2.zero) && dt > 0f)
+        Vector2 anchored = c.anchoredPosition;
+        // Per axis: whether a derived view sends the released content to a resting place of its own, and where.
+        bool glideX = RestingPlace(0, offset, anchored, out float targetX);
+        bool glideY = RestingPlace(1, offset, anchored, out float targetY);
+        bool unsettled = (glideX && anchored.x != targetX) || (glideY && anchored.y != targetY);
+        if (!_dragging && (offset != Vector2.zero || v != Vector2.zero || unsettled) && dt > 0f)
         {
-            Vector2 position = c.anchoredPosition;
+            Vector2 position = anchored;
             for (int axis = 0; axis < 2; axis++)
             {
                 if (movementType == MovementType.Elastic && offset[axis] != 0f)
@@ -269,8 +287,18 @@ public class ScrollRect : UIBehaviour, ILateUpdateHandler, IInitializePotentialD
                     float smooth = elasticity;
                     // Wheel scrolling springs back faster than a drag release.
                     if (_scrolling) smooth *= 3f;
-                    position[axis] = Mathf.SmoothDamp(c.anchoredPosition[axis], c.anchoredPosition[axis] + offset[axis], ref speed, smooth, float.PositiveInfinity, dt);
+                    position[axis] = Mathf.SmoothDamp(anchored[axis], anchored[axis] + offset[axis], ref speed, smooth, float.PositiveInfinity, dt);
                     if (MathF.Abs(speed) < 1f) speed = 0f;
+                    v[axis] = speed;
+                }
+                else if (axis == 0 ? glideX : glideY)
+                {
+                    float target = axis == 0 ? targetX : targetY;
+                    float speed = v[axis];
+                    position[axis] = Mathf.SmoothDamp(anchored[axis], target, ref speed, elasticity, float.PositiveInfinity, dt);
+                    if (MathF.Abs(speed) < 1f) speed = 0f;
+                    // Without a floor the approach would go on for ever in ever smaller steps.
+                    if (speed == 0f && MathF.Abs(target - position[axis]) < SettleDistance) position[axis] = target;
                     v[axis] = speed;
                 }
                 else if (inertia)
@@ -287,7 +315,7 @@ public class ScrollRect : UIBehaviour, ILateUpdateHandler, IInitializePotentialD
             }
             if (movementType == MovementType.Clamped)
             {
-                offset = CalculateOffset(position - c.anchoredPosition);
+                offset = CalculateOffset(position - anchored);
                 position += offset;
             }
             velocity = v;
